@@ -1,0 +1,36 @@
+namespace Skyhoop.Platform;
+
+/// <summary>Integers and strings by key. Every Set/Delete is durable before it returns.</summary>
+public interface IPreferenceStore
+{
+    int GetInt(string key, int defaultValue = 0);
+    string GetString(string key, string defaultValue = "");
+    void SetInt(string key, int value);
+    void SetString(string key, string value);
+    bool HasKey(string key);
+    void DeleteKey(string key);
+    void DeleteAll();
+    /// <summary>Writes anything pending; a no-op when every write is already durable.</summary>
+    void Flush();
+}
+
+/// <summary>The preference store the game uses; hosts set it (file store in play, memory store for demos and tests).</summary>
+public static class PlayerPrefs
+{
+    static IPreferenceStore store = new MemoryPreferenceStore();
+
+    public static IPreferenceStore Store
+    {
+        get => store;
+        set => store = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public static int GetInt(string key, int defaultValue = 0) => store.GetInt(key, defaultValue);
+    public static string GetString(string key, string defaultValue = "") => store.GetString(key, defaultValue);
+    public static void SetInt(string key, int value) => store.SetInt(key, value);
+    public static void SetString(string key, string value) => store.SetString(key, value);
+    public static bool HasKey(string key) => store.HasKey(key);
+    public static void DeleteKey(string key) => store.DeleteKey(key);
+    public static void DeleteAll() => store.DeleteAll();
+    public static void Save() => store.Flush();
+}

@@ -1,0 +1,6 @@
+namespace Skyhoop.Platform;
+
+public static class SystemLanguage
+{
+    public static string Detect() => "English";
+}

@@ -1,0 +1,30 @@
+using Skyhoop.Platform;
+
+namespace Skyhoop.Platform.Tests;
+
+/// <summary>Gives each test a fresh engine and an in-memory preference store.</summary>
+public abstract class EngineTest : IDisposable
+{
+    protected readonly Engine engine;
+    protected readonly LogCapture log;
+
+    protected EngineTest()
+    {
+        engine = Engine.Reset();
+        PlayerPrefs.Store = new MemoryPreferenceStore();
+        log = Log.Capture();
+        Log.ConsoleEnabled = false;
+    }
+
+    /// <summary>Runs frames of a fixed length (default 1/60 s).</summary>
+    protected void Frames(int n, float dt = 1f / 60f)
+    {
+        for (int i = 0; i < n; i++) engine.Frame(dt);
+    }
+
+    public virtual void Dispose()
+    {
+        log.Dispose();
+        Log.ConsoleEnabled = true;
+    }
+}
