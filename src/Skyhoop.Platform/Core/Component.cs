@@ -50,32 +50,32 @@ public abstract class Component : EngineObject
     internal void Attach(GameObject go) { owner = go; }
 
     // lifecycle ---------------------------------------------------------------------------------
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void FixedUpdate() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
+    public virtual void Awake() { }
+    public virtual void OnEnable() { }
+    public virtual void Start() { }
+    public virtual void Update() { }
+    public virtual void FixedUpdate() { }
+    public virtual void LateUpdate() { }
+    public virtual void OnDisable() { }
+    public virtual void OnDestroy() { }
 
     // physics -----------------------------------------------------------------------------------
-    protected internal virtual void OnTriggerEnter(Collider other) { }
-    protected internal virtual void OnTriggerExit(Collider other) { }
+    public virtual void OnTriggerEnter(Collider other) { }
+    public virtual void OnTriggerExit(Collider other) { }
 
     // rendering ---------------------------------------------------------------------------------
     /// <summary>Called on the components of a camera's object after that camera rendered.</summary>
-    protected internal virtual void OnPostRender() { }
+    public virtual void OnPostRender() { }
 
     // pointer events from the UI toolkit (widgets and 3D colliders) ------------------------------
-    protected internal virtual void OnPress(bool isDown) { }
-    protected internal virtual void OnClick() { }
-    protected internal virtual void OnDrag(Vector2 delta) { }
-    protected internal virtual void OnDragEnd() { }
+    public virtual void OnPress(bool isDown) { }
+    public virtual void OnClick() { }
+    public virtual void OnDrag(Vector2 delta) { }
+    public virtual void OnDragEnd() { }
 
     /// <summary>Called when the window loses focus or the app is paused by the system.</summary>
-    protected internal virtual void OnApplicationPause(bool paused) { }
-    protected internal virtual void OnApplicationQuit() { }
+    public virtual void OnApplicationPause(bool paused) { }
+    public virtual void OnApplicationQuit() { }
 
     // lookups -----------------------------------------------------------------------------------
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
