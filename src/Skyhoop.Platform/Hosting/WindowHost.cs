@@ -1,0 +1,145 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Skyhoop.Platform;
+
+/// <summary>
+/// The Raylib window and the main loop a player expects: resizable, vsync, F11 fullscreen, F12
+/// screenshot, the close button and SIGTERM through the quit path, focus loss releasing input.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    public Engine Engine { get; }
+    readonly HostOptions options;
+    bool wasFocused = true;
+    PosixSignalRegistration? sigterm, sigint;
+    ScreenshotSystem? screenshots;
+
+    public int ExitCode { get; private set; }
+
+    WindowHost(HostOptions options)
+    {
+        this.options = options;
+        Engine = Engine.Reset();
+    }
+
+    /// <summary>Opens the window, or returns null with the reason when there is no display.</summary>
+    public static WindowHost? Open(HostOptions options, out string? error)
+    {
+        error = DisplayCheck.WhyNoDisplay();
+        if (error != null) return null;
+        var host = new WindowHost(options);
+        host.Init();
+        return host;
+    }
+
+    void Init()
+    {
+        Application.isHeadless = false;
+        HostServices.Configure(options);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.WindowTitle);
+        Raylib.SetWindowMinSize(640, 360);
+        // Escape is the game's back key, never an instant exit
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (!options.VSync) Raylib.SetTargetFPS(0);
+        UpdateScreenSize();
+        InstallSystems();
+        screenshots = new ScreenshotSystem();
+        Engine.AddSystem(screenshots);
+        if (options.ScreenshotPath != null) screenshots.Request(options.ScreenshotPath, options.ScreenshotFrame);
+
+        sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; Application.Quit(); });
+        sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; Application.Quit(); });
+    }
+
+    /// <summary>The windowed backends, in frame order.</summary>
+    void InstallSystems()
+    {
+        Engine.AddSystem(new PlaceholderRenderSystem());
+    }
+
+    static void UpdateScreenSize()
+    {
+        Screen.width = Math.Max(1, Raylib.GetScreenWidth());
+        Screen.height = Math.Max(1, Raylib.GetScreenHeight());
+        Screen.fullScreen = Raylib.IsWindowFullscreen();
+    }
+
+    /// <summary>Runs until the game quits, the window closes or a requested screenshot is saved.</summary>
+    public int Run()
+    {
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose()) Application.Quit();
+            if (Application.quitRequested) break;
+
+            if (Raylib.IsWindowMinimized())
+            {
+                // nothing to draw: keep the events flowing but let the CPU rest
+                Raylib.PollInputEvents();
+                Thread.Sleep(50);
+                last = clock.Elapsed.TotalSeconds;
+                continue;
+            }
+
+            HandleFocus();
+            HandleWindowKeys();
+            UpdateScreenSize();
+
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = (float)(now - last);
+            last = now;
+            Engine.Frame(dt);
+
+            if (screenshots!.Finished)
+            {
+                ExitCode = screenshots.Failed ? 1 : 0;
+                break;
+            }
+        }
+        return ExitCode;
+    }
+
+    void HandleFocus()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (focused == wasFocused) return;
+        wasFocused = focused;
+        Application.isFocused = focused;
+        if (!focused) FocusLost?.Invoke();
+        Engine.BroadcastApplicationPause(!focused);
+    }
+
+    /// <summary>Raised when the window loses focus, before the game hears of it (input releases held presses).</summary>
+    public static event Action? FocusLost;
+
+    void HandleWindowKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            var path = Path.Combine(AppPaths.Screenshots, $"skyhoop-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            screenshots!.Request(path, Time.frameCount + 1, quitAfter: false);
+        }
+    }
+
+    public void Dispose()
+    {
+        Engine.BroadcastApplicationQuit();
+        HostServices.Shutdown();
+        Engine.Reset();
+        sigterm?.Dispose();
+        sigint?.Dispose();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}

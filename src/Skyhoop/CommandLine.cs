@@ -1,0 +1,94 @@
+using System.Globalization;
+
+namespace Skyhoop;
+
+/// <summary>One row of the command-line table: shown by --help and in the README.</summary>
+public sealed record OptionInfo(string Name, string? Value, string Description, string Mode);
+
+/// <summary>The parsed command line. Unknown options and bad values are usage errors (exit 2).</summary>
+public sealed class CommandLine
+{
+    public static readonly OptionInfo[] Options =
+    {
+        new("--headless", null, "run without a window, GL or audio (with --frames)", "headless"),
+        new("--frames", "N", "run N frames, then exit 0", "headless"),
+        new("--screenshot", "FILE", "save a PNG of frame N (--after-frames) and exit 0", "window"),
+        new("--after-frames", "N", "the frame --screenshot saves (default 60)", "window"),
+        new("--data-dir", "DIR", "keep prefs, data, logs and screenshots under DIR", "both"),
+        new("--language", "NAME", "use this language (\"French\", \"Japanese\", …) instead of the system's", "both"),
+        new("--help", null, "list these options", "both"),
+    };
+
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public int AfterFrames { get; private set; } = 60;
+    public string? DataDir { get; private set; }
+    public string? Language { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>Parses <paramref name="args"/>; on a usage error returns null and a one-line message.</summary>
+    public static CommandLine? Parse(string[] args, out string? error)
+    {
+        var c = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? inline = null;
+            int eq = a.IndexOf('=');
+            if (a.StartsWith("--") && eq > 0) { inline = a[(eq + 1)..]; a = a[..eq]; }
+            var opt = Array.Find(Options, o => o.Name == a);
+            if (opt == null) { error = $"unknown option '{args[i]}' (see --help)"; return null; }
+            string? value = null;
+            if (opt.Value != null)
+            {
+                value = inline ?? (i + 1 < args.Length ? args[++i] : null);
+                if (value == null) { error = $"option {a} needs a value {opt.Value}"; return null; }
+            }
+            else if (inline != null) { error = $"option {a} takes no value"; return null; }
+
+            switch (a)
+            {
+                case "--headless": c.Headless = true; break;
+                case "--frames": if (!PositiveInt(value!, a, out var f, out error)) return null; c.Frames = f; break;
+                case "--screenshot": c.ScreenshotPath = value; break;
+                case "--after-frames": if (!PositiveInt(value!, a, out var n, out error)) return null; c.AfterFrames = n; break;
+                case "--data-dir": c.DataDir = value; break;
+                case "--language": c.Language = value; break;
+                case "--help": c.Help = true; break;
+            }
+        }
+        if (c.Frames != null && !c.Headless) { error = "--frames needs --headless"; return null; }
+        if (c.Headless && c.ScreenshotPath != null) { error = "--screenshot needs a window; drop --headless"; return null; }
+        return c;
+    }
+
+    static bool PositiveInt(string s, string name, out int value, out string? error)
+    {
+        error = null;
+        if (int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0) return true;
+        error = $"option {name} needs a positive whole number, not '{s}'";
+        return false;
+    }
+
+    public static string HelpText()
+    {
+        var lines = new List<string>
+        {
+            "Skyhoop — fly through the hoops, land in the zone.",
+            "",
+            "usage: Skyhoop [options]        (no options: play in a window)",
+            "",
+        };
+        int w = Options.Max(o => o.Name.Length + (o.Value?.Length + 1 ?? 0));
+        foreach (var o in Options)
+        {
+            string left = o.Value == null ? o.Name : $"{o.Name} {o.Value}";
+            lines.Add($"  {left.PadRight(w)}  {o.Description} [{o.Mode}]");
+        }
+        lines.Add("");
+        lines.Add("exit codes: 0 done, 1 a check or simulation failed, 2 usage");
+        return string.Join(Environment.NewLine, lines);
+    }
+}
