@@ -333,8 +333,13 @@ internal static class PreferenceFileFormat
                 case 'r': sb.Append('\r'); break;
                 case 'u':
                     if (i + 4 >= s.Length) throw new FormatException($"line {line} has a short \\u escape");
-                    if (!int.TryParse(s.AsSpan(i + 1, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out int code))
-                        throw new FormatException($"line {line} has a bad \\u escape");
+                    int code = 0;
+                    for (int k = 1; k <= 4; k++)
+                    {
+                        char h = s[i + k];
+                        if (!char.IsAsciiHexDigit(h)) throw new FormatException($"line {line} has a bad \\u escape");
+                        code = code * 16 + (h <= '9' ? h - '0' : (h | 0x20) - 'a' + 10);
+                    }
                     sb.Append((char)code);
                     i += 4;
                     break;

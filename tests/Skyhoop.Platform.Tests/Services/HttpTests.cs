@@ -271,4 +271,15 @@ public sealed class HttpTests : EngineTest
 
         Assert.Equal("Request aborted", req.error);
     }
+
+    [Fact]
+    public void Shutting_the_engine_down_aborts_requests_in_flight()
+    {
+        var req = Http.Get(server.BaseUrl + "slow");
+        Engine.Reset();
+
+        Assert.True(req.work.Wait(TimeSpan.FromSeconds(10)));
+        Assert.True(req.isDone); // no frames of that engine will come to hand it over
+        Assert.Equal("Request aborted", req.error);
+    }
 }
