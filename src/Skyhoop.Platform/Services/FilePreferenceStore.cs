@@ -1,0 +1,351 @@
+using System.Globalization;
+using System.Text;
+
+namespace Skyhoop.Platform;
+
+/// <summary>
+/// The player's preferences in one text file (<c>preferences.txt</c>) under the folder given to
+/// the constructor. Every Set/Delete rewrites the file atomically before it returns and keeps the
+/// previous version as <c>preferences.txt.bak</c>. A damaged file is moved aside with a time stamp
+/// and named in one warning; then the backup is tried, then the store starts empty.
+/// A write that fails raises <see cref="IOException"/> with the file's path and the reason, and
+/// leaves both the file and the values in memory as they were.
+/// </summary>
+public sealed class FilePreferenceStore : IPreferenceStore
+{
+    public const string FileName = "preferences.txt";
+
+    readonly Dictionary<string, Value> values = new(StringComparer.Ordinal);
+    readonly object gate = new();
+
+    /// <summary>Folder that holds the file, its backup and any damaged copies.</summary>
+    public string Folder { get; }
+    public string FilePath { get; }
+    public string BackupPath => FilePath + ".bak";
+
+    /// <summary>Runs with the temp file's path after it is flushed and before it replaces the file (tests only).</summary>
+    internal Action<string>? BeforeCommit { get; set; }
+    /// <summary>Clock for the damaged-file stamp (tests pin it).</summary>
+    internal static Func<DateTime> Now = () => DateTime.Now;
+
+    public FilePreferenceStore(string folder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        Folder = Path.GetFullPath(folder);
+        FilePath = Path.Combine(Folder, FileName);
+        Directory.CreateDirectory(Folder);
+        // a temp file left by a killed process was never committed: it is not the player's data
+        AtomicFile.TryDelete(AtomicFile.TempPathFor(FilePath));
+        Load();
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate) return values.TryGetValue(key, out var v) && v.Text == null ? v.Int : defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate) return values.TryGetValue(key, out var v) && v.Text != null ? v.Text : defaultValue;
+    }
+
+    public void SetInt(string key, int value) => Set(key, new Value(value, null));
+
+    public void SetString(string key, string value) => Set(key, new Value(0, value ?? ""));
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate) return values.ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            if (!values.Remove(key, out var old)) return;
+            try { Save(); }
+            catch { values[key] = old; throw; }
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (gate)
+        {
+            if (values.Count == 0) return;
+            var old = new Dictionary<string, Value>(values, StringComparer.Ordinal);
+            values.Clear();
+            try { Save(); }
+            catch
+            {
+                foreach (var kv in old) values[kv.Key] = kv.Value;
+                throw;
+            }
+        }
+    }
+
+    /// <summary>Every write is already on disk when it returns; nothing is pending.</summary>
+    public void Flush() { }
+
+    void Set(string key, Value value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            bool had = values.TryGetValue(key, out var old);
+            if (had && old == value) return; // unchanged: spare the disk
+            values[key] = value;
+            try { Save(); }
+            catch
+            {
+                if (had) values[key] = old; else values.Remove(key);
+                throw;
+            }
+        }
+    }
+
+    void Save()
+    {
+        byte[] data = PreferenceFileFormat.Write(values);
+        try
+        {
+            AtomicFile.Write(FilePath, data, BackupPath, BeforeCommit);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"Could not save preferences to '{FilePath}': {e.Message}", e);
+        }
+    }
+
+    // loading and recovery -----------------------------------------------------------------------
+
+    void Load()
+    {
+        if (!File.Exists(FilePath))
+        {
+            // the file can only be missing beside a backup if something outside removed it
+            if (!File.Exists(BackupPath)) return;
+            if (TryRead(BackupPath, out var fromBackup, out var bakError))
+            {
+                Adopt(fromBackup);
+                Log.Warning($"Preferences file '{FilePath}' is missing; restored the backup '{BackupPath}'");
+                Restore();
+            }
+            else
+            {
+                string aside = MoveAside(BackupPath);
+                Log.Warning($"Preferences file '{FilePath}' is missing and its backup is damaged ({bakError}); moved the backup to '{aside}'; starting from defaults");
+            }
+            return;
+        }
+
+        if (TryRead(FilePath, out var loaded, out var error))
+        {
+            Adopt(loaded);
+            return;
+        }
+
+        string damaged = MoveAside(FilePath);
+        string head = $"Preferences file '{FilePath}' is damaged ({error}); moved it to '{damaged}'";
+        if (!File.Exists(BackupPath))
+        {
+            Log.Warning($"{head}; no backup, starting from defaults");
+            return;
+        }
+        if (TryRead(BackupPath, out var backup, out var bakErr))
+        {
+            Adopt(backup);
+            Log.Warning($"{head}; restored the backup '{BackupPath}'");
+            Restore();
+            return;
+        }
+        string bakAside = MoveAside(BackupPath);
+        Log.Warning($"{head}; the backup is damaged too ({bakErr}) and was moved to '{bakAside}'; starting from defaults");
+    }
+
+    void Adopt(Dictionary<string, Value> loaded)
+    {
+        values.Clear();
+        foreach (var kv in loaded) values[kv.Key] = kv.Value;
+    }
+
+    /// <summary>Writes the recovered values back as the main file so the next start is clean.</summary>
+    void Restore()
+    {
+        try { AtomicFile.Write(FilePath, PreferenceFileFormat.Write(values), backupPath: null); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not write the restored preferences to '{FilePath}': {e.Message}");
+        }
+    }
+
+    static bool TryRead(string path, out Dictionary<string, Value> result, out string error)
+    {
+        try
+        {
+            result = PreferenceFileFormat.Read(File.ReadAllBytes(path));
+            error = "";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or DecoderFallbackException)
+        {
+            result = new Dictionary<string, Value>();
+            error = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>Renames a damaged file to name.damaged-yyyyMMdd-HHmmss (never over another one); returns where it went.</summary>
+    static string MoveAside(string path)
+    {
+        string stamp = Now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = $"{path}.damaged-{stamp}";
+        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++) target = $"{path}.damaged-{stamp}-{n}";
+        try
+        {
+            File.Move(path, target);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"nowhere: the move failed ({e.Message})";
+        }
+    }
+
+    internal readonly record struct Value(int Int, string? Text);
+}
+
+/// <summary>
+/// The preference file's text: a header line, one line per entry, and an end line with the entry
+/// count, so a truncated or edited file is recognised instead of half-loaded.
+/// <code>
+/// skyhoop-preferences 1
+/// i	numLoads	12
+/// s	DeviceID	-1234
+/// end	2
+/// </code>
+/// Keys and strings escape backslash, tab, line breaks, other control characters and lone
+/// surrogates as \\, \t, \n, \r and \uXXXX; everything else is stored as UTF-8.
+/// </summary>
+internal static class PreferenceFileFormat
+{
+    const string Header = "skyhoop-preferences 1";
+    static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    public static byte[] Write(Dictionary<string, FilePreferenceStore.Value> values)
+    {
+        var sb = new StringBuilder(64 + values.Count * 32);
+        sb.Append(Header).Append('\n');
+        var keys = values.Keys.ToArray();
+        Array.Sort(keys, StringComparer.Ordinal);
+        foreach (var key in keys)
+        {
+            var v = values[key];
+            sb.Append(v.Text == null ? 'i' : 's').Append('\t');
+            Escape(sb, key);
+            sb.Append('\t');
+            if (v.Text == null) sb.Append(v.Int.ToString(CultureInfo.InvariantCulture));
+            else Escape(sb, v.Text);
+            sb.Append('\n');
+        }
+        sb.Append("end\t").Append(keys.Length.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        return StrictUtf8.GetBytes(sb.ToString());
+    }
+
+    public static Dictionary<string, FilePreferenceStore.Value> Read(byte[] bytes)
+    {
+        string text = StrictUtf8.GetString(bytes);
+        var lines = text.Split('\n');
+        if (lines.Length < 3 || lines[0] != Header) throw new FormatException("not a preferences file (bad header)");
+        if (lines[^1] != "") throw new FormatException("the last line is incomplete");
+        var result = new Dictionary<string, FilePreferenceStore.Value>(StringComparer.Ordinal);
+        int last = lines.Length - 2; // the end line
+        for (int i = 1; i < last; i++)
+        {
+            var parts = lines[i].Split('\t');
+            if (parts.Length != 3 || (parts[0] != "i" && parts[0] != "s"))
+                throw new FormatException($"line {i + 1} is not an entry");
+            string key = Unescape(parts[1], i + 1);
+            FilePreferenceStore.Value value;
+            if (parts[0] == "i")
+            {
+                if (!int.TryParse(parts[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+                    throw new FormatException($"line {i + 1} has a bad integer");
+                value = new(n, null);
+            }
+            else value = new(0, Unescape(parts[2], i + 1));
+            if (!result.TryAdd(key, value)) throw new FormatException($"line {i + 1} repeats a key");
+        }
+        var end = lines[last].Split('\t');
+        if (end.Length != 2 || end[0] != "end" || !int.TryParse(end[1], NumberStyles.None, CultureInfo.InvariantCulture, out int count))
+            throw new FormatException("the end line is missing (the file is truncated)");
+        if (count != result.Count) throw new FormatException($"the end line counts {count} entries but the file holds {result.Count}");
+        return result;
+    }
+
+    static void Escape(StringBuilder sb, string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            char c = s[i];
+            switch (c)
+            {
+                case '\\': sb.Append("\\\\"); continue;
+                case '\t': sb.Append("\\t"); continue;
+                case '\n': sb.Append("\\n"); continue;
+                case '\r': sb.Append("\\r"); continue;
+            }
+            if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+            {
+                sb.Append(c).Append(s[++i]);
+            }
+            else if (c < ' ' || c == '\x7f' || char.IsSurrogate(c))
+            {
+                sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+            }
+            else sb.Append(c);
+        }
+    }
+
+    static string Unescape(string s, int line)
+    {
+        if (s.IndexOf('\\') < 0)
+        {
+            foreach (char c in s) if (c < ' ' || c == '\x7f') throw new FormatException($"line {line} holds a raw control character");
+            return s;
+        }
+        var sb = new StringBuilder(s.Length);
+        for (int i = 0; i < s.Length; i++)
+        {
+            char c = s[i];
+            if (c < ' ' || c == '\x7f') throw new FormatException($"line {line} holds a raw control character");
+            if (c != '\\') { sb.Append(c); continue; }
+            if (++i >= s.Length) throw new FormatException($"line {line} ends inside an escape");
+            switch (s[i])
+            {
+                case '\\': sb.Append('\\'); break;
+                case 't': sb.Append('\t'); break;
+                case 'n': sb.Append('\n'); break;
+                case 'r': sb.Append('\r'); break;
+                case 'u':
+                    if (i + 4 >= s.Length) throw new FormatException($"line {line} has a short \\u escape");
+                    int code = 0;
+                    for (int k = 1; k <= 4; k++)
+                    {
+                        char h = s[i + k];
+                        if (!char.IsAsciiHexDigit(h)) throw new FormatException($"line {line} has a bad \\u escape");
+                        code = code * 16 + (h <= '9' ? h - '0' : (h | 0x20) - 'a' + 10);
+                    }
+                    sb.Append((char)code);
+                    i += 4;
+                    break;
+                default: throw new FormatException($"line {line} has an unknown escape \\{s[i]}");
+            }
+        }
+        return sb.ToString();
+    }
+}
