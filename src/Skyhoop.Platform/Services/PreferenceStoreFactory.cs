@@ -1,7 +1,7 @@
 namespace Skyhoop.Platform;
 
-/// <summary>Opens the on-disk preference store (memory until the file store lands).</summary>
+/// <summary>Opens the on-disk preference store the game plays on.</summary>
 public static class PreferenceStoreFactory
 {
-    public static IPreferenceStore OpenFileStore(string folder) => new MemoryPreferenceStore();
+    public static IPreferenceStore OpenFileStore(string folder) => new FilePreferenceStore(folder);
 }
