@@ -71,8 +71,11 @@ public static class SaveDataCodec
 
     /// <summary>The stored text of a serialized buffer; empty when there is nothing to store.</summary>
     public static string ToStoredText(SaveBuffer buffer, string key, int iterationLimit)
+        => ToStoredText(buffer.GetBuffer(), key, iterationLimit);
+
+    public static string ToStoredText(byte[] bytes, string key, int iterationLimit)
     {
-        string base64 = Convert.ToBase64String(buffer.GetBuffer());
+        string base64 = Convert.ToBase64String(bytes);
         return base64.Length == 0 ? "" : EscapeURL(Scramble(base64, key, iterationLimit));
     }
 
