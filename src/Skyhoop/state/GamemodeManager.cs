@@ -252,7 +252,9 @@ public class GamemodeManager : Component
         }
         else
         {
-            ControlsSelected();
+            // handing over without asking is no control choice: the failure count must survive it,
+            // or ten failures could never bring the selection back
+            HandOverControls(resetFailures: false);
         }
     }
 
@@ -268,7 +270,10 @@ public class GamemodeManager : Component
         ShowComingSoon();
     }
 
-    public void ControlsSelected()
+    /// <summary>The player chose a control method: close the selection, resume and show the mode's HUD.</summary>
+    public void ControlsSelected() => HandOverControls(resetFailures: true);
+
+    void HandOverControls(bool resetFailures)
     {
         var screens = Live.Get(ScreenManager.Instance);
         screens?.RemoveOverlayScreen("ControlSelect");
@@ -284,7 +289,7 @@ public class GamemodeManager : Component
                 Live.Get(ControlManager.Instance)?.UpdateUIState();
             }
         }
-        TotalFailsWithoutPass = 0;
+        if (resetFailures) TotalFailsWithoutPass = 0;
     }
 
     // clearing, restart, next -------------------------------------------------------------------
