@@ -8,7 +8,7 @@ public class Lever_UI : Component
     public static Lever_UI? Instance;
     public Scroll? LeverUIScroll = new();
 
-    public override void Awake() { Instance ??= this; }
+    public override void Awake() { if (Instance == null) Instance = this; }
 
     public sealed class Scroll { public float value; }
 }

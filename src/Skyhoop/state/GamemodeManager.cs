@@ -151,6 +151,11 @@ public class GamemodeManager : Component
         if (LevelID < 0) LevelID = CurrentLevel;
         var info = CurrentModeInfo("LoadLevel");
         if (info == null) return;
+        if (LevelID < 1 || LevelID > info.TotalLevels)
+        {
+            Log.Warning($"LoadLevel: level {LevelID} does not exist in mode {CurrentGamemode}", this);
+            return;
+        }
         if (IsLoading)
         {
             // a second press of play while loading would stack a second level and aircraft

@@ -364,6 +364,27 @@ public class GamemodeManagerTests : StateTest
         Assert.Equal(1, stars.SaveData[0].LevelData[0].LevelAttempts);
     }
 
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(0, 41)]
+    [InlineData(4, 2)]
+    [InlineData(9, 1)]
+    [InlineData(-1, 1)]
+    public void Levels_and_modes_that_do_not_exist_open_nothing(int mode, int level)
+    {
+        BuildWithLevels();
+        screens.SetScreen("LevelSelection");
+        gm.SetMode(mode);
+        gm.PrepareLevel(level);
+        gm.LoadLevel(level);
+        Frames(3);
+        Assert.Equal("LevelSelection", screens.CurrentScreenName);
+        Assert.Empty(screens.ActiveOverlayScreens);
+        Assert.False(gm.IsLoading || gm.IsPlaying);
+        Assert.Equal(0, ads.InterstitialRequests);
+        Assert.Equal(2, log.Count(LogLevel.Warning) + log.Count(LogLevel.Error));
+    }
+
     // content that has not arrived yet ------------------------------------------------------------
 
     [Fact]

@@ -49,14 +49,14 @@ public class SaveFuzzTests : StateTest
                 Assert.Equal(5, stars.SaveData.Count);
                 for (int m = 0; m < 5; m++) Assert.Equal(gm.ModeInfo[m].TotalLevels, stars.SaveData[m].LevelData.Count);
                 if (errors.Length == 1) Assert.All(stars.SaveData.SelectMany(i => i.LevelData), l => Assert.Equal((0, 0), (l.LevelStarRating, l.LevelAttempts)));
-                if (kind == 3) Assert.Equal(Flatten(original.s), Flatten(stars.SaveData));
+                if (kind == 3) Assert.Equal(Flatten(original.s!), Flatten(stars.SaveData));
             }
             else
             {
                 Assert.Equal(5, planes.PlaneSaveData.Count);
                 Assert.All(planes.PlaneSaveData, p => Assert.InRange(p.SelectedPlane, 0, 4));
                 if (errors.Length == 1) Assert.All(planes.PlaneSaveData, p => Assert.Equal(0, p.SelectedPlane));
-                if (kind == 3) Assert.Equal(original.p.Select(p => p.SelectedPlane), planes.PlaneSaveData.Select(p => p.SelectedPlane));
+                if (kind == 3) Assert.Equal(original.p!.Select(p => p.SelectedPlane), planes.PlaneSaveData.Select(p => p.SelectedPlane));
             }
         }
     }
