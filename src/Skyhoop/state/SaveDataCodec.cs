@@ -143,59 +143,7 @@ public static class SaveDataCodec
         catch (Exception) { /* the load failure is already logged; a second line would only repeat it */ }
     }
 
-    // URL escaping ---------------------------------------------------------------------------------
-    // TODO(lead): swap for the platform's UrlEncoding once it lands; the rule is the same
-    // (UTF-8, space → "+", everything but letters, digits and "-_.~" → "%xx" lower-case hex).
-
-    static bool Unreserved(byte b)
-        => b is >= (byte)'a' and <= (byte)'z' or >= (byte)'A' and <= (byte)'Z' or >= (byte)'0' and <= (byte)'9'
-            or (byte)'-' or (byte)'_' or (byte)'.' or (byte)'~';
-
-    internal static string EscapeURL(string text)
-    {
-        if (string.IsNullOrEmpty(text)) return "";
-        const string hex = "0123456789abcdef";
-        var bytes = Encoding.UTF8.GetBytes(text);
-        var sb = new StringBuilder(bytes.Length * 3);
-        foreach (byte b in bytes)
-        {
-            if (b == (byte)' ') sb.Append('+');
-            else if (Unreserved(b)) sb.Append((char)b);
-            else sb.Append('%').Append(hex[b >> 4]).Append(hex[b & 15]);
-        }
-        return sb.ToString();
-    }
-
-    /// <summary>Exact inverse of <see cref="EscapeURL"/>; a "%" not followed by two hex digits stays as it is.</summary>
-    internal static string UnEscapeURL(string text)
-    {
-        if (string.IsNullOrEmpty(text)) return "";
-        var bytes = new List<byte>(text.Length);
-        Span<byte> utf8 = stackalloc byte[4];
-        for (int i = 0; i < text.Length; i++)
-        {
-            char c = text[i];
-            if (c == '+') { bytes.Add((byte)' '); continue; }
-            if (c == '%' && i + 2 < text.Length && Hex(text[i + 1]) >= 0 && Hex(text[i + 2]) >= 0)
-            {
-                bytes.Add((byte)(Hex(text[i + 1]) * 16 + Hex(text[i + 2])));
-                i += 2;
-                continue;
-            }
-            if (c < 0x80) { bytes.Add((byte)c); continue; }
-            int len = char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]) ? 2 : 1;
-            int n = Encoding.UTF8.GetBytes(text.AsSpan(i, len), utf8);
-            for (int k = 0; k < n; k++) bytes.Add(utf8[k]);
-            i += len - 1;
-        }
-        return Encoding.UTF8.GetString(bytes.ToArray());
-    }
-
-    static int Hex(char c) => c switch
-    {
-        >= '0' and <= '9' => c - '0',
-        >= 'a' and <= 'f' => c - 'a' + 10,
-        >= 'A' and <= 'F' => c - 'A' + 10,
-        _ => -1,
-    };
+    // the outermost layer: the platform's URL escaping (UTF-8, space → "+", "%xx" lower-case hex)
+    internal static string EscapeURL(string text) => UrlEncoding.Escape(text);
+    internal static string UnEscapeURL(string text) => UrlEncoding.Unescape(text);
 }
