@@ -178,6 +178,6 @@ public class ControlManager : Component
         var sprites = tutorials.ModeTutorialData[mode]?.TutorialSprites;
         if (sprites == null || sprites.Count == 0) return;
         int picture = tilt ? 1 : mode == 2 ? 6 : 2;
-        if (picture < sprites.Count && sprites[picture]) sprites[picture].SetActive(false);
+        if (picture < sprites.Count && sprites[picture]) sprites[picture]!.SetActive(false);
     }
 }

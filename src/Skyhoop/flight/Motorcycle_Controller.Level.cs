@@ -273,10 +273,9 @@ public partial class Motorcycle_Controller
 
     // hints -------------------------------------------------------------------------------------
 
-    void Show(string key, int id, float seconds)
-        => Live.Get(TutorialManager.Instance)?.DisplayTutorial(FPLocalization.GetTS(key), id, 0, seconds);
+    static void Show(string key, int id, float seconds) => FlightHints.Show(FPLocalization.GetTS(key), id, 0, seconds);
 
-    void Remove(int id) => Live.Get(TutorialManager.Instance)?.RemoveTutorial(id, 0);
+    static void Remove(int id) => FlightHints.Remove(id, 0);
 
     /// <summary>The scripted hints of levels 1, 3, 4 and 17.</summary>
     public void doHints()

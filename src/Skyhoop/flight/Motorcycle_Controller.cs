@@ -361,7 +361,7 @@ public partial class Motorcycle_Controller : Component
         {
             if (lowAltitudeActive) return;
             FlightAudio.Play(FlightClip.Stall);
-            Live.Get(TutorialManager.Instance)?.DisplayTutorial(FPLocalization.GetAS("levelTitles_mode0", 23), 99, 0, 3f);
+            FlightHints.Show(FPLocalization.GetAS("levelTitles_mode0", 23), 99, 0, 3f);
             lowAltitudeActive = true;
         }
         else if (altitude > 2f || !overWater)

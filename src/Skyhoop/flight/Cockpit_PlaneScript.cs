@@ -1,0 +1,17 @@
+using Skyhoop.Platform;
+
+namespace Skyhoop;
+
+// Stand-in until the cockpit aircraft lands and replaces this file.
+public class Cockpit_PlaneScript : Component
+{
+    public static Cockpit_PlaneScript? Instance;
+    public Component? body;
+    public bool isControllable = true;
+    public float timeLeft = 120f;
+    public int curLvHintsShown;
+    public float curHintTimer;
+    public bool hasShownLv3SpecialHint;
+
+    public override void Awake() { Instance = this; }
+}
