@@ -3,7 +3,7 @@ using Skyhoop.Platform;
 namespace Skyhoop;
 
 /// <summary>The one-shot sounds of the flight objects, played through the sound handler.</summary>
-internal enum FlightClip { Crash, Crash2, Touch, GearUp, GearDown, Stall }
+public enum FlightClip { Crash, Crash2, Touch, GearUp, GearDown, Stall }
 
 internal static class FlightAudio
 {

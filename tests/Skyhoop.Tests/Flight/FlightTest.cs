@@ -1,0 +1,86 @@
+using System.Numerics;
+using Skyhoop.Platform;
+
+namespace Skyhoop.Tests.Flight;
+
+/// <summary>
+/// The managers the controls and the arcade aircraft talk to, the HUD's controls as plain objects,
+/// and the virtual input device the tests press keys and move sticks on.
+/// </summary>
+public abstract class FlightTest : GameTest
+{
+    protected Persistent persistent = null!;
+    protected GamemodeManager gm = null!;
+    protected ControlManager controls = null!;
+    protected Joystick_UI stick = null!;
+    protected UISprite knob = null!;
+    protected Lever_UI lever = null!;
+    protected Brake_UI brake = null!;
+    protected Gear_UI gear = null!;
+    protected Boost_UI boost = null!;
+    protected BodyTrigger bodyTrigger = null!;
+    protected readonly List<FlightClip> clips = new();
+    protected readonly List<(string? text, int id, int mode, float seconds)> hints = new();
+
+    protected FlightTest()
+    {
+        // singletons of an earlier test's engine must not answer in this one
+        Persistent.Instance = null; GamemodeManager.Instance = null; ControlManager.Instance = null;
+        Joystick_UI.Instance = null; JoystickButtonAlpha.Instance = null; Lever_UI.Instance = null;
+        Brake_UI.Instance = null; Gear_UI.Instance = null; Boost_UI.Instance = null;
+        Motorcycle_Controller.Instance = null; BodyTrigger.Instance = null; CameraFollow.Instance = null;
+        CrashReason.Instance = null; StartPoint.self = null; LevelGoal.Instance = null; IngameTopText.Instance = null;
+        HandedModeManager.Instance = null; TutorialManager.Instance = null; ScreenManager.Instance = null;
+        FPLocalization.Instance = null; DesktopControls.Instance = null; mobileControlsCS.self = null;
+        FlightAudio.Played = c => clips.Add(c);
+        FlightHints.Seen = (t, i, m, s) => hints.Add((t, i, m, s));
+    }
+
+    protected VirtualInputDevice device => InputSystem.Current.VirtualDevice!;
+
+    /// <summary>The managers and the HUD controls of a level of <paramref name="mode"/> being played.</summary>
+    protected void BuildControls(int mode = 0, bool playing = true, Action? configure = null)
+    {
+        engine.BeginBuild();
+        var managers = new GameObject("Managers");
+        managers.AddComponent<FPLocalization>();
+        persistent = managers.AddComponent<Persistent>();
+        gm = managers.AddComponent<GamemodeManager>();
+        GameContent.ConfigureModes(gm);
+        gm.CurrentGamemode = mode;
+        gm.CurrentLevel = 1;
+        gm.IsPlaying = playing;
+        managers.AddComponent<ScreenManager>();
+        controls = new GameObject("Controls").AddComponent<ControlManager>();
+
+        var stickBase = new GameObject("Stick");
+        var knobObject = new GameObject("Knob");
+        knobObject.transform.SetParent(stickBase.transform, false);
+        knob = knobObject.AddComponent<UISprite>();
+        knob.width = 180;
+        knob.height = 113;
+        stick = stickBase.AddComponent<Joystick_UI>();
+        stick.JoystickObject = knobObject;
+
+        var slider = new GameObject("Throttle");
+        var bar = slider.AddComponent<UIScrollBar>();
+        lever = slider.AddComponent<Lever_UI>();
+        lever.LeverUIScroll = bar;
+
+        brake = Button<Brake_UI>("Brake");
+        gear = Button<Gear_UI>("Gear");
+        boost = Button<Boost_UI>("Boost");
+        configure?.Invoke();
+        engine.EndBuild();
+        Frames(1);
+    }
+
+    static T Button<T>(string name) where T : Component, new()
+    {
+        var go = new GameObject(name);
+        go.AddComponent<UISprite>();
+        return go.AddComponent<T>();
+    }
+
+    protected bool Shown(Component c) => c.gameObject.activeSelf;
+}
