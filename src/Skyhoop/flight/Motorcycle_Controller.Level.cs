@@ -25,7 +25,8 @@ public partial class Motorcycle_Controller
     public List<GameObject> propellors = new();
     public List<GameObject> LeftFolds = new(), MidFolds = new(), RightFolds = new();
     public float FoldTarget, FoldCurrent;
-    public bool foldingIn, foldingOut, lastFoldingIn, lastFoldingOut = true;
+    // the gear starts down and counts as having folded out, so its first second makes no sound
+    public bool foldingIn, foldingOut = true, lastFoldingIn, lastFoldingOut = true;
     public float timeSinceLastFold;
     public List<GameObject> LeftWheelFlaps = new(), RightWheelFlaps = new();
     public float WheelFlapTarget, WheelFlapCurrent;

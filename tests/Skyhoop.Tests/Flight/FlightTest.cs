@@ -83,4 +83,47 @@ public abstract class FlightTest : GameTest
     }
 
     protected bool Shown(Component c) => c.gameObject.activeSelf;
+
+    /// <summary>
+    /// A bare arcade aircraft under a container object: body, controller and, unless told
+    /// otherwise, three wheel sensors and the body volume. Built inside the level so it stays.
+    /// </summary>
+    protected Motorcycle_Controller BuildAircraft(Vector3 position, bool wheels = true, Action<Motorcycle_Controller>? configure = null)
+    {
+        engine.BeginBuild();
+        var root = new GameObject("Aircraft");
+        var plane = new GameObject("Plane");
+        plane.transform.SetParent(root.transform, false);
+        plane.transform.position = position;
+        var body = plane.AddComponent<Rigidbody>();
+        var controller = plane.AddComponent<Motorcycle_Controller>();
+        controller.body = body;
+        if (wheels)
+        {
+            foreach (var p in new[] { new Vector3(-0.3f, -0.25f, 0.2f), new Vector3(0.3f, -0.25f, 0.2f), new Vector3(0f, -0.2f, -0.6f) })
+            {
+                var w = new GameObject("Wheel");
+                w.transform.SetParent(plane.transform, false);
+                w.transform.localPosition = p;
+                controller.wheels.Add(w.AddComponent<WheelCollider>());
+            }
+        }
+        var volume = new GameObject("BodyVolume");
+        volume.transform.SetParent(plane.transform, false);
+        var box = volume.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        bodyTrigger = volume.AddComponent<BodyTrigger>();
+        configure?.Invoke(controller);
+        engine.EndBuild();
+        return controller;
+    }
+
+    /// <summary>Runs the aircraft's level start and hands it control, as the first unpaused step does.</summary>
+    protected Motorcycle_Controller FlyingAircraft(Vector3? position = null, Action<Motorcycle_Controller>? configure = null)
+    {
+        var plane = BuildAircraft(position ?? new Vector3(0f, 50f, 0f), configure: configure);
+        Frames(1);
+        plane.GivePlayerControl();
+        return plane;
+    }
 }
