@@ -88,6 +88,24 @@ public class LanguageSelectionTests : LocalizationTest
     }
 
     [Theory]
+    [InlineData("English", "NotoSans-Regular.ttf", null)]
+    [InlineData("Turkish", "NotoSans-Regular.ttf", null)]
+    [InlineData("Arabic", "NotoSansArabic-Regular.ttf", null)]
+    [InlineData("Korean", "NotoSansKR-Regular.ttf", "NotoSansKR-Regular.ttf")]
+    [InlineData("Thai", "NotoSansThai-Regular.ttf", "NotoSansThai-Regular.ttf")]
+    [InlineData("Japanese", "NotoSans-Regular.ttf", "NotoSansJP-Regular.ttf")]
+    [InlineData("Chinese", "NotoSans-Regular.ttf", "NotoSansSC-Regular.ttf")]
+    public void GameFontsGiveEveryScriptAFileThatDrawsIt(string language, string file, string? scriptFallback)
+    {
+        var loc = Create(language, LocalizationFonts.Assign);
+        Assert.Equal(LocalizationFonts.Folder + file, loc.LocalizedFont!.path);
+        var fallbacks = loc.MainFont!.fallbackFonts.Select(f => f.path).ToList();
+        Assert.Contains(LocalizationFonts.Folder + LocalizationFonts.NotoSansArabic, fallbacks);   // "Traditional Arabic"
+        if (scriptFallback != null) Assert.Equal(LocalizationFonts.Folder + scriptFallback, fallbacks[^1]);
+        else Assert.Equal(4, fallbacks.Count);
+    }
+
+    [Theory]
     [InlineData("Arabic", "Traditional Arabic|Helvetica Neue LT Com|Arial|Courier", "Traditional Arabic|BitxMap Font tfb|Helvetica Neue LT Com|Arial|Courier")]
     [InlineData("French", "Helvetica Neue LT Com|Arial|Courier|Traditional Arabic", "BitxMap Font tfb|Helvetica Neue LT Com|Arial|Courier|Traditional Arabic")]
     [InlineData("Japanese", "Helvetica Neue LT Com|Arial|Courier|Traditional Arabic|Noto Sans JP", "BitxMap Font tfb|Helvetica Neue LT Com|Arial|Courier|Traditional Arabic|Noto Sans JP")]
