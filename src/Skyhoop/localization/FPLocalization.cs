@@ -223,6 +223,7 @@ public class FPLocalization : Component
         {
             foreach (XmlElement element in document.GetElementsByTagName("string"))
             {
+                key = "";   // an element without a key must not be reported under the previous one
                 key = FirstAttribute(element, "string");
                 try
                 {
@@ -238,6 +239,7 @@ public class FPLocalization : Component
 
             foreach (XmlElement element in document.GetElementsByTagName("string-array"))
             {
+                key = "";
                 key = FirstAttribute(element, "string-array");
                 bool shape = arabic && !key.Contains("levelDescription");
                 var items = new List<string>(element.ChildNodes.Count);
@@ -253,7 +255,7 @@ public class FPLocalization : Component
         }
         catch (Exception e) when (e is ArgumentException or FormatException)
         {
-            Log.Error($"Loading string table {path} stopped at \"{key}\": {e.Message}", this);
+            Log.Error($"Loading string table {path} stopped{(key.Length > 0 ? $" at \"{key}\"" : "")}: {e.Message}", this);
             return false;
         }
     }
