@@ -16,6 +16,19 @@ internal static class FlightAudio
         SoundHandler.playClip(ClipOf(clip), true, false, 1f);
     }
 
-    // the sound handler's named clips take over here once its clip registry is merged
-    static AudioClip? ClipOf(FlightClip clip) => null;
+    static AudioClip? ClipOf(FlightClip clip)
+    {
+        var h = Live.Get(SoundHandler.self);
+        if (h == null) return null;
+        return clip switch
+        {
+            FlightClip.Crash => h.clip_crash,
+            FlightClip.Crash2 => h.clip_crash_2,
+            FlightClip.Touch => h.clip_touch,
+            FlightClip.GearUp => h.clip_gear_up,
+            FlightClip.GearDown => h.clip_gear_down,
+            FlightClip.Stall => h.clip_stall,
+            _ => null,
+        };
+    }
 }

@@ -80,11 +80,16 @@ public partial class Motorcycle_Controller : Component
         }
         Instance = this;
         vehiclePos = 0f;
+        // the sound handler mutes the engine loop while paused
+        SoundHandler.ArcadeEngineSource = EngineSource;
     }
+
+    AudioSource? EngineSource() => Live.Get(Instance) == this && audioSource ? audioSource : null;
 
     public override void OnDestroy()
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
+        if (SoundHandler.ArcadeEngineSource == EngineSource) SoundHandler.ArcadeEngineSource = null;
     }
 
     // the physics step ------------------------------------------------------------------------

@@ -32,6 +32,7 @@ public abstract class FlightTest : GameTest
         CrashReason.Instance = null; StartPoint.self = null; LevelGoal.Instance = null; IngameTopText.Instance = null;
         HandedModeManager.Instance = null; TutorialManager.Instance = null; ScreenManager.Instance = null;
         FPLocalization.Instance = null; DesktopControls.Instance = null; mobileControlsCS.self = null;
+        SoundHandler.ArcadeEngineSource = null;
         FlightAudio.Played = c => clips.Add(c);
         FlightHints.Seen = (t, i, m, s) => hints.Add((t, i, m, s));
     }
