@@ -260,14 +260,14 @@ public class AircraftLevelTests : FlightTest
         controls.ThrottleAmount = 0.3f;
         gm.IsPlaying = false;
         plane.doHints();
-        Assert.Contains(hints, h => h.id == 0 && h.text == "throttleUpSpeed");
+        Assert.Contains(hints, h => h.id == 0 && h.text == FPLocalization.GetTS("throttleUpSpeed"));
         controls.ThrottleAmount = 0.8f;
         plane.doHints();
         Assert.Equal(1, plane.curLvHintsShown);
         plane.curHintTimer = 1f;
         plane.forwardSpeed = 3f;
         plane.doHints();
-        Assert.Contains(hints, h => h.id == 1 && h.text == "pullFlightStick");
+        Assert.Contains(hints, h => h.id == 1 && h.text == FPLocalization.GetTS("pullFlightStick"));
         plane.onGround = false;
         plane.altitude = 3f;
         plane.doHints();
