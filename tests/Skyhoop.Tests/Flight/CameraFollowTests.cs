@@ -24,7 +24,13 @@ public class CameraFollowTests : FlightTest
             p.camTargPosReverse = Anchor(p, "Reverse", new Vector3(0f, 1f, 5f));
             p.camTargPosFirstPerson = Anchor(p, "Seat", new Vector3(0f, 0.3f, 0.2f));
         });
+        // the aircraft holds still so the camera's steps can be measured against it
+        plane.body!.constraints = RigidbodyConstraints.FreezeAll;
+        cam.SelfRigidbody!.position = cameraAt;
     }
+
+    /// <summary>One physics step: the rig moves its body, the world applies the move.</summary>
+    void Step(int n = 1) => Frames(n, 0.02f);
 
     static Transform Anchor(Motorcycle_Controller p, string name, Vector3 local)
     {
@@ -55,7 +61,7 @@ public class CameraFollowTests : FlightTest
         Assert.False(cam.isMenuMode);
         Assert.False(cam.IsThirdPerson);
         // the seat view keeps the smoothing the camera had last: it glides into the seat
-        for (int i = 0; i < 300; i++) cam.FixedUpdate();
+        Step(300);
         Assert.True(Vector3.Distance(plane.camTargPosFirstPerson!.position, cam.SelfRigidbody!.position) < 0.01f);
     }
 
@@ -65,11 +71,12 @@ public class CameraFollowTests : FlightTest
         Rig(new Vector3(0f, 11f, -15f));
         cam.SetThirdPersonView(plane.body!.transform);
         cam.CurCameraMode = 0;
-        cam.SelfRigidbody!.position = new Vector3(0f, 11f, -15f);
-        cam.FixedUpdate();
-        // chase point at (0, 11, −5): 10 of 10 units away, 1 unit closer
-        var p = cam.SelfRigidbody!.position;
-        Assert.Equal((0f, 11f, -14f), (MathF.Round(p.X, 4), MathF.Round(p.Y, 4), MathF.Round(p.Z, 4)));
+        var chase = plane.camTargPosForward!.position;
+        Step();
+        // the chase point is 10 units ahead: the camera comes 1 unit closer
+        var expected = new Vector3(0f, 11f, -15f) + (chase - new Vector3(0f, 11f, -15f)) * 0.1f;
+        Assert.True(Vector3.Distance(expected, cam.SelfRigidbody!.position) < 1e-4f);
+        Assert.Equal(-14f, cam.SelfRigidbody.position.Z, 3);
         Assert.True(cam.PositionLerp);
     }
 
@@ -82,7 +89,7 @@ public class CameraFollowTests : FlightTest
         plane.body!.transform.rotation = VMath.Euler(0f, 30f, 10f);
         cam.SetThirdPersonView(plane.body.transform);
         cam.CurCameraMode = mode;
-        cam.FixedUpdate();
+        Step();
         Assert.Equal(plane.transform.Find(point)!.position, cam.SelfRigidbody!.position);
         var e = cam.SelfRigidbody.rotation.ToEulerAnglesDegrees();
         Assert.Equal((30f, 10f), (MathF.Round(e.Y, 2), MathF.Round(e.Z, 2)));
@@ -104,10 +111,12 @@ public class CameraFollowTests : FlightTest
         cam.SetThirdPersonView(plane.body!.transform);
         plane.crashed = true;
         var before = cam.SelfRigidbody!.position;
-        cam.FixedUpdate();
+        var turned = cam.SelfRigidbody.rotation;
+        Step(3);
         Assert.Equal(before, cam.SelfRigidbody.position);
+        Assert.Equal(turned, cam.SelfRigidbody.rotation);
         cam.SetFirstPersonView();
-        cam.FixedUpdate();
+        Step();
         Assert.NotEqual(before, cam.SelfRigidbody.position);
     }
 
@@ -117,11 +126,12 @@ public class CameraFollowTests : FlightTest
         Rig(new Vector3(0f, 11f, -15f));
         var menu = cam.CameraMenuPosition;
         cam.SetThirdPersonView(plane.body!.transform);
-        cam.FixedUpdate();
+        Step();
         cam.SetMenuMode(true);
         var from = cam.SelfRigidbody!.position;
-        cam.FixedUpdate();
-        Assert.Equal(from + (menu - from) * 0.1f, cam.SelfRigidbody.position);
+        Step();
+        var expected = from + (menu - from) * 0.1f;
+        Assert.True(Vector3.Distance(expected, cam.SelfRigidbody.position) < 1e-3f);
         Assert.Null(cam.CameraLookAt);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyhoop.Platform;
+using Xunit;
 
 namespace Skyhoop.Tests.Flight;
 
@@ -35,6 +36,15 @@ public abstract class FlightTest : GameTest
         SoundHandler.ArcadeEngineSource = null;
         FlightAudio.Played = c => clips.Add(c);
         FlightHints.Seen = (t, i, m, s) => hints.Add((t, i, m, s));
+    }
+
+    public override void Dispose()
+    {
+        // destroyed objects clear their singletons, so nothing of this test answers in the next
+        foreach (var o in engine.AllObjects) EngineObject.DestroyImmediate(o);
+        FlightAudio.Played = null;
+        FlightHints.Seen = null;
+        base.Dispose();
     }
 
     protected VirtualInputDevice device => InputSystem.Current.VirtualDevice!;
@@ -126,5 +136,22 @@ public abstract class FlightTest : GameTest
         Frames(1);
         plane.GivePlayerControl();
         return plane;
+    }
+}
+
+/// <summary>A test that needs the simulated physics world; skipped while only its stand-in is there.</summary>
+public sealed class PhysicsTheoryAttribute : TheoryAttribute
+{
+    public PhysicsTheoryAttribute()
+    {
+        if (typeof(Rigidbody).Assembly != typeof(Engine).Assembly) Skip = "the physics layer is not merged yet";
+    }
+}
+
+public sealed class PhysicsFactAttribute : FactAttribute
+{
+    public PhysicsFactAttribute()
+    {
+        if (typeof(Rigidbody).Assembly != typeof(Engine).Assembly) Skip = "the physics layer is not merged yet";
     }
 }
