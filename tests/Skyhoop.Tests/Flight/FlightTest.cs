@@ -47,6 +47,14 @@ public abstract class FlightTest : GameTest
         base.Dispose();
     }
 
+    /// <summary>One step of the physics world alone, without anyone's FixedUpdate.</summary>
+    protected void PhysicsStepOnly()
+    {
+        var type = Type.GetType("Skyhoop.Platform.PhysicsSystem, Skyhoop.Platform")!;
+        var system = typeof(Engine).GetMethod("GetSystem")!.MakeGenericMethod(type).Invoke(engine, null)!;
+        ((EngineSystem)system).PhysicsStep(0.02f);
+    }
+
     protected VirtualInputDevice device => InputSystem.Current.VirtualDevice!;
 
     /// <summary>The managers and the HUD controls of a level of <paramref name="mode"/> being played.</summary>
