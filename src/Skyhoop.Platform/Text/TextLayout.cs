@@ -12,8 +12,16 @@ internal struct SourceGlyph
     public TrueTypeFace? face;
     public float advEm;
     public int src;      // index of its first UTF-16 unit in the text
+    public int srcEnd;   // one past its last unit (a shaped cluster may span several code points)
     public Color color;
     public GlyphKind kind;
+    /// <summary>Chosen by the shaper: <see cref="cp"/> addresses the glyph in the face's glyph-addressable copy.</summary>
+    public bool shaped;
+    /// <summary>Not the first glyph of its cluster: never a line break before it.</summary>
+    public bool clusterCont;
+    /// <summary>The text's code point, for line-break rules (shaped glyphs carry glyph ids).</summary>
+    public int breakCp;
+    public float xOffEm, yOffEm;
 }
 
 /// <summary>A glyph placed in layout space: x from the frame's left, baseline down from its top.</summary>
@@ -22,6 +30,9 @@ internal struct PlacedGlyph
     public int cp;
     public TrueTypeFace? face;
     public float x, baseline, size, advance;
+    /// <summary>Shaper offsets in layout units (y up).</summary>
+    public float xOff, yOff;
+    public bool shaped;
     public Color color;
     public GlyphKind kind;
 }
@@ -117,8 +128,76 @@ internal sealed class TextLayout
                 len = 2;
             }
             Add(cp, i, current, f, primary);
+            glyphs[glyphCount - 1].srcEnd = i + len;
             i += len - 1;
         }
+        ShapeComplexRuns();
+    }
+
+    readonly List<ShapedGlyph> shapedBuffer = new();
+    readonly List<SourceGlyph> rebuilt = new();
+    int[] runCps = new int[16];
+
+    /// <summary>Replaces runs of Thai by the glyphs and positions HarfBuzz picks for them.</summary>
+    void ShapeComplexRuns()
+    {
+        bool any = false;
+        for (int i = 0; i < glyphCount; i++)
+            if (glyphs[i].face != null && ComplexShaper.NeedsShaping(glyphs[i].cp)) { any = true; break; }
+        if (!any) return;
+        rebuilt.Clear();
+        int n = glyphCount;
+        for (int i = 0; i < n;)
+        {
+            var face = glyphs[i].face;
+            if (face == null || !ComplexShaper.NeedsShaping(glyphs[i].cp) || glyphs[i].kind == GlyphKind.Missing)
+            {
+                rebuilt.Add(glyphs[i]);
+                i++;
+                continue;
+            }
+            int j = i;
+            while (j < n && ReferenceEquals(glyphs[j].face, face) && ComplexShaper.NeedsShaping(glyphs[j].cp)) j++;
+            int len = j - i;
+            if (runCps.Length < len) runCps = new int[Math.Max(len, runCps.Length * 2)];
+            for (int k = 0; k < len; k++) runCps[k] = glyphs[i + k].cp;
+            if (!ComplexShaper.Shape(face, runCps.AsSpan(0, len), shapedBuffer))
+            {
+                for (int k = i; k < j; k++) rebuilt.Add(glyphs[k]);
+                i = j;
+                continue;
+            }
+            var addressable = face.GlyphAddressable;
+            for (int k = 0; k < shapedBuffer.Count; k++)
+            {
+                var sg = shapedBuffer[k];
+                int cl = Math.Clamp(sg.cluster, 0, len - 1);
+                // the cluster runs to the next higher cluster value
+                int next = len;
+                for (int q = 0; q < shapedBuffer.Count; q++)
+                    if (shapedBuffer[q].cluster > sg.cluster && shapedBuffer[q].cluster < next) next = shapedBuffer[q].cluster;
+                ref var first = ref glyphs[i + cl];
+                rebuilt.Add(new SourceGlyph
+                {
+                    cp = TrueTypeFace.GlyphCodeBase + sg.glyph,
+                    face = addressable,
+                    advEm = sg.advEm,
+                    xOffEm = sg.xOffEm,
+                    yOffEm = sg.yOffEm,
+                    src = first.src,
+                    srcEnd = glyphs[i + Math.Clamp(next, 1, len) - 1].srcEnd,
+                    color = first.color,
+                    kind = sg.advEm == 0 ? GlyphKind.Mark : GlyphKind.Visible,
+                    shaped = true,
+                    clusterCont = k > 0 && shapedBuffer[k - 1].cluster == sg.cluster,
+                    breakCp = first.cp,
+                });
+            }
+            i = j;
+        }
+        if (glyphs.Length < rebuilt.Count) glyphs = new SourceGlyph[Math.Max(rebuilt.Count, glyphs.Length * 2)];
+        rebuilt.CopyTo(glyphs);
+        glyphCount = rebuilt.Count;
     }
 
     void Add(int cp, int src, Color color, Font f, TrueTypeFace? primary)
@@ -130,6 +209,10 @@ internal sealed class TextLayout
         g.color = color;
         g.face = null;
         g.advEm = 0;
+        g.shaped = false;
+        g.clusterCont = false;
+        g.breakCp = cp;
+        g.xOffEm = g.yOffEm = 0;
 
         if (cp == '\n' || cp == 0x2028 || cp == 0x2029) { g.kind = GlyphKind.Newline; return; }
         if (IsInvisible(cp)) { g.kind = GlyphKind.Invisible; return; }
@@ -297,10 +380,11 @@ internal sealed class TextLayout
 
     bool CanBreakBefore(int i)
     {
-        int cp = glyphs[i].cp, prev = glyphs[i - 1].cp;
+        if (glyphs[i].clusterCont) return false;
+        int cp = glyphs[i].breakCp, prev = glyphs[i - 1].breakCp;
         var prevKind = glyphs[i - 1].kind;
         if (prevKind == GlyphKind.Space) return false; // the space itself is the break
-        if (prev == '-' && IsLetterOrDigit(cp) && i >= 2 && IsLetterOrDigit(glyphs[i - 2].cp)) return true;
+        if (prev == '-' && IsLetterOrDigit(cp) && i >= 2 && IsLetterOrDigit(glyphs[i - 2].breakCp)) return true;
         bool cjk = IsCjk(cp), prevCjk = IsCjk(prev);
         if (cjk || prevCjk)
         {
@@ -374,6 +458,7 @@ internal sealed class TextLayout
                     ref var p = ref placed[placedCount++];
                     p.cp = g.cp; p.face = g.face; p.x = x; p.baseline = baseline; p.size = size;
                     p.color = g.color; p.kind = g.kind; p.advance = adv;
+                    p.shaped = g.shaped; p.xOff = g.xOffEm * size; p.yOff = g.yOffEm * size;
                 }
                 x += adv;
             }
@@ -447,5 +532,5 @@ internal sealed class TextLayout
     }
 
     int SourceIndex(int glyph) => glyph < glyphCount ? glyphs[glyph].src : (text?.Length ?? 0);
-    int SourceEnd(int glyph) => glyphs[glyph].src + (glyphs[glyph].cp > 0xFFFF ? 2 : 1);
+    int SourceEnd(int glyph) => glyphs[glyph].srcEnd;
 }

@@ -85,6 +85,49 @@ internal sealed class TrueTypeFace
 
     public static TrueTypeFace Load(string fullPath) => new(File.ReadAllBytes(fullPath), fullPath);
 
+    /// <summary>Code point under which <see cref="GlyphAddressable"/> maps glyph 0 (plane 15, private use).</summary>
+    public const int GlyphCodeBase = 0xF0000;
+
+    TrueTypeFace? glyphAddressable;
+
+    /// <summary>
+    /// A copy of this font whose character map sends U+F0000 + n to glyph n, so a rasteriser that
+    /// only takes code points (raylib) can draw the glyphs a shaper chose, alternates included.
+    /// </summary>
+    public TrueTypeFace GlyphAddressable => glyphAddressable ??= BuildGlyphAddressable();
+
+    TrueTypeFace BuildGlyphAddressable()
+    {
+        // one format 12 group: [GlyphCodeBase, GlyphCodeBase + glyphCount) -> [0, glyphCount)
+        var cmapTable = new byte[12 + 16 + 12];
+        void W16(byte[] b, int at, int v) => BinaryPrimitives.WriteUInt16BigEndian(b.AsSpan(at), (ushort)v);
+        void W32(byte[] b, int at, uint v) => BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan(at), v);
+        W16(cmapTable, 0, 0); W16(cmapTable, 2, 1);                 // version, one encoding record
+        W16(cmapTable, 4, 3); W16(cmapTable, 6, 10); W32(cmapTable, 8, 12); // Windows, UCS-4, offset
+        int sub = 12;
+        W16(cmapTable, sub, 12); W16(cmapTable, sub + 2, 0);
+        W32(cmapTable, sub + 4, 28); W32(cmapTable, sub + 8, 0); W32(cmapTable, sub + 12, 1);
+        W32(cmapTable, sub + 16, GlyphCodeBase); W32(cmapTable, sub + 20, (uint)(GlyphCodeBase + Math.Max(1, glyphCount) - 1)); W32(cmapTable, sub + 24, 0);
+
+        int at = (data.Length + 3) & ~3;
+        var copy = new byte[at + cmapTable.Length];
+        Buffer.BlockCopy(data, 0, copy, 0, data.Length);
+        Buffer.BlockCopy(cmapTable, 0, copy, at, cmapTable.Length);
+        int count = U16(4);
+        for (int i = 0; i < count; i++)
+        {
+            int rec = 12 + i * 16;
+            if (U32(rec) == 0x636D6170) // 'cmap'
+            {
+                W32(copy, rec + 8, (uint)at);
+                W32(copy, rec + 12, (uint)cmapTable.Length);
+            }
+        }
+        var face = new TrueTypeFace(copy, path + "#glyphs");
+        face.glyphAddressable = face;
+        return face;
+    }
+
     /// <summary>The glyph for a code point, 0 when the font has none.</summary>
     public int GlyphIndex(int codepoint)
     {

@@ -334,13 +334,13 @@ public class UILabel : UIWidget
             if (!atlas.TryGet(g.cp, out var slot)) { allBaked = false; continue; }
             if (slot.w > 0)
             {
-                float gx = penX + slot.offsetX * unitsPerPixel;
-                if (g.kind == GlyphKind.Mark && slot.offsetX >= 0 && hasPrev && prev.kind == GlyphKind.Visible)
+                float gx = penX + g.xOff + slot.offsetX * unitsPerPixel;
+                if (g.kind == GlyphKind.Mark && !g.shaped && slot.offsetX >= 0 && hasPrev && prev.kind == GlyphKind.Visible)
                 {
                     // a mark built to be placed by the font's positioning table: centre it over its letter
                     gx = penX - prev.advance * 0.5f - slot.w * unitsPerPixel * 0.5f;
                 }
-                float gTop = baseY - slot.top * unitsPerPixel;
+                float gTop = baseY + g.yOff - slot.top * unitsPerPixel;
                 float gBottom = gTop - slot.h * unitsPerPixel;
                 float aw = atlas.Width, ah = atlas.Height;
                 list.AddQuad(m, default, gx, gBottom, gx + slot.w * unitsPerPixel, gTop,

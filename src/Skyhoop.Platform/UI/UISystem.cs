@@ -46,6 +46,9 @@ public sealed class UISystem : EngineSystem
     /// <summary>Movement in window pixels before a press becomes a drag (and no longer clicks).</summary>
     public float dragThreshold = 4f;
 
+    /// <summary>The pointer in window pixels (origin top-left, y down) as last read.</summary>
+    public Vector2 pointerPosition => float.IsNaN(lastPointer.X) ? Vector2.Zero : lastPointer;
+
     /// <summary>The object under the pointer this frame.</summary>
     public GameObject? hoveredObject { get; private set; }
     /// <summary>The object that received the press now held.</summary>
