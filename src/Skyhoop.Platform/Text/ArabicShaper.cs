@@ -176,7 +176,13 @@ public static class ArabicShaper
         {
             int cp = input[i];
             var jt = joins[i];
-            if (jt == Join.T || jt == Join.U || jt == Join.C) { shaped.Add(cp); continue; }
+            if (jt == Join.T || jt == Join.C) { shaped.Add(cp); continue; }
+            if (jt == Join.U)
+            {
+                // hamza stands alone but still has its presentation form
+                shaped.Add(TryForms(cp, out var isolated, out _, out _, out _) ? isolated : cp);
+                continue;
+            }
 
             int prev = i - 1;
             while (prev >= 0 && joins[prev] == Join.T) prev--;

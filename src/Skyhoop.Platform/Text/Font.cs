@@ -216,5 +216,10 @@ internal static class FaceCache
         Log.Warning(message);
     }
 
-    public static void ResetWarnings() { lock (warned) warned.Clear(); }
+    public static void ResetWarnings()
+    {
+        lock (warned) warned.Clear();
+        // files that failed are tried again
+        lock (faces) foreach (var k in faces.Where(kv => kv.Value == null).Select(kv => kv.Key).ToList()) faces.Remove(k);
+    }
 }

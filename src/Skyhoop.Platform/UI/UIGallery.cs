@@ -170,7 +170,7 @@ public static class UIGallery
         track.color = new Color(0.25f, 0.28f, 0.35f);
         track.transform.localPosition = new Vector3(170, 30, 0);
         UITools.AddCollider(track.gameObject);
-        var sfill = UITools.AddSprite(track.gameObject, "Fill", "bar", 300, 14, 3, UISprite.Type.Filled);
+        var sfill = UITools.AddSprite(track.gameObject, "Fill", "bar", 300, 14, 3, UISprite.Type.Sliced);
         sfill.color = new Color(1f, 0.6f, 0.2f);
         var thumb = UITools.AddSprite(track.gameObject, "Thumb", "knob", 30, 30, 4);
         UITools.AddCollider(thumb.gameObject);

@@ -57,7 +57,10 @@ public abstract class UIRect : Component
     UIRect? parentRectCache;
     bool parentResolved;
     int alphaFrame = -1;
+    int alphaVersionSeen = -1;
     float alphaCache = 1f;
+    // any alpha change anywhere invalidates every cached product below it
+    static int alphaVersion;
 
     public bool isAnchored => leftAnchor.target != null || rightAnchor.target != null || bottomAnchor.target != null || topAnchor.target != null;
     public bool isAnchoredHorizontally => leftAnchor.target != null || rightAnchor.target != null;
@@ -71,14 +74,15 @@ public abstract class UIRect : Component
 
     internal float CalculateFinalAlpha(int frame)
     {
-        if (alphaFrame == frame) return alphaCache;
+        if (alphaFrame == frame && alphaVersionSeen == alphaVersion) return alphaCache;
         alphaFrame = frame;
+        alphaVersionSeen = alphaVersion;
         var p = parentRect;
         alphaCache = alpha * (p != null ? p.CalculateFinalAlpha(frame) : 1f);
         return alphaCache;
     }
 
-    internal void InvalidateAlpha() => alphaFrame = -1;
+    internal void InvalidateAlpha() { alphaFrame = -1; alphaVersion++; }
 
     /// <summary>The nearest widget or panel above this one.</summary>
     public UIRect? parentRect
@@ -103,7 +107,7 @@ public abstract class UIRect : Component
     public virtual void ParentHasChanged()
     {
         parentResolved = false;
-        alphaFrame = -1;
+        InvalidateAlpha();
     }
 
     public override void Awake() { rectSequence = ++nextRectSequence; }

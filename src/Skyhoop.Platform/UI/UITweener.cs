@@ -71,6 +71,9 @@ public abstract class UITweener : Component
         Step();
     }
 
+    /// <summary>A tween enabled again starts its clock (and delay) afresh.</summary>
+    public override void OnDisable() { tweenStarted = false; }
+
     void Step()
     {
         updatedFrame = Time.frameCount;
@@ -83,6 +86,8 @@ public abstract class UITweener : Component
             startTime = time + delay;
         }
         if (time < startTime) return;
+        // the frame the delay ends in counts only from the end of the delay
+        if (delay > 0f && time - delta < startTime) delta = time - startTime;
 
         float apd = AmountPerDelta;
         factor += duration <= 0f ? (apd < 0 ? -1f : 1f) : apd * delta;
@@ -176,7 +181,7 @@ public abstract class UITweener : Component
     {
         float apd = MathF.Abs(AmountPerDelta);
         amount = forward ? apd : -apd;
-        if (!enabled) enabled = true;
+        if (!enabled) { enabled = true; tweenStarted = false; }
         Step();
     }
 
