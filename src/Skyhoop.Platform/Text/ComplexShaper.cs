@@ -65,7 +65,10 @@ internal static class ComplexShaper
         if (shapers.TryGetValue(face, out var s)) return s;
         try
         {
-            var blob = Blob.FromStream(new MemoryStream(face.data, writable: false));
+            // HarfBuzz keeps reading the font while shaping: give it native memory the GC cannot move
+            var native = System.Runtime.InteropServices.Marshal.AllocHGlobal(face.data.Length);
+            System.Runtime.InteropServices.Marshal.Copy(face.data, 0, native, face.data.Length);
+            var blob = new Blob(native, face.data.Length, MemoryMode.ReadOnly, () => System.Runtime.InteropServices.Marshal.FreeHGlobal(native));
             var hbFace = new Face(blob, 0);
             var font = new HarfBuzzSharp.Font(hbFace);
             font.SetScale(face.unitsPerEm, face.unitsPerEm);
