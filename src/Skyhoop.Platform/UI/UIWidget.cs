@@ -47,6 +47,9 @@ public class UIWidget : UIRect
 
     protected virtual void OnSizeChanged() => MarkAsChanged();
 
+    /// <summary>A new tint needs no new layout, only new quads.</summary>
+    protected virtual void OnColorChanged() => geometryDirty = true;
+
     /// <summary>Draw and hit order within its panel: higher is drawn later, on top.</summary>
     public int depth
     {
@@ -80,7 +83,7 @@ public class UIWidget : UIRect
     public Color color
     {
         get => widgetColor;
-        set { if (value != widgetColor) { widgetColor = value; InvalidateAlpha(); MarkAsChanged(); } }
+        set { if (value != widgetColor) { widgetColor = value; InvalidateAlpha(); OnColorChanged(); } }
     }
 
     public override float alpha
