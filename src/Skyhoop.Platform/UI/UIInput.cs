@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 
 namespace Skyhoop.Platform;
 
@@ -84,38 +83,39 @@ public interface IUIRaycaster
     GameObject? Raycast(Vector2 windowPixel);
 }
 
-/// <summary>Reads raylib's mouse, keyboard and first gamepad until the input layer provides its own source.</summary>
-internal sealed class RaylibUIPointerSource : IUIPointerSource
+/// <summary>The toolkit's pointer and menu keys read from the input layer, so players, tests and the autopilot all go through it.</summary>
+internal sealed class InputUIPointerSource : IUIPointerSource
 {
-    public Vector2 pointerPosition => Raylib.GetMousePosition();
-    public bool primaryHeld => Raylib.IsMouseButtonDown(MouseButton.Left);
+    int typedFrame = -1, typedIndex;
+
+    public Vector2 pointerPosition => Input.mousePosition;
+    public bool primaryHeld => Input.GetMouseButton(0);
 
     public UINavigation navigationPressed
     {
         get
         {
             var n = UINavigation.None;
-            if (Key(KeyboardKey.Up)) n |= UINavigation.Up;
-            if (Key(KeyboardKey.Down)) n |= UINavigation.Down;
-            if (Key(KeyboardKey.Left)) n |= UINavigation.Left;
-            if (Key(KeyboardKey.Right)) n |= UINavigation.Right;
-            if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) n |= UINavigation.Submit;
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) n |= UINavigation.Cancel;
-            if (Key(KeyboardKey.Backspace)) n |= UINavigation.Backspace;
-            if (Raylib.IsGamepadAvailable(0))
-            {
-                if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp)) n |= UINavigation.Up;
-                if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown)) n |= UINavigation.Down;
-                if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft)) n |= UINavigation.Left;
-                if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight)) n |= UINavigation.Right;
-                if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)) n |= UINavigation.Submit;
-                if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight)) n |= UINavigation.Cancel;
-            }
+            if (Input.GetKeyDown(KeyCode.UpArrow) || Input.GetButtonDown(GamepadButton.DPadUp)) n |= UINavigation.Up;
+            if (Input.GetKeyDown(KeyCode.DownArrow) || Input.GetButtonDown(GamepadButton.DPadDown)) n |= UINavigation.Down;
+            if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetButtonDown(GamepadButton.DPadLeft)) n |= UINavigation.Left;
+            if (Input.GetKeyDown(KeyCode.RightArrow) || Input.GetButtonDown(GamepadButton.DPadRight)) n |= UINavigation.Right;
+            if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetButtonDown(GamepadButton.A)) n |= UINavigation.Submit;
+            // the input layer already hid a back press that an open modal took
+            if (Input.GetKeyDown(KeyCode.Escape)) n |= UINavigation.Cancel;
+            if (Input.GetKeyDown(KeyCode.Backspace)) n |= UINavigation.Backspace;
             return n;
         }
     }
 
-    static bool Key(KeyboardKey k) => Raylib.IsKeyPressed(k) || Raylib.IsKeyPressedRepeat(k);
-
-    public int ReadTypedCharacter() => Raylib.GetCharPressed();
+    public int ReadTypedCharacter()
+    {
+        if (typedFrame != Time.frameCount) { typedFrame = Time.frameCount; typedIndex = 0; }
+        var s = Input.inputString;
+        if (typedIndex >= s.Length) return 0;
+        int cp = s[typedIndex];
+        if (char.IsHighSurrogate(s[typedIndex]) && typedIndex + 1 < s.Length) { cp = char.ConvertToUtf32(s[typedIndex], s[typedIndex + 1]); typedIndex++; }
+        typedIndex++;
+        return cp;
+    }
 }

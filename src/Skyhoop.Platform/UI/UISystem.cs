@@ -158,9 +158,7 @@ public sealed class UISystem : EngineSystem
         backConsumedThisFrame = false;
         CheckResize();
         UpdateScreenMapping();
-        var src = pointerSource;
-        if (src == null && WindowReady()) src = pointerSource = new RaylibUIPointerSource();
-        if (src == null) return;
+        var src = pointerSource ??= new InputUIPointerSource();
 
         var nav = src.navigationPressed;
         if (textEntry.active)
