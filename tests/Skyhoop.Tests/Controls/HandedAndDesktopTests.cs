@@ -40,7 +40,7 @@ public class HandedAndDesktopTests : FlightTest
         Assert.Equal((0.7f, 0.95f), (MathF.Round(stickArea.leftAnchor.relative, 4), MathF.Round(stickArea.rightAnchor.relative, 4)));
         Assert.Equal((0.05f, 0.15f), (MathF.Round(throttle.leftAnchor.relative, 4), MathF.Round(throttle.rightAnchor.relative, 4)));
         Assert.False(hidden.gameObject.activeSelf);
-        Assert.Equal(1, hidden.AnchorUpdates);
+        Assert.Equal((0.8f, 0.9f), (MathF.Round(hidden.leftAnchor.relative, 4), MathF.Round(hidden.rightAnchor.relative, 4)));
         Assert.Equal(new Vector3(-1f, 1f, 1f), picture.transform.localScale);
 
         handed.SwitchHanded();

@@ -83,6 +83,7 @@ public abstract class FlightTest : GameTest
 
         var slider = new GameObject("Throttle");
         var bar = slider.AddComponent<UIScrollBar>();
+        bar.value = 0f;
         lever = slider.AddComponent<Lever_UI>();
         lever.LeverUIScroll = bar;
 
