@@ -58,7 +58,8 @@ public static class TestFieldScene
         s.Controls = controls.AddComponent<ControlManager>();
         controls.AddComponent<DesktopControls>();
 
-        s.Hud = new GameObject("HUD");
+        var root = UITools.CreateRoot();
+        s.Hud = UITools.AddChild(root.gameObject, "HUD");
         HudLayout.Build(s.Hud);
         managers.AddComponent<TestFieldStarter>().Aircraft = aircraft;
         engine.EndBuild();
