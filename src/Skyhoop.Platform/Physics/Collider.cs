@@ -122,4 +122,37 @@ internal sealed class ColliderTriangle : TriangleShape
     {
         this.owner = owner;
     }
+
+    /// <summary>
+    /// Ray against the triangle's front face, edges included: two triangles sharing an edge must
+    /// not both miss a ray that passes exactly through it (a wheel over a grid line).
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        ref readonly var tri = ref Mesh.Indices[Index];
+        var verts = Mesh.Vertices;
+        Vector3 a = verts[tri.IndexA], b = verts[tri.IndexB], c = verts[tri.IndexC];
+        Vector3 o = origin, d = direction;
+        normal = JVector.Zero;
+        lambda = float.MaxValue;
+        Vector3 e1 = b - a, e2 = c - a;
+        Vector3 n = Vector3.Cross(e1, e2);
+        float facing = Vector3.Dot(d, n);
+        if (!(facing < 0f)) return false; // parallel or from behind
+        Vector3 p = Vector3.Cross(d, e2);
+        float det = Vector3.Dot(e1, p);
+        float inv = 1f / det;
+        Vector3 s = o - a;
+        float u = Vector3.Dot(s, p) * inv;
+        const float edge = -1e-6f;
+        if (u < edge || u > 1f - edge) return false;
+        Vector3 q = Vector3.Cross(s, e1);
+        float v = Vector3.Dot(d, q) * inv;
+        if (v < edge || u + v > 1f - edge) return false;
+        float t = Vector3.Dot(e2, q) * inv;
+        if (!(t >= 0f)) return false;
+        lambda = t;
+        normal = Vector3.Normalize(n);
+        return true;
+    }
 }
