@@ -599,6 +599,7 @@ public sealed class PhysicsSystem : EngineSystem
         float invMass = 1f / rb.mass;
         Vector3 vel = jb.Velocity;
         Vector3 ang = jb.AngularVelocity;
+        Vector3 startVel = vel, startAng = ang;
         Vector3 g = rb.useGravity ? worldGravity : Vector3.Zero;
         vel += (rb.forceSum * invMass + rb.accelSum + g) * dt + rb.impulseSum * invMass + rb.velocityChangeSum;
 
@@ -608,7 +609,7 @@ public sealed class PhysicsSystem : EngineSystem
         vel = rb.MaskLinear(vel);
         ang = rb.MaskAngular(ang);
 
-        if (rb.wheels.Count > 0) SimulateWheels(rb, dt, ref vel, ref ang, invMass, invI);
+        if (rb.wheels.Count > 0) SimulateWheels(rb, dt, startVel, startAng, ref vel, ref ang, invMass, invI);
 
         vel *= MathF.Max(0f, 1f - rb.drag * dt);
         ang *= MathF.Max(0f, 1f - rb.angularDrag * dt);
@@ -680,7 +681,7 @@ public sealed class PhysicsSystem : EngineSystem
 
     // wheels ----------------------------------------------------------------------------------------
 
-    void SimulateWheels(Rigidbody rb, float dt, ref Vector3 v, ref Vector3 w, float invMass, in Mat3 invI)
+    void SimulateWheels(Rigidbody rb, float dt, Vector3 v0, Vector3 w0, ref Vector3 v, ref Vector3 w, float invMass, in Mat3 invI)
     {
         var wheels = rb.wheels;
         var jb = rb.jbody!;
@@ -689,8 +690,9 @@ public sealed class PhysicsSystem : EngineSystem
         ComputeSprungMasses(rb, comW, q);
         float gLen = worldGravity.Length();
 
-        // suspension springs all act on the state before any of them (no wheel goes first)
-        Vector3 v0 = v, w0 = w, dv = Vector3.Zero, dw = Vector3.Zero;
+        // the springs all act on the state at the start of the step (no wheel goes first), so a
+        // body at rest feels exactly its weight share and sits at the target position
+        Vector3 dv = Vector3.Zero, dw = Vector3.Zero;
         for (int i = 0; i < wheels.Count; i++)
         {
             var wh = wheels[i];
@@ -701,18 +703,26 @@ public sealed class PhysicsSystem : EngineSystem
             float r = float.IsFinite(wh.radius) ? MathF.Max(0f, wh.radius) : 0f;
             float length = d + r;
             wh.scratchGrounded = false;
-            if (!(length > 0f) || !Cast(mount, -up, length, collisionMasks[wh.gameObject.layer], false, rb, out var hit))
+            // the ray starts above the mount by what the wheel may sink in one step, so a fast
+            // landing that carried the mount below the surface still finds the ground
+            float sink = MathF.Max(0f, -Vector3.Dot(v0 + Vector3.Cross(w0, mount - comW), up));
+            float margin = r + sink * dt;
+            if (!(length > 0f) || !Cast(mount + up * margin, -up, length + margin, collisionMasks[wh.gameObject.layer], false, rb, out var hit))
             {
                 wh.SetAirborne();
                 continue;
             }
+            hit.distance -= margin;
             float compression = length - hit.distance;
             Vector3 rel = hit.point - comW;
             Vector3 vp = v0 + Vector3.Cross(w0, rel) - GroundVelocity(hit.collider, hit.point);
             float rate = -Vector3.Dot(vp, up);
             var spring = wh.suspensionSpring;
             float rest = d * (1f - Mathf.Clamp01(spring.targetPosition));
-            float f = wh.sprungMass * gLen + spring.spring * (MathF.Min(compression, d) - rest) + spring.damper * rate;
+            // the weight share is taken up over the way to the rest position (at least 1 cm), so
+            // the force starts from nothing at first touch and a folded gear sits on its stops
+            float share = wh.sprungMass * gLen * MathF.Min(1f, compression / MathF.Max(rest, 0.01f));
+            float f = share + spring.spring * (MathF.Min(compression, d) - rest) + spring.damper * rate;
             if (!(f > 0f)) f = 0f;
             var n = hit.normal;
             Vector3 j = n * (f * dt);
@@ -730,79 +740,115 @@ public sealed class PhysicsSystem : EngineSystem
         v = rb.MaskLinear(v + dv);
         w = rb.MaskAngular(w + dw);
 
-        // the bump stop and the tyres act one after the other, each on the latest velocities
+        // the bump stops and the tyres are solved together, a few passes over all wheels with
+        // clamped accumulated impulses, so three wheels landing at once share the impact
         for (int i = 0; i < wheels.Count; i++)
         {
             var wh = wheels[i];
             if (!wh.scratchGrounded) continue;
             ref var hit = ref wh.scratchHit;
-            Vector3 n = hit.normal, rel = wh.scratchRel;
-            Vector3 ground = GroundVelocity(hit.collider, hit.point);
-            float load = wh.scratchForce;
-            float excess = wh.scratchCompression - wh.scratchTravel;
-            if (excess > 0f)
-            {
-                Vector3 vp = v + Vector3.Cross(w, rel) - ground;
-                float vn = Vector3.Dot(vp, n);
-                float k = InverseMass(rb, invMass, invI, rel, n);
-                if (k > 1e-9f)
-                {
-                    float stop = MathF.Max(0f, -vn) / k;
-                    // push out of the overlap too, but only the stopped speed counts as load
-                    float push = MathF.Max(0f, 0.2f * excess / dt - MathF.Max(0f, vn)) / k;
-                    ApplyImpulse(rb, ref v, ref w, invMass, invI, rel, n * (stop + push));
-                    load += stop / dt;
-                }
-            }
-
+            Vector3 n = hit.normal, rel = wh.scratchRel, up = wh.scratchUp;
+            // tyre forces act level with the centre of mass: they steer and hold the body
+            // sideways without rolling it over its wheels
+            Vector3 tyre = rel + up * Vector3.Dot(-rel, up);
             var t = wh.transform;
-            Vector3 fwdRaw = Vector3.Transform(t.forward, VMath.AngleAxis(wh.steerAngle, wh.scratchUp));
+            Vector3 fwdRaw = Vector3.Transform(t.forward, VMath.AngleAxis(wh.steerAngle, up));
             Vector3 fwd = (fwdRaw - n * Vector3.Dot(fwdRaw, n)).Normalized();
             if (fwd == Vector3.Zero) fwd = Vector3.Cross(t.right, n).Normalized();
             Vector3 side = Vector3.Cross(n, fwd);
-
-            Vector3 vpS = v + Vector3.Cross(w, rel) - ground;
-            float slipS = Vector3.Dot(vpS, side);
-            float kS = InverseMass(rb, invMass, invI, rel, side);
-            if (kS > 1e-9f)
+            Vector3 ground = GroundVelocity(hit.collider, hit.point);
+            Vector3 vp = v + Vector3.Cross(w, tyre) - ground;
+            float left = wh.scratchTravel - wh.scratchCompression;
+            ref var s = ref wh.solve;
+            s.normal = n; s.rel = rel; s.tyre = tyre; s.fwd = fwd; s.side = side; s.ground = ground;
+            s.kN = InverseMass(rb, invMass, invI, rel, n);
+            s.kS = InverseMass(rb, invMass, invI, tyre, side);
+            s.kF = InverseMass(rb, invMass, invI, tyre, fwd);
+            // the wheel may close at most the travel it has left within this step; past the
+            // stop it is pushed back out
+            s.allowed = left >= 0f ? left / dt : 0.2f * left / dt;
+            s.slipS = Vector3.Dot(vp, side);
+            s.slipF = Vector3.Dot(vp, fwd);
+            s.accN = s.accS = s.accF = 0f;
+            float r = MathF.Max(wh.scratchRadius, 1e-3f);
+            s.drive = wh.motorTorque / r * dt;
+            s.brake = MathF.Abs(wh.brakeTorque) / r * dt;
+            s.muS = wh.sidewaysFriction.Evaluate(s.slipS) * MathF.Max(0f, wh.sidewaysFriction.stiffness);
+            s.muF = wh.forwardFriction.extremumValue * MathF.Max(0f, wh.forwardFriction.stiffness);
+            if (s.drive != 0f && s.kF > 1e-9f)
             {
-                float cap = wh.sidewaysFriction.Evaluate(slipS) * MathF.Max(0f, wh.sidewaysFriction.stiffness) * load * dt;
-                float js = Math.Clamp(-slipS / kS, -cap, cap);
-                if (js != 0f) ApplyImpulse(rb, ref v, ref w, invMass, invI, rel, side * js);
+                float grip = s.muF * wh.scratchForce * dt;
+                float jd = Math.Clamp(s.drive, -grip, grip);
+                ApplyImpulse(rb, ref v, ref w, invMass, invI, tyre, fwd * jd);
+                s.drive = jd;
             }
-
-            Vector3 vpF = v + Vector3.Cross(w, rel) - ground;
-            float speedF = Vector3.Dot(vpF, fwd);
-            float kF = InverseMass(rb, invMass, invI, rel, fwd);
-            float forwardSlip = 0f;
-            if (kF > 1e-9f)
+        }
+        for (int pass = 0; pass < WheelSolverPasses; pass++)
+        {
+            for (int i = 0; i < wheels.Count; i++)
             {
-                float r = MathF.Max(wh.scratchRadius, 1e-3f);
-                float drive = wh.motorTorque / r * dt;
-                float brake = (MathF.Abs(wh.brakeTorque) / r + MathF.Max(0f, wh.rollingResistance) * load) * dt;
-                float jb2 = Math.Clamp(-(speedF + drive * kF) / kF, -brake, brake);
-                float want = drive + jb2;
-                float grip = wh.forwardFriction.extremumValue * MathF.Max(0f, wh.forwardFriction.stiffness) * load * dt;
-                float jf = Math.Clamp(want, -grip, grip);
-                if (MathF.Abs(want) > grip) forwardSlip = (want - jf) * kF;
-                if (jf != 0f) ApplyImpulse(rb, ref v, ref w, invMass, invI, rel, fwd * jf);
+                var wh = wheels[i];
+                if (!wh.scratchGrounded) continue;
+                ref var s = ref wh.solve;
+                if (s.kN > 1e-9f)
+                {
+                    float vn = Vector3.Dot(v + Vector3.Cross(w, s.rel) - s.ground, s.normal);
+                    float acc = MathF.Max(0f, s.accN + (-s.allowed - vn) / s.kN);
+                    float j = acc - s.accN;
+                    if (j != 0f) ApplyImpulse(rb, ref v, ref w, invMass, invI, s.rel, s.normal * j);
+                    s.accN = acc;
+                }
+                float load = wh.scratchForce + s.accN / dt;
+                if (s.kS > 1e-9f)
+                {
+                    float cap = s.muS * load * dt;
+                    float vs = Vector3.Dot(v + Vector3.Cross(w, s.tyre) - s.ground, s.side);
+                    float acc = Math.Clamp(s.accS - vs / s.kS, -cap, cap);
+                    float j = acc - s.accS;
+                    if (j != 0f) ApplyImpulse(rb, ref v, ref w, invMass, invI, s.tyre, s.side * j);
+                    s.accS = acc;
+                }
+                if (s.kF > 1e-9f)
+                {
+                    // free rolling meets only rolling resistance; the brake adds its torque; all within grip
+                    float grip = s.muF * load * dt;
+                    float hold = MathF.Min(s.brake + MathF.Max(0f, wh.rollingResistance) * load * dt, grip);
+                    float lo = MathF.Max(-hold, -grip - s.drive), hi = MathF.Min(hold, grip - s.drive);
+                    float vf = Vector3.Dot(v + Vector3.Cross(w, s.tyre) - s.ground, s.fwd);
+                    float acc = Math.Clamp(s.accF - vf / s.kF, MathF.Min(lo, 0f), MathF.Max(hi, 0f));
+                    float j = acc - s.accF;
+                    if (j != 0f) ApplyImpulse(rb, ref v, ref w, invMass, invI, s.tyre, s.fwd * j);
+                    s.accF = acc;
+                }
             }
-
+        }
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            var wh = wheels[i];
+            if (!wh.scratchGrounded) continue;
+            ref var s = ref wh.solve;
+            ref var hit = ref wh.scratchHit;
+            float load = wh.scratchForce + s.accN / dt;
+            float grip = s.muF * load * dt;
+            float vf = Vector3.Dot(v + Vector3.Cross(w, s.tyre) - s.ground, s.fwd);
             var result = new WheelHit
             {
                 collider = hit.collider,
                 point = hit.point,
-                normal = n,
-                forwardDir = fwd,
-                sidewaysDir = side,
+                normal = s.normal,
+                forwardDir = s.fwd,
+                sidewaysDir = s.side,
                 force = load,
-                forwardSlip = forwardSlip,
-                sidewaysSlip = slipS,
+                forwardSlip = MathF.Abs(s.accF + s.drive) >= grip - 1e-6f && grip > 0f ? vf : 0f,
+                sidewaysSlip = s.slipS,
             };
             float extension = Math.Clamp(hit.distance - wh.scratchRadius, 0f, wh.scratchTravel);
-            wh.SetGrounded(result, extension, speedF, dt);
+            wh.SetGrounded(result, extension, s.slipF, dt);
         }
     }
+
+    /// <summary>Passes of the wheel contact solver per step; enough for three wheels hitting at once.</summary>
+    const int WheelSolverPasses = 8;
 
     static float InverseMass(Rigidbody rb, float invMass, in Mat3 invI, Vector3 rel, Vector3 dir)
     {

@@ -71,10 +71,13 @@ public struct WheelHit
 /// sphere of its radius.
 ///
 /// Defaults are tuned for a 7 kg body on three wheels (about 23 N each): each wheel carries its
-/// share of the weight (sprung mass from where the wheels sit around the centre of mass) at the
-/// target position, so the body rests level; 200 N/m and 20 N s/m (about half critical damping)
-/// bring it to rest without bouncing; 0.25 m of travel takes a 1.5 m/s touchdown at about
-/// 40 N a wheel, while a fall from 8 m bottoms the suspension out and reports well over 100 N.
+/// share of the weight (its sprung mass, from where the wheels sit around the centre of mass),
+/// taken up over the way to the target position, so the body rests level at radius +
+/// travel × targetPosition above the ground whatever the wheel layout; 200 N/m and 20 N s/m
+/// (about half critical damping) bring it to rest within about a second. With 0.25 m of travel a
+/// 1.5 m/s touchdown peaks at about 55 N a wheel (0.5 m/s: about 45 N), while a fall from 8 m
+/// bottoms the suspension out and reports about 900 N; 100 N is reached at a sink of between
+/// 2 and 3 m/s.
 /// </summary>
 public sealed class WheelCollider : Collider
 {
@@ -112,6 +115,13 @@ public sealed class WheelCollider : Collider
     internal RaycastHit scratchHit;
     internal Vector3 scratchRel, scratchUp;
     internal float scratchCompression, scratchTravel, scratchRadius, scratchForce, scratchX, scratchZ;
+    internal ContactSolve solve;
+
+    internal struct ContactSolve
+    {
+        public Vector3 normal, rel, tyre, fwd, side, ground;
+        public float kN, kS, kF, allowed, slipS, slipF, accN, accS, accF, drive, brake, muS, muF;
+    }
     internal readonly SphereShape volume = new(0.15f);
 
     public bool isGrounded => grounded;
