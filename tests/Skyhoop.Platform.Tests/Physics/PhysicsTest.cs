@@ -11,7 +11,7 @@ public abstract class PhysicsTest : EngineTest
     /// <summary>Runs n frames of exactly one fixed step each.</summary>
     protected void Steps(int n)
     {
-        for (int i = 0; i < n; i++) engine.Frame(Dt);
+        for (int i = 0; i < n; i++) Engine.Current.Frame(Dt);
     }
 
     /// <summary>A static box whose top face is at height <paramref name="top"/>.</summary>
