@@ -40,6 +40,7 @@ public abstract class Collider : Component
     internal Vector3 syncedScale;
     internal JVector bodyOffset;       // shape origin relative to the body transform, in body axes
     internal JMatrix bodyRotation = JMatrix.Identity;
+    internal JBoundingBox stepBox;     // world box after the last step (trigger pass)
 
     /// <summary>The body this collider moves with, or null for static scenery.</summary>
     public Rigidbody? attachedRigidbody
@@ -111,6 +112,34 @@ internal sealed class ColliderShape : TransformedShape
     {
         this.owner = owner;
     }
+
+    /// <summary>
+    /// The ray in the wrapped shape's own frame, so boxes and spheres use their exact ray test
+    /// instead of the general iterative one (about ten times faster). A ray that starts inside
+    /// reports no hit.
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        var m = Transformation;
+        JVector o = JVector.TransposedTransform(origin - Translation, m);
+        JVector d = JVector.TransposedTransform(direction, m);
+        var raw = OriginalShape;
+        if (Inside(raw, o) || !raw.LocalRayCast(o, d, out var n, out lambda) || !(lambda > 0f))
+        {
+            normal = JVector.Zero;
+            lambda = 0f;
+            return false;
+        }
+        normal = JVector.Transform(n, m);
+        return true;
+    }
+
+    static bool Inside(RigidBodyShape raw, in JVector p) => raw switch
+    {
+        BoxShape b => MathF.Abs(p.X) <= b.Size.X * 0.5f && MathF.Abs(p.Y) <= b.Size.Y * 0.5f && MathF.Abs(p.Z) <= b.Size.Z * 0.5f,
+        SphereShape s => p.LengthSquared() <= s.Radius * s.Radius,
+        _ => false,
+    };
 }
 
 /// <summary>One triangle of a mesh or terrain collider.</summary>

@@ -48,6 +48,15 @@ public sealed class PhysicsSystem : EngineSystem
     internal readonly World world;
     readonly List<Rigidbody> bodies = new(16);
     readonly List<Collider> statics = new(256);
+    // the transforms of the static colliders side by side with the versions last applied, so
+    // the per-step check for scenery moved by game code walks one compact array
+    StaticEntry[] staticEntries = new StaticEntry[256];
+
+    struct StaticEntry
+    {
+        public Transform transform;
+        public int version;
+    }
     readonly List<Collider> pending = new(64);
     readonly int[] collisionMasks = new int[32];
     int nextColliderId;
@@ -72,13 +81,41 @@ public sealed class PhysicsSystem : EngineSystem
     PhysicsSystem()
     {
         world = new World();
-        world.AllowDeactivation = false; // nothing sleeps: a resting body inside a volume still counts, runs repeat exactly
+        // static scenery sleeps (its thousands of proxies are then left alone each step); the
+        // bodies never do, so a resting body inside a volume still counts and runs repeat exactly
+        world.AllowDeactivation = true;
         world.Gravity = JVector.Zero;    // gravity is applied with the other forces, once per fixed step
-        world.SubstepCount = 1;
+        world.SubstepCount = substepCount;
         world.BroadPhaseFilter = new ContactRules(this);
+        // scenery never touches scenery: without this every building standing on the terrain
+        // is a pair the world walks through each step
+        world.DynamicTree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b) && !(IsStatic(a) && IsStatic(b));
         for (int i = 0; i < 32; i++) collisionMasks[i] = ~0;
+        ShrinkPairTable(world);
         rayPre = RayPreFilter;
         rayPost = RayPostFilter;
+    }
+
+    /// <summary>
+    /// Jitter 2.13 keeps its broad-phase pairs in an open-addressed table of at least 16,384
+    /// slots and walks every slot in each step's narrow phase: about 17 µs a step for an empty
+    /// world. A level has a handful of live pairs, so the table starts small (it still grows as
+    /// the library likes when pairs pile up). Only an optimisation: on any other version of the
+    /// library this does nothing.
+    /// </summary>
+    static void ShrinkPairTable(World w)
+    {
+        try
+        {
+            var field = typeof(DynamicTree).GetField("potentialPairs", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
+            var table = field?.GetValue(w.DynamicTree);
+            var resize = table?.GetType().GetMethod("Resize", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance, null, new[] { typeof(int) }, null);
+            resize?.Invoke(table, new object[] { 512 });
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Physics: could not size the pair table ({e.GetType().Name}); stepping is slower but correct");
+        }
     }
 
     // settings --------------------------------------------------------------------------------------
@@ -87,7 +124,11 @@ public sealed class PhysicsSystem : EngineSystem
     public int substeps
     {
         get => substepCount;
-        set => substepCount = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(substeps), value, "at least one substep");
+        set
+        {
+            substepCount = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(substeps), value, "at least one substep");
+            world.SubstepCount = value;
+        }
     }
 
     /// <summary>Off by default: single-threaded steps repeat bit for bit.</summary>
@@ -160,6 +201,7 @@ public sealed class PhysicsSystem : EngineSystem
         jb.Damping = (0f, 0f); // drag is applied by the wrapper, exactly once per fixed step
         jb.AffectedByGravity = false;
         jb.Friction = 0.6f;
+        jb.DeactivationThreshold = (0f, 0f);
         jb.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         jb.AllowedMotion = rb.AllowedMotion;
         jb.Orientation = t.rotation;
@@ -323,6 +365,8 @@ public sealed class PhysicsSystem : EngineSystem
         c.body = null;
         c.staticIndex = statics.Count;
         statics.Add(c);
+        if (staticEntries.Length < statics.Count) Array.Resize(ref staticEntries, staticEntries.Length * 2);
+        staticEntries[c.staticIndex] = new StaticEntry { transform = t, version = t.version };
         c.syncedVersion = t.version;
         c.syncedScale = scale;
     }
@@ -375,6 +419,8 @@ public sealed class PhysicsSystem : EngineSystem
                 var last = statics[^1];
                 statics[idx] = last;
                 last.staticIndex = idx;
+                staticEntries[idx] = staticEntries[statics.Count - 1];
+                staticEntries[statics.Count - 1] = default;
                 statics.RemoveAt(statics.Count - 1);
             }
             c.staticIndex = -1;
@@ -487,8 +533,8 @@ public sealed class PhysicsSystem : EngineSystem
         SyncStatics();
         for (int i = 0; i < bodies.Count; i++) SyncBody(bodies[i]);
         for (int i = 0; i < bodies.Count; i++) Integrate(bodies[i], dt);
-        float h = dt / substepCount;
-        for (int i = 0; i < substepCount; i++) world.Step(h, multiThreaded);
+        // Jitter finds contacts once and solves and integrates in `substeps` equal parts
+        world.Step(dt, multiThreaded);
         for (int i = 0; i < bodies.Count; i++) AfterStep(bodies[i]);
         UpdateTriggers();
         DispatchTriggers();
@@ -504,12 +550,16 @@ public sealed class PhysicsSystem : EngineSystem
 
     void SyncStatics()
     {
-        for (int i = 0; i < statics.Count; i++)
+        var entries = staticEntries;
+        int count = statics.Count;
+        for (int i = 0; i < count; i++)
         {
-            var c = statics[i];
-            var t = c.transform;
+            ref var e = ref entries[i];
+            var t = e.transform;
             int v = t.version;
-            if (v == c.syncedVersion) continue;
+            if (v == e.version) continue;
+            e.version = v;
+            var c = statics[i];
             c.syncedVersion = v;
             if (t.lossyScale != c.syncedScale || FindBody(c) != null)
             {
@@ -707,7 +757,9 @@ public sealed class PhysicsSystem : EngineSystem
             // landing that carried the mount below the surface still finds the ground
             float sink = MathF.Max(0f, -Vector3.Dot(v0 + Vector3.Cross(w0, mount - comW), up));
             float margin = r + sink * dt;
-            if (!(length > 0f) || !Cast(mount + up * margin, -up, length + margin, collisionMasks[wh.gameObject.layer], false, rb, out var hit))
+            RaycastHit hit = default;
+            bool castHit = length > 0f && Cast(mount + up * margin, -up, length + margin, collisionMasks[wh.gameObject.layer], false, rb, out hit);
+            if (!castHit)
             {
                 wh.SetAirborne();
                 continue;
@@ -742,6 +794,7 @@ public sealed class PhysicsSystem : EngineSystem
 
         // the bump stops and the tyres are solved together, a few passes over all wheels with
         // clamped accumulated impulses, so three wheels landing at once share the impact
+        bool anyStop = false;
         for (int i = 0; i < wheels.Count; i++)
         {
             var wh = wheels[i];
@@ -757,67 +810,63 @@ public sealed class PhysicsSystem : EngineSystem
             if (fwd == Vector3.Zero) fwd = Vector3.Cross(t.right, n).Normalized();
             Vector3 side = Vector3.Cross(n, fwd);
             Vector3 ground = GroundVelocity(hit.collider, hit.point);
-            Vector3 vp = v + Vector3.Cross(w, tyre) - ground;
             float left = wh.scratchTravel - wh.scratchCompression;
             ref var s = ref wh.solve;
-            s.normal = n; s.rel = rel; s.tyre = tyre; s.fwd = fwd; s.side = side; s.ground = ground;
-            s.kN = InverseMass(rb, invMass, invI, rel, n);
-            s.kS = InverseMass(rb, invMass, invI, tyre, side);
-            s.kF = InverseMass(rb, invMass, invI, tyre, fwd);
+            s.normal = n; s.fwd = fwd; s.side = side;
+            s.n = Row(rb, invMass, invI, rel, n, ground);
+            s.s = Row(rb, invMass, invI, tyre, side, ground);
+            s.f = Row(rb, invMass, invI, tyre, fwd, ground);
             // the wheel may close at most the travel it has left within this step; past the
             // stop it is pushed back out
             s.allowed = left >= 0f ? left / dt : 0.2f * left / dt;
-            s.slipS = Vector3.Dot(vp, side);
-            s.slipF = Vector3.Dot(vp, fwd);
+            s.slipS = s.s.Speed(v, w);
+            s.slipF = s.f.Speed(v, w);
             s.accN = s.accS = s.accF = 0f;
+            if (s.n.Speed(v, w) < -s.allowed) anyStop = true;
             float r = MathF.Max(wh.scratchRadius, 1e-3f);
             s.drive = wh.motorTorque / r * dt;
             s.brake = MathF.Abs(wh.brakeTorque) / r * dt;
             s.muS = wh.sidewaysFriction.Evaluate(s.slipS) * MathF.Max(0f, wh.sidewaysFriction.stiffness);
             s.muF = wh.forwardFriction.extremumValue * MathF.Max(0f, wh.forwardFriction.stiffness);
-            if (s.drive != 0f && s.kF > 1e-9f)
+            s.roll = MathF.Max(0f, wh.rollingResistance);
+            if (s.drive != 0f && s.f.k > 1e-9f)
             {
                 float grip = s.muF * wh.scratchForce * dt;
-                float jd = Math.Clamp(s.drive, -grip, grip);
-                ApplyImpulse(rb, ref v, ref w, invMass, invI, tyre, fwd * jd);
-                s.drive = jd;
+                s.drive = Math.Clamp(s.drive, -grip, grip);
+                s.f.Apply(ref v, ref w, s.drive);
             }
         }
-        for (int pass = 0; pass < WheelSolverPasses; pass++)
+        // an impact needs the full count to share out; rolling and resting settle in a few
+        int passes = anyStop ? WheelSolverPasses : 3;
+        for (int pass = 0; pass < passes; pass++)
         {
             for (int i = 0; i < wheels.Count; i++)
             {
                 var wh = wheels[i];
                 if (!wh.scratchGrounded) continue;
                 ref var s = ref wh.solve;
-                if (s.kN > 1e-9f)
+                if (s.n.k > 1e-9f)
                 {
-                    float vn = Vector3.Dot(v + Vector3.Cross(w, s.rel) - s.ground, s.normal);
-                    float acc = MathF.Max(0f, s.accN + (-s.allowed - vn) / s.kN);
-                    float j = acc - s.accN;
-                    if (j != 0f) ApplyImpulse(rb, ref v, ref w, invMass, invI, s.rel, s.normal * j);
+                    float acc = MathF.Max(0f, s.accN + (-s.allowed - s.n.Speed(v, w)) / s.n.k);
+                    s.n.Apply(ref v, ref w, acc - s.accN);
                     s.accN = acc;
                 }
                 float load = wh.scratchForce + s.accN / dt;
-                if (s.kS > 1e-9f)
+                if (s.s.k > 1e-9f)
                 {
                     float cap = s.muS * load * dt;
-                    float vs = Vector3.Dot(v + Vector3.Cross(w, s.tyre) - s.ground, s.side);
-                    float acc = Math.Clamp(s.accS - vs / s.kS, -cap, cap);
-                    float j = acc - s.accS;
-                    if (j != 0f) ApplyImpulse(rb, ref v, ref w, invMass, invI, s.tyre, s.side * j);
+                    float acc = Math.Clamp(s.accS - s.s.Speed(v, w) / s.s.k, -cap, cap);
+                    s.s.Apply(ref v, ref w, acc - s.accS);
                     s.accS = acc;
                 }
-                if (s.kF > 1e-9f)
+                if (s.f.k > 1e-9f)
                 {
                     // free rolling meets only rolling resistance; the brake adds its torque; all within grip
                     float grip = s.muF * load * dt;
-                    float hold = MathF.Min(s.brake + MathF.Max(0f, wh.rollingResistance) * load * dt, grip);
-                    float lo = MathF.Max(-hold, -grip - s.drive), hi = MathF.Min(hold, grip - s.drive);
-                    float vf = Vector3.Dot(v + Vector3.Cross(w, s.tyre) - s.ground, s.fwd);
-                    float acc = Math.Clamp(s.accF - vf / s.kF, MathF.Min(lo, 0f), MathF.Max(hi, 0f));
-                    float j = acc - s.accF;
-                    if (j != 0f) ApplyImpulse(rb, ref v, ref w, invMass, invI, s.tyre, s.fwd * j);
+                    float hold = MathF.Min(s.brake + s.roll * load * dt, grip);
+                    float lo = MathF.Min(0f, MathF.Max(-hold, -grip - s.drive)), hi = MathF.Max(0f, MathF.Min(hold, grip - s.drive));
+                    float acc = Math.Clamp(s.accF - s.f.Speed(v, w) / s.f.k, lo, hi);
+                    s.f.Apply(ref v, ref w, acc - s.accF);
                     s.accF = acc;
                 }
             }
@@ -830,7 +879,7 @@ public sealed class PhysicsSystem : EngineSystem
             ref var hit = ref wh.scratchHit;
             float load = wh.scratchForce + s.accN / dt;
             float grip = s.muF * load * dt;
-            float vf = Vector3.Dot(v + Vector3.Cross(w, s.tyre) - s.ground, s.fwd);
+            float vf = s.f.Speed(v, w);
             var result = new WheelHit
             {
                 collider = hit.collider,
@@ -850,17 +899,36 @@ public sealed class PhysicsSystem : EngineSystem
     /// <summary>Passes of the wheel contact solver per step; enough for three wheels hitting at once.</summary>
     const int WheelSolverPasses = 8;
 
-    static float InverseMass(Rigidbody rb, float invMass, in Mat3 invI, Vector3 rel, Vector3 dir)
+    /// <summary>One wheel constraint direction: the velocity change a unit impulse makes, precomputed.</summary>
+    internal struct WheelRow
     {
-        var lin = rb.MaskLinear(dir);
-        var ang = rb.MaskAngular(invI * Vector3.Cross(rel, dir));
-        return invMass * Vector3.Dot(lin, dir) + Vector3.Dot(Vector3.Cross(ang, rel), dir);
+        public Vector3 linear, angular, dir, arm;
+        public float k, ground;
+
+        /// <summary>Speed along the direction at the contact, relative to the ground.</summary>
+        public readonly float Speed(Vector3 v, Vector3 w) => Vector3.Dot(v, dir) + Vector3.Dot(w, arm) - ground;
+
+        public readonly void Apply(ref Vector3 v, ref Vector3 w, float impulse)
+        {
+            if (impulse == 0f) return;
+            v += linear * impulse;
+            w += angular * impulse;
+        }
     }
 
-    static void ApplyImpulse(Rigidbody rb, ref Vector3 v, ref Vector3 w, float invMass, in Mat3 invI, Vector3 rel, Vector3 j)
+    static WheelRow Row(Rigidbody rb, float invMass, in Mat3 invI, Vector3 rel, Vector3 dir, Vector3 ground)
     {
-        v += rb.MaskLinear(j * invMass);
-        w += rb.MaskAngular(invI * Vector3.Cross(rel, j));
+        var arm = Vector3.Cross(rel, dir);
+        var row = new WheelRow
+        {
+            dir = dir,
+            arm = arm,
+            linear = rb.MaskLinear(dir * invMass),
+            angular = rb.MaskAngular(invI * arm),
+            ground = Vector3.Dot(ground, dir),
+        };
+        row.k = Vector3.Dot(row.linear, dir) + Vector3.Dot(row.angular, arm);
+        return row;
     }
 
     static Vector3 GroundVelocity(Collider? ground, Vector3 point)
@@ -917,6 +985,8 @@ public sealed class PhysicsSystem : EngineSystem
     }
 
     // ray casts -------------------------------------------------------------------------------------
+
+    static bool IsStatic(IDynamicTreeProxy proxy) => proxy is RigidBodyShape s && s.RigidBody is { } b && b.MotionType == MotionType.Static;
 
     internal static Collider? Owner(IDynamicTreeProxy? proxy) => proxy switch
     {
@@ -1011,6 +1081,11 @@ public sealed class PhysicsSystem : EngineSystem
         public void Add(in IDynamicTreeProxy item) => list.Add(item);
     }
 
+    static JBoundingBox Union(in JBoundingBox a, in JBoundingBox b) => new(JVector.Min(a.Min, b.Min), JVector.Max(a.Max, b.Max));
+
+    static bool Overlap(in JBoundingBox a, in JBoundingBox b)
+        => a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
+
     static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
     void UpdateTriggers()
@@ -1021,6 +1096,9 @@ public sealed class PhysicsSystem : EngineSystem
         {
             var rb = bodies[bi];
             if (!rb.detectCollisions) continue;
+            // one tree query around everything the body carries, then each volume against what it found
+            bool any = false;
+            JBoundingBox all = default;
             for (int ci = 0; ci < rb.colliders.Count; ci++)
             {
                 var c = rb.colliders[ci];
@@ -1030,54 +1108,60 @@ public sealed class PhysicsSystem : EngineSystem
                 JQuaternion qa = sb.Orientation;
                 JVector pa = sb.Position;
                 // the box at the pose after the step (Jitter's own box dates from before it)
-                shape.CalculateBoundingBox(in qa, in pa, out var box);
-                candidates.Clear();
-                var sink = new ProxySink(candidates);
-                world.DynamicTree.Query(ref sink, in box);
-                RigidBodyShape rs = shape;
-                for (int k = 0; k < candidates.Count; k++)
-                {
-                    var o = Owner(candidates[k]);
-                    if (o == null || o == c || o.body == rb) continue;
-                    if (!c.isTrigger && !o.isTrigger) continue;
-                    if (!LayersCollide(c.gameObject.layer, o.gameObject.layer)) continue;
-                    if (o.body != null && !o.body.detectCollisions) continue;
-                    long key = PairKey(c.id, o.id);
-                    if (nextPairKeys.Contains(key)) continue;
-                    var other = (RigidBodyShape)candidates[k];
-                    var ob = other.RigidBody;
-                    JQuaternion qb = ob.Orientation;
-                    JVector pb = ob.Position;
-                    if (!NarrowPhase.Overlap(in rs, in other, in qa, in qb, in pa, in pb)) continue;
-                    nextPairKeys.Add(key);
-                    nextPairs.Add(new TriggerPair(c, o, key));
-                }
+                shape.CalculateBoundingBox(in qa, in pa, out c.stepBox);
+                all = any ? Union(all, c.stepBox) : c.stepBox;
+                any = true;
             }
             for (int wi = 0; wi < rb.wheels.Count; wi++)
             {
                 var wh = rb.wheels[wi];
                 float r = float.IsFinite(wh.radius) ? MathF.Max(wh.radius, Collider.MinExtent) : Collider.MinExtent;
-                var volume = wh.volume;
-                if (volume.Radius != r) volume.Radius = r;
+                if (wh.volume.Radius != r) wh.volume.Radius = r;
                 JVector centre = wh.WheelCenter;
-                var box = new JBoundingBox(centre - new JVector(r), centre + new JVector(r));
-                candidates.Clear();
-                var sink = new ProxySink(candidates);
-                world.DynamicTree.Query(ref sink, in box);
-                JQuaternion qa = JQuaternion.Identity;
-                for (int k = 0; k < candidates.Count; k++)
+                wh.stepBox = new JBoundingBox(centre - new JVector(r), centre + new JVector(r));
+                all = any ? Union(all, wh.stepBox) : wh.stepBox;
+                any = true;
+            }
+            if (!any) continue;
+            candidates.Clear();
+            var sink = new ProxySink(candidates);
+            world.DynamicTree.Query(ref sink, in all);
+            for (int k = 0; k < candidates.Count; k++)
+            {
+                var o = Owner(candidates[k]);
+                if (o == null || o.body == rb) continue;
+                if (o.body != null && !o.body.detectCollisions) continue;
+                var other = (RigidBodyShape)candidates[k];
+                var otherBox = other.WorldBoundingBox;
+                int otherLayer = o.gameObject.layer;
+                for (int ci = 0; ci < rb.colliders.Count; ci++)
                 {
-                    var o = Owner(candidates[k]);
-                    // a wheel stands on solid ground; it only enters trigger volumes
-                    if (o == null || !o.isTrigger || o.body == rb) continue;
-                    if (!LayersCollide(wh.gameObject.layer, o.gameObject.layer)) continue;
+                    var c = rb.colliders[ci];
+                    var shape = c.shape;
+                    if (shape == null || !c.isTrigger && !o.isTrigger) continue;
+                    if (!Overlap(c.stepBox, otherBox) || !LayersCollide(c.gameObject.layer, otherLayer)) continue;
+                    long key = PairKey(c.id, o.id);
+                    if (nextPairKeys.Contains(key)) continue;
+                    var sb = shape.RigidBody;
+                    JQuaternion qa = sb.Orientation, qb = other.RigidBody.Orientation;
+                    JVector pa = sb.Position, pb = other.RigidBody.Position;
+                    RigidBodyShape rs = shape;
+                    if (!NarrowPhase.Overlap(in rs, in other, in qa, in qb, in pa, in pb)) continue;
+                    nextPairKeys.Add(key);
+                    nextPairs.Add(new TriggerPair(c, o, key));
+                }
+                // a wheel stands on solid ground; it only enters trigger volumes
+                if (!o.isTrigger) continue;
+                for (int wi = 0; wi < rb.wheels.Count; wi++)
+                {
+                    var wh = rb.wheels[wi];
+                    if (!Overlap(wh.stepBox, otherBox) || !LayersCollide(wh.gameObject.layer, otherLayer)) continue;
                     long key = PairKey(wh.id, o.id);
                     if (nextPairKeys.Contains(key)) continue;
-                    var other = (RigidBodyShape)candidates[k];
-                    var ob = other.RigidBody;
-                    JQuaternion qb = ob.Orientation;
-                    JVector pb = ob.Position;
-                    if (!NarrowPhase.Overlap(in volume, in other, in qa, in qb, in centre, in pb)) continue;
+                    var volume = wh.volume;
+                    JQuaternion qa = JQuaternion.Identity, qb = other.RigidBody.Orientation;
+                    JVector pa = wh.WheelCenter, pb = other.RigidBody.Position;
+                    if (!NarrowPhase.Overlap(in volume, in other, in qa, in qb, in pa, in pb)) continue;
                     nextPairKeys.Add(key);
                     nextPairs.Add(new TriggerPair(wh, o, key));
                 }

@@ -119,8 +119,9 @@ public sealed class WheelCollider : Collider
 
     internal struct ContactSolve
     {
-        public Vector3 normal, rel, tyre, fwd, side, ground;
-        public float kN, kS, kF, allowed, slipS, slipF, accN, accS, accF, drive, brake, muS, muF;
+        public Vector3 normal, fwd, side;
+        public PhysicsSystem.WheelRow n, s, f;
+        public float allowed, slipS, slipF, accN, accS, accF, drive, brake, muS, muF, roll;
     }
     internal readonly SphereShape volume = new(0.15f);
 

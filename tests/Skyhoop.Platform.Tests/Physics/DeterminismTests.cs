@@ -141,6 +141,6 @@ public class DeterminismTests : PhysicsTest
         Engine.Reset();
         ulong second = Run();
         Assert.Equal(first, second);
-        Assert.Equal(3900532468884344360UL, first);
+        Assert.Equal(10760245412453816823UL, first);
     }
 }
