@@ -204,8 +204,12 @@ public sealed class PhysicsSystem : EngineSystem
         jb.DeactivationThreshold = (0f, 0f);
         jb.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         jb.AllowedMotion = rb.AllowedMotion;
-        jb.Orientation = t.rotation;
-        jb.Position = t.position;
+        if (FinitePose(t))
+        {
+            jb.Orientation = t.rotation;
+            jb.Position = t.position;
+        }
+        else Log.Warning($"Rigidbody on '{rb.gameObject.name}' starts from a non-finite pose; it starts at the origin", rb);
         if (!rb.isKinematic)
         {
             jb.Velocity = rb.StoredVelocity;
@@ -335,6 +339,11 @@ public sealed class PhysicsSystem : EngineSystem
     void BindStatic(Collider c)
     {
         var t = c.transform;
+        if (!FinitePose(t))
+        {
+            Log.Error($"{c.GetType().Name} on '{c.gameObject.name}' has a non-finite pose; it collides with nothing", c);
+            return;
+        }
         var scale = t.lossyScale;
         var jb = world.CreateRigidBody();
         jb.MotionType = MotionType.Static;
@@ -568,6 +577,11 @@ public sealed class PhysicsSystem : EngineSystem
                 QueueRebind(c);
                 continue;
             }
+            if (!FinitePose(t))
+            {
+                Log.Warning($"{c.GetType().Name} on '{c.gameObject.name}': its transform was given a non-finite pose; the collider stays where it was", c);
+                continue;
+            }
             var jb = c.ownBody!;
             jb.Orientation = t.rotation;
             jb.Position = t.position;
@@ -607,9 +621,18 @@ public sealed class PhysicsSystem : EngineSystem
         if (rb.massDirty) UpdateMass(rb);
         if (t.version != rb.syncedVersion)
         {
-            // game code moved the body: teleport, keeping its velocity
-            jb.Orientation = t.rotation;
-            jb.Position = t.position + Vector3.Transform(rb.LocalCenterOfMass, t.rotation);
+            if (FinitePose(t))
+            {
+                // game code moved the body: teleport, keeping its velocity
+                jb.Orientation = t.rotation;
+                jb.Position = t.position + Vector3.Transform(rb.LocalCenterOfMass, t.rotation);
+            }
+            else
+            {
+                Log.Warning($"Rigidbody on '{rb.gameObject.name}': its transform was given a non-finite pose; the body stays where it was", rb);
+                Quaternion q = jb.Orientation;
+                t.SetPositionAndRotation((Vector3)jb.Position - Vector3.Transform(rb.LocalCenterOfMass, q), q);
+            }
             rb.syncedVersion = t.version;
         }
         rb.previousPosition = t.position;
@@ -672,6 +695,13 @@ public sealed class PhysicsSystem : EngineSystem
         jb.Velocity = vel;
         jb.AngularVelocity = ang;
         rb.ClearInputs();
+    }
+
+    static bool FinitePose(Transform t)
+    {
+        var p = t.position;
+        var q = t.rotation;
+        return Mathf.IsFinite(p) && float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
     }
 
     static Vector3 ClampSpin(Vector3 w, float max)

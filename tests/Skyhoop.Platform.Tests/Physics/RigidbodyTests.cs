@@ -299,6 +299,45 @@ public class RigidbodyTests : PhysicsTest
     }
 
     [Fact]
+    public void A_non_finite_teleport_is_refused_and_the_body_carries_on()
+    {
+        var rb = Body("plane", Vector3.Zero);
+        rb.velocity = new Vector3(1, 0, 0);
+        Steps(1);
+        rb.transform.position = new Vector3(float.NaN, 0, 0);
+        Steps(2);
+        Assert.True(Mathf.IsFinite(rb.transform.position));
+        Assert.Equal(3 * Dt, rb.transform.position.X, 4);
+        Assert.Contains(log.Of(LogLevel.Warning), m => m.Contains("'plane'") && m.Contains("non-finite"));
+    }
+
+    [Fact]
+    public void A_collider_on_a_child_moves_with_its_body_and_with_the_child()
+    {
+        var go = new GameObject("hull");
+        var rb = go.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        var gear = new GameObject("gear");
+        gear.transform.SetParent(go.transform, false);
+        gear.transform.localPosition = new Vector3(0, -1, 0);
+        gear.AddComponent<BoxCollider>();
+        Steps(1);
+        Assert.Same(rb, gear.GetComponent<BoxCollider>()!.attachedRigidbody);
+        Assert.True(Physics.Raycast(new Vector3(0, -5, 0), Vector3.UnitY, out var hit));
+        Assert.Equal(3.5f, hit.distance, 3);
+        // the body turns over: the gear goes with it
+        go.transform.rotation = VMath.Euler(180, 0, 0);
+        Steps(1);
+        Assert.False(Physics.Raycast(new Vector3(0, -5, 0), Vector3.UnitY, 4f));
+        // the gear folds up against the body
+        go.transform.rotation = Quaternion.Identity;
+        gear.transform.localPosition = new Vector3(0, -0.2f, 0);
+        Steps(1);
+        Assert.True(Physics.Raycast(new Vector3(0, -5, 0), Vector3.UnitY, out hit));
+        Assert.Equal(4.3f, hit.distance, 3);
+    }
+
+    [Fact]
     public void The_logged_body_settings_read_as_plain_values()
     {
         var rb = Body("plane", new Vector3(1, 2, 3), 7f, gravity: true);

@@ -113,6 +113,24 @@ public class TriggerTests : PhysicsTest
     }
 
     [Fact]
+    public void A_volume_on_a_child_reports_to_its_own_object_and_to_the_body()
+    {
+        Box("Hoop", new Vector3(3, 0, 0), new Vector3(1, 4, 4), trigger: true);
+        var go = new GameObject("Aircraft");
+        var rb = go.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        var onBody = go.AddComponent<TriggerRecorder>();
+        var child = new GameObject("BodyTrigger");
+        child.transform.SetParent(go.transform, false);
+        child.AddComponent<BoxCollider>().isTrigger = true;
+        var onChild = child.AddComponent<TriggerRecorder>();
+        rb.velocity = new Vector3(5, 0, 0);
+        Steps(40);
+        Assert.Equal(new[] { "enter Hoop" }, onChild.events);
+        Assert.Equal(new[] { "enter Hoop" }, onBody.events);
+    }
+
+    [Fact]
     public void Solid_against_solid_is_a_contact_not_a_trigger()
     {
         var wall = Box("Wall", new Vector3(3, 0, 0), new Vector3(1, 4, 4));
