@@ -11,9 +11,10 @@ namespace Skyhoop.Platform;
 /// <summary>
 /// The physics world of one engine. Each fixed step: pick up what game code changed (new and
 /// removed colliders, moved transforms), turn the gathered forces into velocities, run the wheel
-/// sensors, apply drag, step Jitter in <see cref="substeps"/> equal parts, write the poses back to
-/// the transforms, then recompute trigger overlaps and call OnTriggerEnter/OnTriggerExit. Trigger
-/// callbacks run outside Jitter's step, so handlers may create, move or destroy anything.
+/// sensors, apply drag, let Jitter find contacts and solve and integrate in <see cref="substeps"/>
+/// equal parts of the step (2 × 0.01 s), write the poses back to the transforms, then recompute
+/// trigger overlaps and call OnTriggerEnter/OnTriggerExit. Trigger callbacks run outside Jitter's
+/// step, so handlers may create, move, deactivate or destroy anything.
 /// </summary>
 public sealed class PhysicsSystem : EngineSystem
 {
@@ -120,7 +121,7 @@ public sealed class PhysicsSystem : EngineSystem
 
     // settings --------------------------------------------------------------------------------------
 
-    /// <summary>Jitter steps per fixed step (Jitter wants steps of at most 1/60 s; 2 × 0.01 s for the 0.02 s game step).</summary>
+    /// <summary>Jitter solver substeps per fixed step (Jitter wants steps of at most 1/60 s: 2 × 0.01 s for the 0.02 s game step).</summary>
     public int substeps
     {
         get => substepCount;

@@ -31,8 +31,8 @@ public enum RigidbodyConstraints
     FreezeAll = FreezePosition | FreezeRotation,
 }
 
-/// <summary>Kept for the body's logged settings; contacts are always speculative here.</summary>
-public enum CollisionDetectionMode { Discrete, Continuous, ContinuousDynamic, ContinuousSpeculative }
+/// <summary>Kept for the body's logged settings; Jitter looks ahead for contacts whatever this says.</summary>
+public enum CollisionDetectionMode { Discrete, Continuous, ContinuousDynamic }
 
 /// <summary>Kept for the body's logged settings; renderers interpolate from previousPosition/previousRotation.</summary>
 public enum RigidbodyInterpolation { None, Interpolate, Extrapolate }

@@ -175,7 +175,7 @@ public sealed class Rigidbody : Component
         set => maxAngVel = float.IsFinite(value) && value >= 0f ? value : maxAngVel;
     }
 
-    /// <summary>Centre of mass in the object's local frame; computed from the solid colliders until set.</summary>
+    /// <summary>Centre of mass in metres along the body's own axes; computed from the solid colliders until set.</summary>
     public Vector3 centerOfMass
     {
         get { system?.PrepareBody(this); return com; }
@@ -190,7 +190,16 @@ public sealed class Rigidbody : Component
 
     public void ResetCenterOfMass() { comSet = false; massDirty = true; }
 
-    public Vector3 worldCenterOfMass => transform.TransformPoint(centerOfMass);
+    /// <summary>The centre of mass in world space (the offset is in metres along the body's axes, scale aside).</summary>
+    public Vector3 worldCenterOfMass
+    {
+        get
+        {
+            var c = centerOfMass;
+            var t = transform;
+            return t.position + Vector3.Transform(c, t.rotation);
+        }
+    }
 
     /// <summary>Principal moments of inertia (kg m²); computed from the solid colliders until set.</summary>
     public Vector3 inertiaTensor
