@@ -698,6 +698,8 @@ public sealed class PhysicsSystem : EngineSystem
         rb.ClearInputs();
     }
 
+    static float NonNegative(float x) => x > 0f && x < float.PositiveInfinity ? x : 0f;
+
     static bool FinitePose(Transform t)
     {
         var p = t.position;
@@ -857,9 +859,12 @@ public sealed class PhysicsSystem : EngineSystem
             float r = MathF.Max(wh.scratchRadius, 1e-3f);
             s.drive = wh.motorTorque / r * dt;
             s.brake = MathF.Abs(wh.brakeTorque) / r * dt;
-            s.muS = wh.sidewaysFriction.Evaluate(s.slipS) * MathF.Max(0f, wh.sidewaysFriction.stiffness);
-            s.muF = wh.forwardFriction.extremumValue * MathF.Max(0f, wh.forwardFriction.stiffness);
-            s.roll = MathF.Max(0f, wh.rollingResistance);
+            // grip settings that are negative or not numbers mean no grip
+            s.muS = NonNegative(wh.sidewaysFriction.Evaluate(s.slipS) * wh.sidewaysFriction.stiffness);
+            s.muF = NonNegative(wh.forwardFriction.extremumValue * wh.forwardFriction.stiffness);
+            s.roll = NonNegative(wh.rollingResistance);
+            if (!float.IsFinite(s.drive)) s.drive = 0f;
+            if (!float.IsFinite(s.brake)) s.brake = 0f;
             if (s.drive != 0f && s.f.k > 1e-9f)
             {
                 float grip = s.muF * wh.scratchForce * dt;

@@ -166,6 +166,23 @@ public class WheelTests : PhysicsTest
     }
 
     [Fact]
+    public void Nonsense_wheel_settings_keep_the_simulation_finite()
+    {
+        Ground(0f);
+        var (rb, wheels) = Aircraft(0.3f, 1.0f);
+        wheels[0].suspensionSpring = new JointSpring(float.NaN, -5f, 3f);
+        wheels[1].radius = -1f;
+        wheels[1].sidewaysFriction = new WheelFrictionCurve(-1f, -2f, float.NaN, -1f, -3f);
+        wheels[2].suspensionDistance = float.PositiveInfinity;
+        wheels[2].motorTorque = float.NaN;
+        wheels[2].forwardFriction = new WheelFrictionCurve(0.4f, -1f, 0.8f, 0.5f, 1f);
+        rb.velocity = new Vector3(1, -1, 2);
+        Steps(100);
+        Assert.True(Mathf.IsFinite(rb.transform.position) && Mathf.IsFinite(rb.velocity) && Mathf.IsFinite(rb.angularVelocity));
+        Assert.DoesNotContain(log.Of(LogLevel.Error), m => m.Contains("Exception"));
+    }
+
+    [Fact]
     public void A_wheel_without_a_body_is_reported()
     {
         var go = new GameObject("Loose wheel");
