@@ -35,8 +35,7 @@ public class FlightStepBenchmarks
         controls.HorzAmount = controls.VertAmount = 0.5f;
         controls.ThrottleAmount = 1f;
         controls.IsThrottleDown = true;
-        // the physics world steps here once the physics layer is merged
-        systems = Array.Empty<EngineSystem>();
+        systems = new EngineSystem[] { engine.GetSystem<PhysicsSystem>()! };
     }
 
     /// <summary>The controller's fixed step alone: the flight model's own share.</summary>

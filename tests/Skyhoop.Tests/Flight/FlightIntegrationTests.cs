@@ -25,7 +25,7 @@ public class FlightIntegrationTests : FlightTest
         }
     }
 
-    [PhysicsTheory]
+    [Theory]
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
@@ -77,7 +77,7 @@ public class FlightIntegrationTests : FlightTest
         Assert.InRange(plane.body.position.Z, -TestFieldTemplate.IslandLength / 2f, TestFieldTemplate.IslandLength / 2f);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void A_dive_into_the_ground_crashes()
     {
         TestFieldScene.Start();
@@ -93,7 +93,7 @@ public class FlightIntegrationTests : FlightTest
         Assert.False(Live.Get(GamemodeManager.Instance)!.IsPlaying);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void On_the_ground_the_aircraft_steers_and_taxis_in_reverse()
     {
         var s = TestFieldScene.Start();

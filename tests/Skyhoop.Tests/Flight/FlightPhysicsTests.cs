@@ -27,7 +27,7 @@ public class FlightPhysicsTests : FlightTest
         Frames(1, 0.02f);
     }
 
-    [PhysicsTheory]
+    [Theory]
     // ground tag, height above it → altitude measured, over water
     [InlineData("Untagged", 10f, false)]
     [InlineData("Water", 10f, true)]
@@ -42,7 +42,7 @@ public class FlightPhysicsTests : FlightTest
         Assert.Equal(water, plane.overWater);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void On_the_ground_the_altitude_is_0_and_with_nothing_below_it_is_the_ray_s_reach()
     {
         Fly(new Vector3(0f, 5f, 0f), () => Ground("Untagged", 0f));
@@ -56,7 +56,7 @@ public class FlightPhysicsTests : FlightTest
         Assert.True(plane.altitude >= Motorcycle_Controller.AltitudeRayReach && float.IsFinite(plane.altitude));
     }
 
-    [PhysicsTheory]
+    [Theory]
     // engine, forward speed / max → vertical acceleration the lift gives (capped at one gravity)
     [InlineData(1f, 0.05f, 0.375f)]
     [InlineData(0.5f, 0.1f, 0.375f)]
@@ -77,7 +77,7 @@ public class FlightPhysicsTests : FlightTest
         Assert.Equal((gravities - 1f) * g * 0.02f, plane.body.velocity.Y, 3);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void The_thrust_pushes_along_the_nose_with_the_current_engine_output()
     {
         Fly(new Vector3(0f, 100f, 0f));
@@ -95,7 +95,7 @@ public class FlightPhysicsTests : FlightTest
         Assert.Equal(150f * 0.5f / 7f * 0.02f, plane.body.velocity.X, 3);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void A_wheel_force_of_exactly_the_limit_is_a_hard_landing()
     {
         Fly(new Vector3(0f, 0.6f, 0f), () => Ground("IgnorePlane", 0f));

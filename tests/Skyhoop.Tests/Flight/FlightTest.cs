@@ -50,9 +50,7 @@ public abstract class FlightTest : GameTest
     /// <summary>One step of the physics world alone, without anyone's FixedUpdate.</summary>
     protected void PhysicsStepOnly()
     {
-        var type = Type.GetType("Skyhoop.Platform.PhysicsSystem, Skyhoop.Platform")!;
-        var system = typeof(Engine).GetMethod("GetSystem")!.MakeGenericMethod(type).Invoke(engine, null)!;
-        ((EngineSystem)system).PhysicsStep(0.02f);
+        engine.GetSystem<PhysicsSystem>()!.PhysicsStep(0.02f);
     }
 
     protected VirtualInputDevice device => InputSystem.Current.VirtualDevice!;
@@ -148,19 +146,3 @@ public abstract class FlightTest : GameTest
     }
 }
 
-/// <summary>A test that needs the simulated physics world; skipped while only its stand-in is there.</summary>
-public sealed class PhysicsTheoryAttribute : TheoryAttribute
-{
-    public PhysicsTheoryAttribute()
-    {
-        if (typeof(Rigidbody).Assembly != typeof(Engine).Assembly) Skip = "the physics layer is not merged yet";
-    }
-}
-
-public sealed class PhysicsFactAttribute : FactAttribute
-{
-    public PhysicsFactAttribute()
-    {
-        if (typeof(Rigidbody).Assembly != typeof(Engine).Assembly) Skip = "the physics layer is not merged yet";
-    }
-}
