@@ -29,12 +29,21 @@ public class Boost_UI : Component
         if (gm == null || !gm.IsValidMode(gm.CurrentGamemode)) return;
         int mode = gm.CurrentGamemode;
         if (!ControlManager.IsBoostEnabled(Live.Get(Persistent.Instance), mode)) return;
-        // the cockpit aircraft (plane type 2) takes the boost once its controller exists
-        if (gm.ModeInfo[mode].PlaneType != 1) return;
-        var plane = Live.Get(Motorcycle_Controller.Instance);
-        if (plane == null) return;
-        if (BtnDown) plane.enginePercent = 2f;
-        else if (plane.enginePercent > 1f) plane.enginePercent -= Time.deltaTime;
+        int type = gm.ModeInfo[mode].PlaneType;
+        if (type == 1)
+        {
+            var plane = Live.Get(Motorcycle_Controller.Instance);
+            if (plane == null) return;
+            if (BtnDown) plane.enginePercent = 2f;
+            else if (plane.enginePercent > 1f) plane.enginePercent -= Time.deltaTime;
+        }
+        else if (type == 2)
+        {
+            var cockpit = Live.Get(Cockpit_PlaneScript.Instance);
+            if (cockpit == null) return;
+            if (BtnDown) cockpit.enginePercent = 2f;
+            else if (cockpit.enginePercent > 1f) cockpit.enginePercent -= Time.deltaTime;
+        }
     }
 
     public void ShowBoost()

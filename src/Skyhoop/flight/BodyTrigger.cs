@@ -75,12 +75,18 @@ public class BodyTrigger : Component
                 return;
         }
 
-        if (CurrentPlaneType() == 1)
+        // other plane types never crash here
+        int type = CurrentPlaneType();
+        if (type == 1)
         {
             var plane = Live.Get(Motorcycle_Controller.Instance);
             if (plane != null && !plane.crashed) doCrash(0, obj);
         }
-        // the cockpit aircraft (plane type 2) crashes here the same way once its controller exists
+        else if (type == 2)
+        {
+            var cockpit = Live.Get(Cockpit_PlaneScript.Instance);
+            if (cockpit != null && !cockpit.crashed) doCrash(0, obj);
+        }
     }
 
     public override void OnTriggerExit(Collider other)
@@ -104,10 +110,18 @@ public class BodyTrigger : Component
 
     void SetNoFlyZone(bool inside)
     {
-        if (CurrentPlaneType() != 1) return;
-        var plane = Live.Get(Motorcycle_Controller.Instance);
-        if (inside) Log.Info("InNoflyPlaneZone-triggered", this);
-        if (plane != null) plane.isPlayerInNoFlyZone = inside;
+        int type = CurrentPlaneType();
+        if (type == 2)
+        {
+            var cockpit = Live.Get(Cockpit_PlaneScript.Instance);
+            if (cockpit != null) cockpit.isPlayerInNoFlyZone = inside;
+        }
+        else if (type == 1)
+        {
+            if (inside) Log.Info("InNoflyPlaneZone-triggered", this);
+            var plane = Live.Get(Motorcycle_Controller.Instance);
+            if (plane != null) plane.isPlayerInNoFlyZone = inside;
+        }
     }
 
     /// <summary>The landing check: inside a landing zone the zone decides every frame whether the level is complete.</summary>
@@ -123,7 +137,13 @@ public class BodyTrigger : Component
     {
         Log.Info("Crashed the plane", this);
         if (CrashReasonID != 3) FlightAudio.Play(FlightClip.Crash);
-        if (CurrentPlaneType() == 1)
+        int type = CurrentPlaneType();
+        if (type == 2)
+        {
+            var cockpit = Live.Get(Cockpit_PlaneScript.Instance);
+            if (cockpit != null && !cockpit.crashed) cockpit.OnCrash(crashedInto);
+        }
+        else if (type == 1)
         {
             var plane = Live.Get(Motorcycle_Controller.Instance);
             if (plane != null && !plane.crashed) plane.OnCrash(crashedInto);

@@ -79,13 +79,18 @@ public class CameraFollow : Component
         var gm = Live.Get(GamemodeManager.Instance);
         int planeType = gm != null && gm.IsValidMode(gm.CurrentGamemode) ? gm.ModeInfo[gm.CurrentGamemode].PlaneType : 0;
         var arcade = Live.Get(Motorcycle_Controller.Instance);
+        var cockpit = Live.Get(Cockpit_PlaneScript.Instance);
 
         // after a crash the chase camera holds still and watches
-        if (!isMenuMode && isThirdPerson && planeType == 1 && arcade != null && arcade.crashed) return;
+        if (!isMenuMode && isThirdPerson)
+        {
+            if (planeType == 1 && arcade != null && arcade.crashed) return;
+            if (planeType == 2 && cockpit != null && cockpit.crashed) return;
+        }
 
         var current = CurrentPosition;
         var target = current;
-        if (isThirdPerson && !isMenuMode && arcade != null)
+        if (isThirdPerson && !isMenuMode && (arcade != null || cockpit != null))
         {
             switch (CurCameraMode)
             {
@@ -101,12 +106,16 @@ public class CameraFollow : Component
         var position = PositionLerp ? current + (target - current) * Mathf.Clamp01(PositionLerpSpeed * dt) : target;
         MoveTo(position);
 
-        var aircraft = AircraftBody(planeType == 0 ? 1 : planeType);
         if (isThirdPerson && CameraLookAt != null && CameraLookAt.gameObject)
         {
             Vector3 wanted;
             if (CurCameraMode <= 0) wanted = VMath.ToEuler(VMath.LookRotation(CameraLookAt!.position - position));
-            else wanted = aircraft != null ? aircraft.eulerAngles : Vector3.Zero;
+            else
+            {
+                // the cockpit aircraft when there is one, else the arcade aircraft
+                var aircraft = AircraftBody(2) ?? AircraftBody(1);
+                wanted = aircraft != null ? aircraft.eulerAngles : Vector3.Zero;
+            }
             var now = VMath.ToEuler(CurrentRotation);
             float pitch = now.X + Mathf.Clamp01(LerpSpeedX * dt) * ShortestDelta(now.X, wanted.X);
             RotateTo(VMath.Euler(pitch, wanted.Y, wanted.Z));
@@ -128,13 +137,22 @@ public class CameraFollow : Component
         return d;
     }
 
-    /// <summary>The aircraft of the plane type whose attitude the camera takes on; the cockpit aircraft joins here once it exists.</summary>
+    /// <summary>The body of the aircraft of a plane type (1 arcade, 2 cockpit), if it exists.</summary>
     static Transform? AircraftBody(int planeType)
     {
-        if (planeType != 1) return null;
-        var arcade = Live.Get(Motorcycle_Controller.Instance);
-        if (arcade == null) return null;
-        return arcade.body ? arcade.body!.transform : arcade.transform;
+        if (planeType == 1)
+        {
+            var arcade = Live.Get(Motorcycle_Controller.Instance);
+            if (arcade == null) return null;
+            return arcade.body ? arcade.body!.transform : arcade.transform;
+        }
+        if (planeType == 2)
+        {
+            var cockpit = Live.Get(Cockpit_PlaneScript.Instance);
+            if (cockpit == null) return null;
+            return cockpit.body ? cockpit.body!.transform : cockpit.transform;
+        }
+        return null;
     }
 
     void MoveTo(Vector3 p)

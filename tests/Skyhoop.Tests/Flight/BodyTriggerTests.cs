@@ -149,6 +149,21 @@ public class BodyTriggerTests : FlightTest
     }
 
     [Fact]
+    public void In_a_cockpit_mode_the_volume_crashes_and_flags_the_cockpit_aircraft()
+    {
+        BuildControls(2);
+        var cockpit = new GameObject("Cockpit").AddComponent<Cockpit_PlaneScript>();
+        var volume = new GameObject("Volume").AddComponent<BodyTrigger>();
+        volume.OnTriggerEnter(Volume("OOBTrigger", "Border"));
+        Assert.True(cockpit.isPlayerInNoFlyZone);
+        Assert.DoesNotContain("InNoflyPlaneZone-triggered", log.Messages);
+        volume.OnTriggerEnter(Volume("Untagged", "Rock"));
+        Assert.True(cockpit.crashed);
+        Assert.False(gm.IsPlaying);
+        Cockpit_PlaneScript.Instance = null;
+    }
+
+    [Fact]
     public void The_first_body_volume_stays_in_charge()
     {
         Fly();

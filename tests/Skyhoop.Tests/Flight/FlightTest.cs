@@ -29,7 +29,7 @@ public abstract class FlightTest : GameTest
         Persistent.Instance = null; GamemodeManager.Instance = null; ControlManager.Instance = null;
         Joystick_UI.Instance = null; JoystickButtonAlpha.Instance = null; Lever_UI.Instance = null;
         Brake_UI.Instance = null; Gear_UI.Instance = null; Boost_UI.Instance = null;
-        Motorcycle_Controller.Instance = null; BodyTrigger.Instance = null; CameraFollow.Instance = null;
+        Motorcycle_Controller.Instance = null; Cockpit_PlaneScript.Instance = null; BodyTrigger.Instance = null; CameraFollow.Instance = null;
         CrashReason.Instance = null; StartPoint.self = null; LevelGoal.Instance = null; IngameTopText.Instance = null;
         HandedModeManager.Instance = null; TutorialManager.Instance = null; ScreenManager.Instance = null;
         FPLocalization.Instance = null; DesktopControls.Instance = null; mobileControlsCS.self = null;
