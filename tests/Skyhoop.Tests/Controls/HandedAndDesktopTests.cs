@@ -110,6 +110,28 @@ public class HandedAndDesktopTests : FlightTest
     }
 
     [Fact]
+    public void Screen_images_are_sized_against_a_1024_by_768_screen()
+    {
+        BuildControls(configure: () =>
+        {
+            foreach (var n in new[] { "throttle", "jump", "undo" }) new GameObject(n).AddComponent<UISprite>();
+            new GameObject("Layout").AddComponent<mobileControlsCS>();
+        });
+        Frames(1);
+        Assert.Equal((138, 112), Size("throttle"));
+        Assert.Equal((150, 150), Size("jump"));
+        Assert.Equal((89, 89), Size("undo"));
+        mobileControlsCS.clearMe();
+        Assert.False(mobileControlsCS.self!.gameObject.activeSelf);
+    }
+
+    static (int, int) Size(string name)
+    {
+        var w = GameObject.Find(name)!.GetComponent<UIWidget>()!;
+        return (w.width, w.height);
+    }
+
+    [Fact]
     public void The_throttle_keys_and_triggers_move_the_slider_so_it_shows_the_throttle()
     {
         BuildControls(configure: () => new GameObject("Desktop").AddComponent<DesktopControls>());
