@@ -4,12 +4,67 @@ namespace Skyhoop.Platform;
 
 /// <summary>
 /// The shaders materials are made from. Texture coordinates count from the image's bottom left
-/// (v up) while images are stored top row first, hence the flip of v. Lighting and fog are worked out per vertex: on software GL
-/// the fragment stage is the cost, so fragments only fetch a texel and mix in the fog.
+/// (v up) while images are stored top row first, hence the flip of v.
 /// </summary>
 internal static class BuiltInShaders
 {
+    // Flat shading from screen-space derivatives: the face normal is worked out per fragment, so
+    // vertices can be shared between faces (a sixth of them for a height field) and llvmpipe's
+    // single-threaded vertex stage does far less; colours are flat per face (provoking vertex).
     const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform vec4 _Color;
+        uniform vec4 _MainTex_ST;
+        uniform vec4 _Scroll;
+        uniform float _Time;
+        out vec2 fragTexCoord;
+        flat out vec4 fragColor;
+        out vec3 worldPos;
+        out float viewDepth;
+        void main()
+        {
+            fragColor = vertexColor * _Color;
+            fragTexCoord = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw + _Scroll.xy * _Time;
+            fragTexCoord.y = 1.0 - fragTexCoord.y;
+            worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            viewDepth = gl_Position.w;
+        }
+        """;
+
+    const string LitFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        flat in vec4 fragColor;
+        in vec3 worldPos;
+        in float viewDepth;
+        uniform sampler2D texture0;
+        uniform vec3 _SunDir;
+        uniform vec3 _SunColor;
+        uniform vec3 _Ambient;
+        uniform vec3 _FogColor;
+        uniform vec3 _FogRange;
+        uniform vec3 _CameraPos;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(cross(dFdx(worldPos), dFdy(worldPos)));
+            // only front faces are drawn, so the face looks towards the camera
+            if (dot(n, _CameraPos - worldPos) < 0.0) n = -n;
+            vec3 light = _Ambient + _SunColor * max(dot(n, -_SunDir), 0.0);
+            vec4 c = texture(texture0, fragTexCoord) * fragColor;
+            float fog = _FogRange.z > 0.5 ? clamp((_FogRange.y - viewDepth) / max(_FogRange.y - _FogRange.x, 0.001), 0.0, 1.0) : 1.0;
+            finalColor = vec4(mix(_FogColor, c.rgb * light, fog), c.a);
+        }
+        """;
+
+    // Smooth lighting from the mesh's vertex normals, worked out per vertex.
+    const string SmoothVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -23,25 +78,22 @@ internal static class BuiltInShaders
         uniform vec3 _SunColor;
         uniform vec3 _Ambient;
         uniform vec3 _FogRange;
-        uniform vec4 _Scroll;
-        uniform float _Time;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out float fogFactor;
         void main()
         {
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            float ndl = max(dot(n, -_SunDir), 0.0);
-            vec3 light = _Ambient + _SunColor * ndl;
+            vec3 light = _Ambient + _SunColor * max(dot(n, -_SunDir), 0.0);
             fragColor = vec4(vertexColor.rgb * _Color.rgb * light, vertexColor.a * _Color.a);
-            fragTexCoord = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw + _Scroll.xy * _Time;
+            fragTexCoord = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
             fragTexCoord.y = 1.0 - fragTexCoord.y;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
             fogFactor = _FogRange.z > 0.5 ? clamp((_FogRange.y - gl_Position.w) / max(_FogRange.y - _FogRange.x, 0.001), 0.0, 1.0) : 1.0;
         }
         """;
 
-    const string LitFragment = """
+    const string SmoothFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -139,6 +191,8 @@ internal static class BuiltInShaders
     {
         var white = Color.white;
         Shader.Create("Lit", LitVertex, LitFragment, ShaderBlend.OpaqueUnlessAlpha, true,
+            ShaderProperty.Color("_Color", white), ShaderProperty.Texture("_MainTex", 0));
+        Shader.Create("Lit/Smooth", SmoothVertex, SmoothFragment, ShaderBlend.OpaqueUnlessAlpha, true,
             ShaderProperty.Color("_Color", white), ShaderProperty.Texture("_MainTex", 0));
         Shader.Create("Unlit", UnlitVertex, UnlitFragment, ShaderBlend.OpaqueUnlessAlpha, false,
             ShaderProperty.Color("_Color", white), ShaderProperty.Texture("_MainTex", 0));

@@ -125,12 +125,13 @@ internal sealed unsafe class GlRenderer
     }
 
     // per-camera globals: sun, ambient, fog, time
-    Vector3 sunDir, sunColor, ambient, fogColor, fogRange;
+    Vector3 cameraPos, sunDir, sunColor, ambient, fogColor, fogRange;
     float time;
 
     void GlobalsForCamera(Camera cam, in CameraView view)
     {
         var world = RenderWorld.Current;
+        cameraPos = view.position;
         var sun = world.ActiveSun;
         sunDir = sun != null ? sun.transform.forward : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
         var sc = sun != null ? sun.color * sun.intensity : new Color(0, 0, 0, 1);
@@ -167,6 +168,7 @@ internal sealed unsafe class GlRenderer
     {
         gs.globalsStamp = cameraStamp;
         var s = gs.native;
+        if (gs.locCameraPos >= 0) RL.Raylib.SetShaderValue(s, gs.locCameraPos, cameraPos, RL.ShaderUniformDataType.Vec3);
         if (gs.locSunDir >= 0) RL.Raylib.SetShaderValue(s, gs.locSunDir, sunDir, RL.ShaderUniformDataType.Vec3);
         if (gs.locSunColor >= 0) RL.Raylib.SetShaderValue(s, gs.locSunColor, sunColor, RL.ShaderUniformDataType.Vec3);
         if (gs.locAmbient >= 0) RL.Raylib.SetShaderValue(s, gs.locAmbient, ambient, RL.ShaderUniformDataType.Vec3);
@@ -243,6 +245,7 @@ internal sealed unsafe class GlRenderer
             gs.propertyLocations[i] = RL.Raylib.GetShaderLocation(native, uniform);
         }
         gs.locSunDir = RL.Raylib.GetShaderLocation(native, "_SunDir");
+        gs.locCameraPos = RL.Raylib.GetShaderLocation(native, "_CameraPos");
         gs.locSunColor = RL.Raylib.GetShaderLocation(native, "_SunColor");
         gs.locAmbient = RL.Raylib.GetShaderLocation(native, "_Ambient");
         gs.locFogColor = RL.Raylib.GetShaderLocation(native, "_FogColor");
@@ -250,6 +253,14 @@ internal sealed unsafe class GlRenderer
         gs.locTime = RL.Raylib.GetShaderLocation(native, "_Time");
         shader.gpu = gs;
         return gs;
+    }
+
+    public void Preload(List<Mesh> meshes, Material? material)
+    {
+        foreach (var m in meshes) Uploaded(m);
+        if (material == null) return;
+        var gs = Compiled(material.shader);
+        NativeMaterial(material, gs);
     }
 
     /// <summary>Compiles a shader now (tests of the compile-error path, warm-up); false when it failed.</summary>
@@ -288,6 +299,7 @@ internal sealed unsafe class GlRenderer
             gpu.native = Build(m, indexed, n, capacity);
             RL.Raylib.UploadMesh(ref gpu.native, m.dynamic);
             FreeCpuCopies(ref gpu.native);
+            if (!m.dynamic) m.packedColors = null;
             gpu.capacity = capacity;
             gpu.indexed = indexed;
         }
@@ -319,7 +331,8 @@ internal sealed unsafe class GlRenderer
         }
         if (indexed)
         {
-            native.Indices = (ushort*)NativeMemory.Alloc((nuint)(tris.Length * sizeof(ushort)));
+            // Raylib frees this one itself when the mesh is unloaded
+            native.Indices = (ushort*)RL.Raylib.MemAlloc((uint)(tris.Length * sizeof(ushort)));
             for (int i = 0; i < tris.Length; i++) native.Indices[i] = (ushort)tris[i];
         }
         return native;
@@ -344,7 +357,7 @@ internal sealed unsafe class GlRenderer
         NativeMemory.Free(native.Normals); native.Normals = null;
         NativeMemory.Free(native.TexCoords); native.TexCoords = null;
         NativeMemory.Free(native.Colors); native.Colors = null;
-        if (native.Indices != null) { NativeMemory.Free(native.Indices); native.Indices = null; }
+        // the index copy stays: DrawMesh draws indexed only while the mesh still points at one
     }
 
     void UpdateDynamic(Mesh m, MeshGpu gpu, int n)

@@ -29,6 +29,9 @@ public sealed class Material
     public int renderQueue = -1;
 
     internal MaterialGpu? gpu;
+    static int nextSortId;
+    /// <summary>Draws of one material follow each other: on software GL a change of uniforms is what a draw costs.</summary>
+    internal readonly int sortId = Interlocked.Increment(ref nextSortId);
 
     public Material(Shader shader)
     {

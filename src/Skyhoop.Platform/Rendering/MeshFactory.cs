@@ -185,23 +185,39 @@ public static class MeshFactory
     public static Mesh Torus(float radius, float tubeRadius, int segments = 16, int sides = 6, Color? color = null, bool smooth = false)
     {
         segments = Math.Max(3, segments); sides = Math.Max(3, sides);
-        var b = new Builder { color = color ?? Color.white };
-        Vector3 Ring(int i) { float a = MathF.Tau * i / segments; return new Vector3(MathF.Cos(a), MathF.Sin(a), 0); }
-        Vector3 P(int i, int j)
+        var c = color ?? Color.white;
+        var verts = new List<Vector3>(); var norms = new List<Vector3>(); var uvs = new List<Vector2>();
+        // a shared grid (the seam repeats once for the texture): the flat look comes from the shader
+        for (int i = 0; i <= segments; i++)
         {
-            var d = Ring(i);
-            float s = MathF.Tau * j / sides;
-            return d * (radius + tubeRadius * MathF.Cos(s)) + Vector3.UnitZ * (tubeRadius * MathF.Sin(s));
+            float a = MathF.Tau * i / segments;
+            var d = new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
+            for (int j = 0; j <= sides; j++)
+            {
+                float t = MathF.Tau * j / sides;
+                var n = d * MathF.Cos(t) + Vector3.UnitZ * MathF.Sin(t);
+                verts.Add(d * radius + n * tubeRadius); norms.Add(n); uvs.Add(new Vector2((float)i / segments, (float)j / sides));
+            }
         }
+        var tris = new List<int>();
+        int row = sides + 1;
         for (int i = 0; i < segments; i++)
             for (int j = 0; j < sides; j++)
             {
-                var a = P(i, j); var c = P(i + 1, j); var d = P(i + 1, j + 1); var e = P(i, j + 1);
-                var centre = (Ring(i) + Ring(i + 1)) * 0.5f * radius;
-                var outward = (a + c + d + e) * 0.25f - centre;
-                b.Quad(a, c, d, e, outward);
+                int a = i * row + j, b = (i + 1) * row + j, e = (i + 1) * row + j + 1, f = i * row + j + 1;
+                foreach (var (p, q, r) in new[] { (a, b, e), (a, e, f) })
+                {
+                    var face = Vector3.Cross(verts[q] - verts[p], verts[r] - verts[p]);
+                    var outward = norms[p] + norms[q] + norms[r];
+                    if (Vector3.Dot(face, outward) < 0f) { tris.Add(p); tris.Add(r); tris.Add(q); }
+                    else { tris.Add(p); tris.Add(q); tris.Add(r); }
+                }
             }
-        return b.Build("Torus", smooth);
+        var cols = new Color[verts.Count];
+        Array.Fill(cols, c);
+        var m = new Mesh("Torus");
+        m.SetData(verts.ToArray(), tris.ToArray(), norms.ToArray(), cols, uvs.ToArray());
+        return m;
     }
 
     /// <summary>
@@ -284,43 +300,67 @@ public static class MeshFactory
     {
         int nx = heights.GetLength(0), nz = heights.GetLength(1);
         step = Math.Max(1, step);
-        var b = new Builder();
+        // shared grid vertices: the flat look comes from the shader, not from split vertices
+        var xs = new List<int>(); var zs = new List<int>();
+        for (int x = x0; x < x0 + cellsX; x += step) xs.Add(x);
+        xs.Add(x0 + cellsX);
+        for (int z = z0; z < z0 + cellsZ; z += step) zs.Add(z);
+        zs.Add(z0 + cellsZ);
+        int w = xs.Count;
+        var verts = new List<Vector3>(w * zs.Count);
+        var cols = new List<Color>(w * zs.Count);
+        var uvs = new List<Vector2>(w * zs.Count);
         Vector3 P(int sx, int sz)
         {
             sx = Math.Clamp(sx, 0, nx - 1); sz = Math.Clamp(sz, 0, nz - 1);
             return new Vector3(sx * cellSize, heights[sx, sz], sz * cellSize);
         }
-        void Face(Vector3 a, Vector3 c, Vector3 d, Vector3 outward)
-        {
-            if (colorAt != null)
+        foreach (int z in zs)
+            foreach (int x in xs)
             {
-                var m = (a + c + d) / 3f;
-                b.color = colorAt(m.X, m.Y, m.Z);
+                var p = P(x, z);
+                verts.Add(p);
+                cols.Add(colorAt?.Invoke(p.X, p.Y, p.Z) ?? Color.white);
+                uvs.Add(new Vector2((float)x / Math.Max(1, nx - 1), (float)z / Math.Max(1, nz - 1)));
             }
-            b.Tri(a, c, d, outward);
+        var tris = new List<int>();
+        void Tri(int a, int b, int c)
+        {
+            var f = Vector3.Cross(verts[b] - verts[a], verts[c] - verts[a]);
+            if (f.Y < 0f) (b, c) = (c, b);
+            tris.Add(a); tris.Add(b); tris.Add(c);
         }
-        for (int z = z0; z < z0 + cellsZ; z += step)
-            for (int x = x0; x < x0 + cellsX; x += step)
+        for (int zi = 0; zi + 1 < zs.Count; zi++)
+            for (int xi = 0; xi + 1 < w; xi++)
             {
-                int x1 = Math.Min(x + step, x0 + cellsX), z1 = Math.Min(z + step, z0 + cellsZ);
-                var a = P(x, z); var c = P(x1, z); var d = P(x1, z1); var e = P(x, z1);
+                int a = zi * w + xi, c = a + 1, d = a + w + 1, e = a + w;
                 // split along the shorter diagonal: fewer slivers on ridges
-                if (MathF.Abs(a.Y - d.Y) <= MathF.Abs(c.Y - e.Y)) { Face(a, c, d, Vector3.UnitY); Face(a, d, e, Vector3.UnitY); }
-                else { Face(a, c, e, Vector3.UnitY); Face(c, d, e, Vector3.UnitY); }
+                if (MathF.Abs(verts[a].Y - verts[d].Y) <= MathF.Abs(verts[c].Y - verts[e].Y)) { Tri(a, c, d); Tri(a, d, e); }
+                else { Tri(a, c, e); Tri(c, d, e); }
             }
         if (skirtDepth > 0f)
         {
             var down = new Vector3(0, skirtDepth, 0);
-            void Skirt(int ax, int az, int bx, int bz, Vector3 outward)
+            void Skirt(int ia, int ib, Vector3 outward)
             {
-                var p = P(ax, az); var q = P(bx, bz);
-                Face(p, q, q - down, outward); Face(p, q - down, p - down, outward);
+                int sa = verts.Count; verts.Add(verts[ia] - down); cols.Add(cols[ia]); uvs.Add(uvs[ia]);
+                int sb = verts.Count; verts.Add(verts[ib] - down); cols.Add(cols[ib]); uvs.Add(uvs[ib]);
+                void T(int a, int b, int c)
+                {
+                    var f = Vector3.Cross(verts[b] - verts[a], verts[c] - verts[a]);
+                    if (Vector3.Dot(f, outward) < 0f) (b, c) = (c, b);
+                    tris.Add(a); tris.Add(b); tris.Add(c);
+                }
+                T(ia, ib, sb); T(ia, sb, sa);
             }
-            int xe = x0 + cellsX, ze = z0 + cellsZ;
-            for (int x = x0; x < xe; x += step) { int x1 = Math.Min(x + step, xe); Skirt(x, z0, x1, z0, -Vector3.UnitZ); Skirt(x, ze, x1, ze, Vector3.UnitZ); }
-            for (int z = z0; z < ze; z += step) { int z1 = Math.Min(z + step, ze); Skirt(x0, z, x0, z1, -Vector3.UnitX); Skirt(xe, z, xe, z1, Vector3.UnitX); }
+            int last = zs.Count - 1;
+            for (int xi = 0; xi + 1 < w; xi++) { Skirt(xi, xi + 1, -Vector3.UnitZ); Skirt(last * w + xi, last * w + xi + 1, Vector3.UnitZ); }
+            for (int zi = 0; zi < last; zi++) { Skirt(zi * w, (zi + 1) * w, -Vector3.UnitX); Skirt(zi * w + w - 1, (zi + 1) * w + w - 1, Vector3.UnitX); }
         }
-        return b.Build("HeightField");
+        var mesh = new Mesh("HeightField");
+        mesh.SetData(verts.ToArray(), tris.ToArray(), null, cols.ToArray(), uvs.ToArray());
+        mesh.RecalculateNormals();
+        return mesh;
     }
 
     /// <summary>One mesh from several, each moved by its row-vector matrix (static scenery in few draw calls).</summary>

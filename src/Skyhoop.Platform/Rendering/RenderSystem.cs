@@ -184,6 +184,22 @@ public sealed class RenderSystem : EngineSystem
         }
     }
 
+    /// <summary>
+    /// Uploads the meshes (every level of detail), textures and shaders of all enabled renderers now,
+    /// so a freshly loaded level does not stutter while its parts come into view. No-op without a window.
+    /// </summary>
+    public void Preload()
+    {
+        if (!windowed) return;
+        var meshes = new List<Mesh>();
+        foreach (var r in RenderWorld.Current.renderers)
+        {
+            meshes.Clear();
+            r.CollectMeshes(meshes);
+            gl!.Preload(meshes, r.sharedMaterial);
+        }
+    }
+
     /// <summary>Builds the draw lists of every camera without drawing (the headless submission path, benchmarks).</summary>
     internal RenderStats CullOnly()
     {
@@ -246,17 +262,19 @@ internal struct DrawItem
     public int vertexLimit;   // 0 = whole mesh
 }
 
-/// <summary>The visible renderers of one camera, opaque front to back, then transparent back to front.</summary>
+/// <summary>The visible renderers of one camera: opaque grouped by material and front to back within one, then transparent back to front.</summary>
 internal sealed class DrawList
 {
     public DrawItem[] opaque = new DrawItem[256];
     public DrawItem[] transparent = new DrawItem[64];
     public int opaqueCount, transparentCount;
-    readonly NearFirst nearFirst = new();
-    readonly FarFirst farFirst = new();
-
-    sealed class NearFirst : IComparer<DrawItem> { public int Compare(DrawItem a, DrawItem b) => a.sortDistance.CompareTo(b.sortDistance); }
-    sealed class FarFirst : IComparer<DrawItem> { public int Compare(DrawItem a, DrawItem b) => b.sortDistance.CompareTo(a.sortDistance); }
+    // cached delegates: sorting with an IComparer would wrap it in a new delegate every call
+    static readonly Comparison<DrawItem> nearFirst = static (a, b) =>
+    {
+        int c = a.material.sortId.CompareTo(b.material.sortId);
+        return c != 0 ? c : a.sortDistance.CompareTo(b.sortDistance);
+    };
+    static readonly Comparison<DrawItem> farFirst = static (a, b) => b.sortDistance.CompareTo(a.sortDistance);
 
     public void Build(RenderWorld world, Camera cam, in CameraView view, PoseHistory poses, float t, int frameStamp, ref RenderStats stats)
     {
@@ -284,8 +302,8 @@ internal sealed class DrawList
             if (mat.isTransparent) Add(ref transparent, ref transparentCount, item);
             else Add(ref opaque, ref opaqueCount, item);
         }
-        if (opaqueCount > 1) Array.Sort(opaque, 0, opaqueCount, nearFirst);
-        if (transparentCount > 1) Array.Sort(transparent, 0, transparentCount, farFirst);
+        if (opaqueCount > 1) opaque.AsSpan(0, opaqueCount).Sort(nearFirst);
+        if (transparentCount > 1) transparent.AsSpan(0, transparentCount).Sort(farFirst);
     }
 
     static void Add(ref DrawItem[] items, ref int count, in DrawItem item)

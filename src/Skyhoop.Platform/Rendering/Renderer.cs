@@ -58,6 +58,9 @@ public abstract class Renderer : Component
     /// <summary>The mesh to draw at this distance from the camera (levels of detail), or null for nothing.</summary>
     internal virtual Mesh? MeshForDistance(float distance) => BoundsMesh;
 
+    /// <summary>Every mesh this renderer may draw (all levels of detail), for uploading ahead of time.</summary>
+    internal virtual void CollectMeshes(List<Mesh> into) { if (BoundsMesh is { } m) into.Add(m); }
+
     /// <summary>Called once per rendered frame before culling, for renderers that rebuild their mesh (trails, particles, text).</summary>
     internal virtual void PrepareFrame(in Vector3 viewerPosition) { }
     internal virtual bool NeedsPrepare => false;
@@ -133,6 +136,12 @@ public class MeshRenderer : Renderer
     public void ClearLods() { lodMeshes = null; lodDistances = null; }
 
     internal override Mesh? BoundsMesh => Filter?.sharedMesh;
+
+    internal override void CollectMeshes(List<Mesh> into)
+    {
+        if (lodMeshes != null) into.AddRange(lodMeshes);
+        else if (BoundsMesh is { } m) into.Add(m);
+    }
 
     internal override Mesh? MeshForDistance(float distance)
     {

@@ -148,7 +148,7 @@ internal sealed class GpuShader
 {
     public Raylib_cs.Shader native;
     public int[] propertyLocations = Array.Empty<int>();   // per declared property (texture: its _ST uniform)
-    public int locSunDir = -1, locSunColor = -1, locAmbient = -1, locFogColor = -1, locFogRange = -1, locTime = -1;
+    public int locCameraPos = -1, locSunDir = -1, locSunColor = -1, locAmbient = -1, locFogColor = -1, locFogRange = -1, locTime = -1;
     public int globalsStamp = -1;
     public Material? lastMaterial;
     public int lastMaterialVersion = -1;
