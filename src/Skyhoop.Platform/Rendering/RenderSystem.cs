@@ -218,6 +218,7 @@ public sealed class RenderSystem : EngineSystem
             var view = CameraView.Of(cam, poses, Time.fixedInterpolation);
             drawList.Build(world, cam, in view, poses, Time.fixedInterpolation, frameStamp, ref stats);
         }
+        Stats = stats;
         return stats;
     }
 
