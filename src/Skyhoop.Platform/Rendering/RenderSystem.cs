@@ -299,7 +299,7 @@ internal sealed class DrawList
             r.visibleStamp = frameStamp;
             stats.visibleRenderers++;
             float centreDist = Vector3.DistanceSquared(r.drawBounds.center, camPos);
-            var item = new DrawItem { mesh = mesh, material = mat, matrix = r.drawMatrix, sortDistance = centreDist };
+            var item = new DrawItem { mesh = mesh, material = mat, matrix = r.drawMatrix, sortDistance = centreDist, vertexLimit = r.DrawVertexLimit };
             if (mat.isTransparent) Add(ref transparent, ref transparentCount, item);
             else Add(ref opaque, ref opaqueCount, item);
         }

@@ -58,6 +58,11 @@ public abstract class Renderer : Component
     /// <summary>The mesh to draw at this distance from the camera (levels of detail), or null for nothing.</summary>
     internal virtual Mesh? MeshForDistance(float distance) => BoundsMesh;
 
+    /// <summary>The mesh is already in world space (trails, particles): drawn with an identity matrix.</summary>
+    internal virtual bool WorldSpaceMesh => false;
+    /// <summary>Draw only this many vertices of a dynamic mesh (0 = all).</summary>
+    internal virtual int DrawVertexLimit => 0;
+
     /// <summary>Every mesh this renderer may draw (all levels of detail), for uploading ahead of time.</summary>
     internal virtual void CollectMeshes(List<Mesh> into) { if (BoundsMesh is { } m) into.Add(m); }
 
@@ -72,7 +77,7 @@ public abstract class Renderer : Component
         {
             var m = BoundsMesh;
             if (m == null) return new Bounds(transform.position, Vector3.Zero);
-            return m.bounds.Transformed(transform.localToWorldMatrix);
+            return WorldSpaceMesh ? m.bounds : m.bounds.Transformed(transform.localToWorldMatrix);
         }
     }
 
@@ -84,11 +89,11 @@ public abstract class Renderer : Component
         ref readonly var correction = ref history.Correction(entry, interpolation, out bool identity);
         int v = transform.version;
         int mv = mesh?.version ?? 0;
-        if (identity && !cachedCorrected && v == cachedVersion && mv == cachedMeshVersion && ReferenceEquals(mesh, cachedMesh)) return;
-        var world = transform.localToWorldMatrix;
-        drawMatrix = identity ? world : world * correction;
+        if ((identity || WorldSpaceMesh) && !cachedCorrected && v == cachedVersion && mv == cachedMeshVersion && ReferenceEquals(mesh, cachedMesh)) return;
+        var world = WorldSpaceMesh ? Matrix4x4.Identity : transform.localToWorldMatrix;
+        drawMatrix = identity || WorldSpaceMesh ? world : world * correction;
         drawBounds = mesh != null ? mesh.bounds.Transformed(drawMatrix) : new Bounds(drawMatrix.Translation, Vector3.Zero);
-        cachedVersion = v; cachedMeshVersion = mv; cachedMesh = mesh; cachedCorrected = !identity;
+        cachedVersion = v; cachedMeshVersion = mv; cachedMesh = mesh; cachedCorrected = !identity && !WorldSpaceMesh;
     }
 }
 
