@@ -68,7 +68,9 @@ public class Camera : Component
     public override void OnEnable()
     {
         var list = RenderWorld.Current.cameras;
-        if (!list.Contains(this)) { registrationOrder = ++registrations; list.Add(this); }
+        // the order is kept across disable/enable: it also keys this camera's merged batches
+        if (registrationOrder == 0) registrationOrder = ++registrations;
+        if (!list.Contains(this)) list.Add(this);
     }
 
     public override void OnDisable() => RenderWorld.Current.cameras.Remove(this);

@@ -284,36 +284,41 @@ internal sealed unsafe class GlRenderer
                 if (brokenMeshes.Add(m)) Log.Warning($"Mesh '{m.name}' has a triangle index {tris[i]} beyond its {vc} vertices; not drawn");
                 return null;
             }
-        bool indexed = !m.dynamic && vc <= 65535;
-        int n = indexed ? vc : tris.Length;
-        if (n == 0) return null;
+        // 16-bit indices where they reach, else every triangle corner becomes its own vertex
+        bool indexed = vc <= 65535;
+        int nVerts = indexed ? vc : tris.Length;
+        int nIndices = indexed ? tris.Length : 0;
+        if (nVerts == 0 || tris.Length == 0) return null;
         gpu ??= m.gpu = new MeshGpu();
-        if (m.dynamic && gpu.native.VaoId != 0 && n <= gpu.capacity && !gpu.indexed)
+        if (m.dynamic && gpu.native.VaoId != 0 && gpu.indexed == indexed && nVerts <= gpu.capacity && nIndices <= gpu.indexCapacity)
         {
-            UpdateDynamic(m, gpu, n);
+            UpdateDynamic(m, gpu, nVerts, indexed);
         }
         else
         {
             if (gpu.native.VaoId != 0) RL.Raylib.UnloadMesh(gpu.native);
-            int capacity = m.dynamic ? Math.Max(n, gpu.capacity + gpu.capacity / 2) : n;
-            gpu.native = Build(m, indexed, n, capacity);
+            int capacity = m.dynamic ? Math.Max(nVerts, gpu.capacity + gpu.capacity / 2) : nVerts;
+            int indexCapacity = indexed ? (m.dynamic ? Math.Max(nIndices, gpu.indexCapacity + gpu.indexCapacity / 2) : nIndices) : 0;
+            indexCapacity -= indexCapacity % 3;
+            gpu.native = Build(m, indexed, nVerts, capacity, indexCapacity);
             RL.Raylib.UploadMesh(ref gpu.native, m.dynamic);
             FreeCpuCopies(ref gpu.native);
             if (!m.dynamic) m.packedColors = null;
             gpu.capacity = capacity;
+            gpu.indexCapacity = indexCapacity;
             gpu.indexed = indexed;
         }
-        gpu.native.VertexCount = n;
-        gpu.native.TriangleCount = indexed ? tris.Length / 3 : n / 3;
+        gpu.native.VertexCount = nVerts;
+        gpu.native.TriangleCount = indexed ? tris.Length / 3 : nVerts / 3;
         gpu.uploadedVersion = m.version;
         return gpu;
     }
 
-    static RL.Mesh Build(Mesh m, bool indexed, int n, int capacity)
+    static RL.Mesh Build(Mesh m, bool indexed, int n, int capacity, int indexCapacity)
     {
         var verts = m.vertices; var norms = m.normals; var uv = m.uv; var tris = m.triangles;
         var cols = m.PackedColors();
-        var native = new RL.Mesh { VertexCount = capacity, TriangleCount = indexed ? tris.Length / 3 : capacity / 3 };
+        var native = new RL.Mesh { VertexCount = capacity, TriangleCount = indexed ? indexCapacity / 3 : capacity / 3 };
         native.Vertices = (float*)NativeMemory.AllocZeroed((nuint)(capacity * 3 * sizeof(float)));
         native.Normals = (float*)NativeMemory.AllocZeroed((nuint)(capacity * 3 * sizeof(float)));
         native.TexCoords = (float*)NativeMemory.AllocZeroed((nuint)(capacity * 2 * sizeof(float)));
@@ -332,7 +337,8 @@ internal sealed unsafe class GlRenderer
         if (indexed)
         {
             // Raylib frees this one itself when the mesh is unloaded
-            native.Indices = (ushort*)RL.Raylib.MemAlloc((uint)(tris.Length * sizeof(ushort)));
+            native.Indices = (ushort*)RL.Raylib.MemAlloc((uint)(Math.Max(3, indexCapacity) * sizeof(ushort)));
+            new Span<ushort>(native.Indices, Math.Max(3, indexCapacity)).Clear();
             for (int i = 0; i < tris.Length; i++) native.Indices[i] = (ushort)tris[i];
         }
         return native;
@@ -360,32 +366,39 @@ internal sealed unsafe class GlRenderer
         // the index copy stays: DrawMesh draws indexed only while the mesh still points at one
     }
 
-    void UpdateDynamic(Mesh m, MeshGpu gpu, int n)
+    void UpdateDynamic(Mesh m, MeshGpu gpu, int n, bool indexed)
     {
         var verts = m.vertices; var norms = m.normals; var uv = m.uv; var tris = m.triangles;
         var cols = m.PackedColors();
         if (scratch.Length < n * 3) scratch = new float[n * 3 * 2];
-        if (scratchColors.Length < n) scratchColors = new uint[n * 2];
+        if (scratchColors.Length < Math.Max(n, tris.Length / 2 + 1)) scratchColors = new uint[Math.Max(n, tris.Length / 2 + 1) * 2];
         fixed (float* f = scratch)
         {
-            for (int i = 0; i < n; i++) { var p = verts[tris[i]]; f[i * 3] = p.X; f[i * 3 + 1] = p.Y; f[i * 3 + 2] = p.Z; }
+            for (int i = 0; i < n; i++) { var p = verts[indexed ? i : tris[i]]; f[i * 3] = p.X; f[i * 3 + 1] = p.Y; f[i * 3 + 2] = p.Z; }
             RL.Raylib.UpdateMeshBuffer(gpu.native, 0, f, n * 12, 0);
-            for (int i = 0; i < n; i++)
+            if (norms != null)
             {
-                var nn = norms != null ? norms[tris[i]] : Vector3.UnitY;
-                f[i * 3] = nn.X; f[i * 3 + 1] = nn.Y; f[i * 3 + 2] = nn.Z;
+                for (int i = 0; i < n; i++) { var nn = norms[indexed ? i : tris[i]]; f[i * 3] = nn.X; f[i * 3 + 1] = nn.Y; f[i * 3 + 2] = nn.Z; }
+                RL.Raylib.UpdateMeshBuffer(gpu.native, 2, f, n * 12, 0);
             }
-            RL.Raylib.UpdateMeshBuffer(gpu.native, 2, f, n * 12, 0);
             if (uv != null)
             {
-                for (int i = 0; i < n; i++) { var t = uv[tris[i]]; f[i * 2] = t.X; f[i * 2 + 1] = t.Y; }
+                for (int i = 0; i < n; i++) { var t = uv[indexed ? i : tris[i]]; f[i * 2] = t.X; f[i * 2 + 1] = t.Y; }
                 RL.Raylib.UpdateMeshBuffer(gpu.native, 1, f, n * 8, 0);
             }
         }
         fixed (uint* c = scratchColors)
         {
-            for (int i = 0; i < n; i++) c[i] = cols[tris[i]];
+            for (int i = 0; i < n; i++) c[i] = cols[indexed ? i : tris[i]];
             RL.Raylib.UpdateMeshBuffer(gpu.native, 3, c, n * 4, 0);
+            if (indexed)
+            {
+                // 16-bit indices, two to a uint of the scratch buffer
+                var idx = (ushort*)c;
+                for (int i = 0; i < tris.Length; i++) idx[i] = (ushort)tris[i];
+                RL.Raylib.UpdateMeshBuffer(gpu.native, RL.Mesh.VboIdIndexIndices, idx, tris.Length * 2, 0);
+                for (int i = 0; i < tris.Length; i++) gpu.native.Indices[i] = (ushort)tris[i];
+            }
         }
     }
 

@@ -142,7 +142,7 @@ public sealed class Mesh
     {
         if (packedVersion != version || packedColors == null || packedColors.Length != verts.Length)
         {
-            packedColors = new uint[verts.Length];
+            if (packedColors == null || packedColors.Length != verts.Length) packedColors = new uint[verts.Length];
             if (cols == null) Array.Fill(packedColors, 0xFFFFFFFFu);
             else for (int i = 0; i < cols.Length; i++) packedColors[i] = cols[i].ToRgba32();
             packedVersion = version;
@@ -170,6 +170,7 @@ internal sealed class MeshGpu
     public Raylib_cs.Mesh native;
     public int uploadedVersion = -1;
     public int capacity;       // vertices the buffers hold (dynamic meshes grow)
+    public int indexCapacity;
     public bool indexed;
 }
 

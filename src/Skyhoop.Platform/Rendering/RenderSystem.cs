@@ -28,6 +28,9 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>Culls and sorts without a window too (benchmarks of the submission path).</summary>
     public bool CullWhenHeadless { get; set; }
 
+    /// <summary>Joins visible opaque draws that share a material into one draw per frame (on by default).</summary>
+    public bool DynamicBatching { get => drawList.batching; set => drawList.batching = value; }
+
     RenderSystem(bool windowed) { this.windowed = windowed; }
 
     /// <summary>
@@ -269,6 +272,9 @@ internal sealed class DrawList
     public DrawItem[] opaque = new DrawItem[256];
     public DrawItem[] transparent = new DrawItem[64];
     public int opaqueCount, transparentCount;
+    readonly DynamicBatcher batcher = new();
+    /// <summary>Merges draws of one material (on by default; tests of the unmerged order switch it off).</summary>
+    public bool batching = true;
     // cached delegates: sorting with an IComparer would wrap it in a new delegate every call
     static readonly Comparison<DrawItem> nearFirst = static (a, b) =>
     {
@@ -305,6 +311,8 @@ internal sealed class DrawList
         }
         if (opaqueCount > 1) opaque.AsSpan(0, opaqueCount).Sort(nearFirst);
         if (transparentCount > 1) transparent.AsSpan(0, transparentCount).Sort(farFirst);
+        if (batching && opaqueCount > 1) opaqueCount = batcher.Batch(opaque, opaqueCount, cam.registrationOrder, frameStamp, ref stats);
+        batcher.Trim(frameStamp);
     }
 
     static void Add(ref DrawItem[] items, ref int count, in DrawItem item)

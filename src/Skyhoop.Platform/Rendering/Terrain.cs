@@ -36,11 +36,14 @@ public class Terrain : Component
     /// <summary>
     /// Builds the terrain object at <paramref name="origin"/> (its corner): heights[x, z] every
     /// <paramref name="cellSize"/> units, coloured per face by <paramref name="colorAt"/>(x, height, z),
-    /// chunks of <paramref name="chunkCells"/> cells, levels of detail every doubling of
-    /// <paramref name="lodDistance"/>; beyond <paramref name="maxDistance"/> a chunk is not drawn.
+    /// in chunks of <paramref name="chunkCells"/> cells. Each chunk switches to a coarser level once
+    /// that level's height error would look smaller than <paramref name="pixelError"/> pixels on a
+    /// 720-pixel-high 60° view (flat sea floor is coarse at once, ridges stay fine), and never closer
+    /// than <paramref name="lodDistance"/> × 2^level; beyond <paramref name="maxDistance"/> it is not drawn.
     /// </summary>
     public static Terrain Create(string name, float[,] heights, float cellSize, Material material, Vector3 origin,
-        Func<float, float, float, Color>? colorAt = null, int chunkCells = 32, float lodDistance = 160f, float maxDistance = 5000f)
+        Func<float, float, float, Color>? colorAt = null, int chunkCells = 32, float lodDistance = 60f, float maxDistance = 5000f,
+        float pixelError = 3f)
     {
         int nx = heights.GetLength(0), nz = heights.GetLength(1);
         if (nx < 2 || nz < 2) throw new ArgumentException("a terrain needs at least 2×2 height samples");
@@ -57,17 +60,26 @@ public class Terrain : Component
             {
                 int wx = Math.Min(chunkCells, nx - 1 - cx), wz = Math.Min(chunkCells, nz - 1 - cz);
                 var meshes = new List<Mesh>(); var dists = new List<float>();
-                float flatness = Relief(heights, cx, cz, wx, wz);
+                // distance at which a level's error shrinks below the pixel budget (720 px, 60° view)
+                const float pixelsPerUnitAtOne = 720f / (2f * 0.57735f);
+                float prevLimit = 0f;
                 for (int l = 0; l < levels; l++)
                 {
                     int step = 1 << l;
+                    // level l may be drawn beyond: its own error distance, and the floor distance
+                    float from = l == 0 ? 0f : MathF.Max(LevelError(heights, cx, cz, wx, wz, step) * pixelsPerUnitAtOne / MathF.Max(0.5f, pixelError), lodDistance * (1 << (l - 1)));
+                    from = MathF.Max(from, prevLimit);
+                    if (l > 0 && from >= maxDistance) break;
+                    if (l > 0) dists[^1] = from; // the finer level ends where this one starts
                     var m = MeshFactory.HeightField(heights, cellSize, cx, cz, wx, wz, step, worldColor, l == 0 ? 0f : cellSize * step * 0.75f);
                     m.name = $"{name} chunk {cx / chunkCells},{cz / chunkCells} lod {l}";
                     meshes.Add(m);
-                    dists.Add(l == levels - 1 ? maxDistance : lodDistance * (1 << l));
+                    dists.Add(maxDistance);
+                    prevLimit = from;
                 }
-                // a nearly flat chunk (open sea floor) looks the same at every level: draw the coarsest
-                if (flatness < cellSize * 0.25f) { meshes.RemoveRange(0, meshes.Count - 1); dists.RemoveRange(0, dists.Count - 1); }
+                // levels that are never drawn (they start where the next one starts) are dropped
+                for (int i = dists.Count - 2; i >= 0; i--)
+                    if (i > 0 ? dists[i] <= dists[i - 1] : dists[i] <= 0f) { meshes.RemoveAt(i); dists.RemoveAt(i); }
                 var chunk = new GameObject(meshes[0].name);
                 chunk.transform.SetParent(go.transform, false);
                 var mr = chunk.AddComponent<MeshRenderer>();
@@ -78,11 +90,21 @@ public class Terrain : Component
         return terrain;
     }
 
-    static float Relief(float[,] h, int x0, int z0, int wx, int wz)
+    /// <summary>Largest height difference between the full field and its every-<paramref name="step"/>-th-sample version over a chunk.</summary>
+    static float LevelError(float[,] h, int x0, int z0, int wx, int wz, int step)
     {
-        float mn = float.MaxValue, mx = float.MinValue;
+        int nx = h.GetLength(0), nz = h.GetLength(1);
+        float err = 0f;
         for (int x = x0; x <= x0 + wx; x++)
-            for (int z = z0; z <= z0 + wz; z++) { mn = MathF.Min(mn, h[x, z]); mx = MathF.Max(mx, h[x, z]); }
-        return mx - mn;
+            for (int z = z0; z <= z0 + wz; z++)
+            {
+                int gx = x0 + (x - x0) / step * step, gz = z0 + (z - z0) / step * step;
+                int gx1 = Math.Min(gx + step, Math.Min(x0 + wx, nx - 1)), gz1 = Math.Min(gz + step, Math.Min(z0 + wz, nz - 1));
+                float tx = gx1 > gx ? (x - gx) / (float)(gx1 - gx) : 0f, tz = gz1 > gz ? (z - gz) / (float)(gz1 - gz) : 0f;
+                float a = h[gx, gz] + (h[gx1, gz] - h[gx, gz]) * tx;
+                float b = h[gx, gz1] + (h[gx1, gz1] - h[gx, gz1]) * tx;
+                err = MathF.Max(err, MathF.Abs(a + (b - a) * tz - h[x, z]));
+            }
+        return err;
     }
 }

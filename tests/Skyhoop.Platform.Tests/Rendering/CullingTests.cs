@@ -120,6 +120,7 @@ public class CullingTests : EngineTest
     [Fact]
     public void Opaque_draws_are_grouped_by_material_and_transparent_ones_go_back_to_front()
     {
+        render.DynamicBatching = false;
         var near = Box(new Vector3(0, 0, 5)); var far = Box(new Vector3(0, 0, 50));
         far.sharedMaterial = near.sharedMaterial;
         var glassNear = Box(new Vector3(0.5f, 0, 8)); var glassFar = Box(new Vector3(0.5f, 0, 40));
@@ -131,6 +132,28 @@ public class CullingTests : EngineTest
         Assert.True(list.opaque[0].sortDistance < list.opaque[1].sortDistance);
         Assert.Equal(2, list.transparentCount);
         Assert.True(list.transparent[0].sortDistance > list.transparent[1].sortDistance);
+    }
+
+    [Fact]
+    public void Visible_draws_of_one_material_are_merged_into_one_in_world_space()
+    {
+        var mat = new Material("Lit");
+        var a = Box(new Vector3(-2, 0, 10)); var b = Box(new Vector3(2, 0, 10)); var other = Box(new Vector3(0, 3, 10));
+        a.sharedMaterial = mat; b.sharedMaterial = mat;
+        Draw();
+        var list = render.LastDrawList;
+        Assert.Equal(2, list.opaqueCount);
+        var merged = list.opaque[0].material == mat ? list.opaque[0] : list.opaque[1];
+        Assert.Equal(Matrix4x4.Identity, merged.matrix);
+        Assert.Equal(24 * 3, merged.vertexLimit);
+        Assert.Equal(-2.5f, merged.mesh.bounds.min.X, 4);
+        Assert.Equal(2.5f, merged.mesh.bounds.max.X, 4);
+        Assert.Equal(2, render.Stats.batchedRenderers);
+        // a member moving rebuilds the batch
+        b.transform.position = new Vector3(6, 0, 10);
+        Draw();
+        merged = render.LastDrawList.opaque[0].material == mat ? render.LastDrawList.opaque[0] : render.LastDrawList.opaque[1];
+        Assert.Equal(6.5f, merged.mesh.bounds.max.X, 4);
     }
 
     [Fact]
