@@ -493,7 +493,10 @@ internal static unsafe class GlLog
         string msg;
         try { msg = RL.Logging.GetLogMessage((IntPtr)text, (IntPtr)args); }
         catch { return; }
-        lock (gate) capture?.AppendLine(msg);
+        bool captured;
+        lock (gate) { captured = capture != null; capture?.AppendLine(msg); }
+        // a captured compiler log is reported whole with its error
+        if (captured) return;
         var lvl = (RL.TraceLogLevel)level;
         if (lvl >= RL.TraceLogLevel.Warning) Log.Warning("raylib: " + msg);
         else if (Log.ConsoleEnabled) Console.WriteLine("INFO: " + msg);

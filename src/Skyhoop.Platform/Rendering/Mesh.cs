@@ -130,6 +130,18 @@ public sealed class Mesh
         return m;
     }
 
+    /// <summary>The same surface facing the other way (a sky dome seen from inside). Returns a new mesh.</summary>
+    public Mesh Flipped()
+    {
+        var t = new int[tris.Length];
+        for (int i = 0; i < t.Length; i += 3) { t[i] = tris[i]; t[i + 1] = tris[i + 2]; t[i + 2] = tris[i + 1]; }
+        Vector3[]? n = null;
+        if (norms != null) { n = new Vector3[norms.Length]; for (int i = 0; i < n.Length; i++) n[i] = -norms[i]; }
+        var m = new Mesh(name);
+        m.SetData((Vector3[])verts.Clone(), t, n, (Color[]?)cols?.Clone(), (Vector2[]?)uvs?.Clone());
+        return m;
+    }
+
     /// <summary>Paints every vertex one colour (vertex colours multiply the material colour).</summary>
     public void SetColor(Color color)
     {

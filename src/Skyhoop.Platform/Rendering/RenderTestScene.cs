@@ -74,4 +74,19 @@ public static class ImageProbe
         try { return Raylib_cs.Raylib.ExportImage(img, path); }
         finally { Raylib_cs.Raylib.UnloadImage(img); }
     }
+
+    /// <summary>Saves what a render texture holds (upright) as a PNG; false without a window or before it was drawn.</summary>
+    public static bool SaveTexture(RenderTexture texture, string path)
+    {
+        if (!GpuContext.IsCurrentThread || !texture.IsCreated()) return false;
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var img = Raylib_cs.Raylib.LoadImageFromTexture(texture.native);
+        try
+        {
+            Raylib_cs.Raylib.ImageFlipVertical(ref img);
+            return Raylib_cs.Raylib.ExportImage(img, path);
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(img); }
+    }
 }
