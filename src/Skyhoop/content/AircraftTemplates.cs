@@ -125,8 +125,23 @@ public static class AircraftTemplates
         c.camTargPosForward = AircraftParts.Node(plane, "CamChase", new Vector3(0f, 1.1f, -4.6f)).transform;
         c.camTargPosReverse = AircraftParts.Node(plane, "CamReverse", new Vector3(0f, 1.6f, -3.6f)).transform;
         c.camTargPosFirstPerson = AircraftParts.Node(plane, "CamSeat", new Vector3(0f, 0.34f, 0.25f)).transform;
-        c.trail1 = AircraftParts.Node(plane, "TrailLeft", new Vector3(-d.Span / 2f, WingY(d), -0.1f));
-        c.trail2 = AircraftParts.Node(plane, "TrailRight", new Vector3(d.Span / 2f, WingY(d), -0.1f));
+        c.trail1 = Trail(plane, "TrailLeft", new Vector3(-d.Span / 2f, WingY(d), -0.1f));
+        c.trail2 = Trail(plane, "TrailRight", new Vector3(d.Span / 2f, WingY(d), -0.1f));
+    }
+
+    /// <summary>A thin white ribbon from a wingtip, shown by the controller while the aircraft moves.</summary>
+    static GameObject Trail(Transform plane, string name, Vector3 at)
+    {
+        var go = AircraftParts.Node(plane, name, at);
+        var trail = go.AddComponent<TrailRenderer>();
+        trail.time = 0.8f;
+        trail.startWidth = 0.06f;
+        trail.endWidth = 0f;
+        trail.startColor = new Color(1f, 1f, 1f, 0.7f);
+        trail.endColor = new Color(1f, 1f, 1f, 0f);
+        trail.minVertexDistance = 0.2f;
+        trail.sharedMaterial = new Material(Shader.Find("Transparent")) { name = "Trail" };
+        return go;
     }
 
     static float WingY(Design d) => d.Wings switch
@@ -147,9 +162,9 @@ public static class AircraftTemplates
 
         // fuselage: cabin, tapering tail boom, cowling and canopy
         AircraftParts.Solid(frame, "Fuselage", PartShape.Box, new Vector3(width, 0.46f, d.Length * 0.55f), new Vector3(0f, 0f, 0.12f), d.Body);
-        AircraftParts.Solid(frame, "TailBoom", PartShape.Wedge, new Vector3(width * 0.7f, 0.34f, d.Length * 0.42f), new Vector3(0f, 0.05f, -half * 0.62f), d.Body);
-        AircraftParts.Solid(frame, "Cowling", PartShape.Cylinder, new Vector3(width * 0.95f, width * 0.95f, 0.2f), new Vector3(0f, 0f, half * 0.72f), d.Trim, new Vector3(90f, 0f, 0f));
-        AircraftParts.Solid(frame, "Canopy", PartShape.Wedge, new Vector3(width * 0.8f, 0.16f, 0.5f), new Vector3(0f, 0.3f, 0.25f), Paint.Hex(0x9FD3F0));
+        AircraftParts.Solid(frame, "TailBoom", PartShape.Boom, new Vector3(width * 0.7f, 0.34f, d.Length * 0.42f), new Vector3(0f, 0.05f, -half * 0.62f), d.Body);
+        AircraftParts.Solid(frame, "Cowling", PartShape.Cylinder, new Vector3(width * 0.95f, 0.2f, width * 0.95f), new Vector3(0f, 0f, half * 0.72f), d.Trim, new Vector3(90f, 0f, 0f));
+        AircraftParts.Solid(frame, "Canopy", PartShape.Canopy, new Vector3(width * 0.8f, 0.16f, 0.5f), new Vector3(0f, 0.3f, 0.25f), Paint.Hex(0x9FD3F0));
         AircraftParts.Solid(frame, "Stripe", PartShape.Box, new Vector3(width + 0.01f, 0.06f, d.Length * 0.5f), new Vector3(0f, -0.05f, 0.05f), d.Trim);
 
         BuildWings(frame, c, d);
@@ -197,7 +212,7 @@ public static class AircraftTemplates
         AircraftParts.Solid(frame, "Stabilizer", PartShape.Box, new Vector3(span, 0.04f, 0.28f), new Vector3(0f, 0.12f, z), d.Wing);
         c.elevators = Surface(frame, "ElevatorLeft", new Vector3(-span / 4f, 0.12f, z - 0.14f), new Vector3(span / 2f - 0.02f, 0.035f, 0.14f), d.Trim);
         c.elevators2 = Surface(frame, "ElevatorRight", new Vector3(span / 4f, 0.12f, z - 0.14f), new Vector3(span / 2f - 0.02f, 0.035f, 0.14f), d.Trim);
-        AircraftParts.Solid(frame, "Fin", PartShape.Wedge, new Vector3(0.04f, 0.42f, 0.34f), new Vector3(0f, 0.38f, z + 0.02f), d.Body);
+        AircraftParts.Solid(frame, "Fin", PartShape.Fin, new Vector3(0.04f, 0.42f, 0.34f), new Vector3(0f, 0.38f, z + 0.02f), d.Body);
         var rudder = AircraftParts.Node(frame, "Rudder", new Vector3(0f, 0.36f, z - 0.15f));
         AircraftParts.Solid(rudder.transform, "RudderShape", PartShape.Box, new Vector3(0.035f, 0.38f, 0.14f), new Vector3(0f, 0f, -0.07f), d.Trim);
         c.rudder = rudder;
@@ -213,7 +228,7 @@ public static class AircraftTemplates
         float y = WingY(d);
         foreach (float x in new[] { -d.Span * 0.27f, d.Span * 0.27f })
         {
-            AircraftParts.Solid(frame, "Nacelle", PartShape.Cylinder, new Vector3(0.2f, 0.2f, 0.6f), new Vector3(x, y + 0.04f, 0.2f), d.Body, new Vector3(90f, 0f, 0f));
+            AircraftParts.Solid(frame, "Nacelle", PartShape.Cylinder, new Vector3(0.2f, 0.6f, 0.2f), new Vector3(x, y + 0.04f, 0.2f), d.Body, new Vector3(90f, 0f, 0f));
             c.propellors.Add(Propeller(frame, new Vector3(x, y + 0.04f, 0.55f), d));
         }
     }
@@ -222,7 +237,7 @@ public static class AircraftTemplates
     static GameObject Propeller(Transform parent, Vector3 at, Design d)
     {
         var hub = AircraftParts.Node(parent, "Propeller", at);
-        AircraftParts.Solid(hub.transform, "Spinner", PartShape.Cone, new Vector3(0.14f, 0.14f, 0.16f), Vector3.Zero, d.Trim, new Vector3(90f, 0f, 0f));
+        AircraftParts.Solid(hub.transform, "Spinner", PartShape.Cone, new Vector3(0.14f, 0.16f, 0.14f), Vector3.Zero, d.Trim, new Vector3(90f, 0f, 0f));
         AircraftParts.Solid(hub.transform, "Blades", PartShape.Box, new Vector3(0.07f, d.Engines == 1 ? 0.8f : 0.56f, 0.025f), new Vector3(0f, 0f, -0.02f), Paint.Hex(0x303030));
         return hub;
     }

@@ -51,7 +51,23 @@ public static class TestFieldScene
         var camBody = camera.AddComponent<Rigidbody>();
         camBody.isKinematic = true;
         camBody.useGravity = false;
+        var lens = camera.AddComponent<Camera>();
+        lens.fieldOfView = 60f;
+        lens.nearClipPlane = 0.1f;
+        lens.farClipPlane = 1500f;
+        lens.backgroundColor = new Color(0.55f, 0.75f, 0.95f, 1f);
         s.Camera = camera.AddComponent<CameraFollow>();
+        var sun = new GameObject("Sun");
+        sun.transform.rotation = VMath.Euler(50f, 30f, 0f);
+        sun.AddComponent<Light>().color = new Color(1f, 0.96f, 0.88f, 1f);
+        RenderSettings.ambientLight = new Color(0.45f, 0.5f, 0.58f, 1f);
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = lens.backgroundColor;
+        RenderSettings.fogStartDistance = 150f;
+        RenderSettings.fogEndDistance = 900f;
+        var sea = new GameObject("Sea");
+        sea.AddComponent<MeshFilter>().sharedMesh = MeshFactory.Plane(3000f, 3000f, 1, 1, new Color(0.18f, 0.42f, 0.62f, 1f));
+        sea.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find("Lit"));
         s.Camera.SelfRigidbody = camBody;
 
         var controls = new GameObject("Controls");

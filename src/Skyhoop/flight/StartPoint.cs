@@ -20,6 +20,9 @@ public class StartPoint : Component
         if (ReferenceEquals(self, this)) self = null;
     }
 
-    // the marker's renderer is switched off here once the renderers are merged
-    void HideMarker() { }
+    void HideMarker()
+    {
+        var marker = GetComponent<MeshRenderer>();
+        if (marker != null) marker.enabled = false;
+    }
 }

@@ -28,6 +28,10 @@ public class CameraFollow : Component
     public int CurCameraMode;
     /// <summary>The camera's own kinematic body (no collider: in first person it sits inside the body volume).</summary>
     public Rigidbody? SelfRigidbody;
+    Camera? MainCamera;
+
+    /// <summary>The camera on this object (the map switches it off while it is open).</summary>
+    public Camera? ViewCamera => MainCamera;
 
     public bool IsThirdPerson => isThirdPerson;
 
@@ -35,6 +39,7 @@ public class CameraFollow : Component
     {
         Instance = this;
         CameraMenuPosition = transform.position;
+        MainCamera = GetComponent<Camera>();
         if (!SelfRigidbody) SelfRigidbody = GetComponent<Rigidbody>();
         if (SelfRigidbody) SelfRigidbody!.isKinematic = true;
     }
