@@ -140,7 +140,7 @@ public static class AircraftTemplates
         trail.startColor = new Color(1f, 1f, 1f, 0.7f);
         trail.endColor = new Color(1f, 1f, 1f, 0f);
         trail.minVertexDistance = 0.2f;
-        trail.sharedMaterial = new Material(Shader.Find("Transparent")) { name = "Trail" };
+        trail.sharedMaterial = AircraftParts.TrailMaterial();
         return go;
     }
 
