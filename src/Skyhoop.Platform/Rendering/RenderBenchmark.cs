@@ -106,7 +106,7 @@ public static class RenderBenchmark
 
         var heights = Islands();
         var ground = new Material(Shader.Find("Lit")) { name = "ground" };
-        var terrain = Terrain.Create("Terrain", heights, Cell, ground, new Vector3(-Size / 2, 0, -Size / 2), GroundColour, 32, 30f, 1000f, 25f);
+        var terrain = Terrain.Create("Terrain", heights, Cell, ground, new Vector3(-Size / 2, 0, -Size / 2), GroundColour, 32, 10f, 1000f, 40f);
 
         var water = new GameObject("Water") { layer = LayerMask.Water };
         water.AddComponent<MeshFilter>().sharedMesh = MeshFactory.Plane(3000f, 3000f, 1, 1);

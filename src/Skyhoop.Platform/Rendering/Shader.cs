@@ -37,7 +37,7 @@ public sealed class Shader
     internal readonly ShaderProperty[] properties;
     internal readonly ShaderBlend blend;
     internal readonly bool fogged;
-    internal GpuShader? gpu;
+    internal GpuShader? gpu, gpuUntextured;
     internal bool compileFailed;
     /// <summary>The compiler's log when the GL compile failed (empty otherwise).</summary>
     public string compileLog { get; internal set; } = "";
