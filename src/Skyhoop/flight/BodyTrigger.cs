@@ -10,4 +10,9 @@ public class BodyTrigger : Component
     public bool finished;
 
     public override void Awake() { if (Instance == null) Instance = this; }
+
+    public void doCrash(int CrashReasonID, GameObject? crashedInto)
+    {
+        Live.Get(GamemodeManager.Instance)?.LevelFailed(CrashReasonID);
+    }
 }

@@ -12,6 +12,8 @@ public class Cockpit_PlaneScript : Component
     public int curLvHintsShown;
     public float curHintTimer;
     public bool hasShownLv3SpecialHint;
+    public float forwardSpeed;
+    public bool crashed;
 
     public override void Awake() { Instance = this; }
 }

@@ -11,6 +11,12 @@ public class Motorcycle_Controller : Component
     public float timeLeft = 120f;
     public int curLvHintsShown;
     public float curHintTimer;
+    public float forwardSpeed;
+    public bool crashed;
+    public bool isPlayerInNoFlyZone;
+    public int LevelTimeCountdownCalls;
+
+    public void LevelTimeCountdown(bool forceUpdate) { LevelTimeCountdownCalls++; timeLeft -= Time.deltaTime; }
 
     public override void Awake() { Instance = this; }
 }

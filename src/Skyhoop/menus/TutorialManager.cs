@@ -10,4 +10,6 @@ public class TutorialManager : Component
     public override void Awake() { Instance = this; }
 
     public void ClearTutorials(int ModeID) { }
+    public void DisplayTutorial(string TutorialMessage, int TutorialID, int ModeID, float AutoRemoveTime) { }
+    public void RemoveTutorial(int TutorialID, int ModeID) { }
 }

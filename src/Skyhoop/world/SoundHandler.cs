@@ -8,6 +8,7 @@ public class SoundHandler : Component
     public static SoundHandler? self;
     public static bool IsAudioMuted;
     public static bool LoopSoundsMuted;
+    public AudioClip? clip_crash, clip_crash_2, clip_pop, clip_landingsoon;
 
     public override void Awake() { self = this; }
 
