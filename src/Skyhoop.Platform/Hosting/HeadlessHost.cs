@@ -24,6 +24,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The headless backends: every system that has a window-free form.</summary>
     internal static void InstallSystems(Engine engine)
     {
+        InputSystem.Install(engine);
     }
 
     /// <summary>Stops <see cref="Run"/> after the current frame.</summary>

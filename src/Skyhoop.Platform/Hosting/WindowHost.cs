@@ -60,6 +60,8 @@ public sealed class WindowHost : IDisposable
     /// <summary>The windowed backends, in frame order.</summary>
     void InstallSystems()
     {
+        // input first: the UI's pointer events need this frame's input
+        InputSystem.Install(Engine, new RaylibInputBackend());
         Engine.AddSystem(new PlaceholderRenderSystem());
     }
 
@@ -113,12 +115,10 @@ public sealed class WindowHost : IDisposable
         if (focused == wasFocused) return;
         wasFocused = focused;
         Application.isFocused = focused;
-        if (!focused) FocusLost?.Invoke();
+        // a stick or a drag must not stay deflected while the player is in another window
+        if (!focused) Engine.GetSystem<InputSystem>()?.ReleaseAll();
         Engine.BroadcastApplicationPause(!focused);
     }
-
-    /// <summary>Raised when the window loses focus, before the game hears of it (input releases held presses).</summary>
-    public static event Action? FocusLost;
 
     void HandleWindowKeys()
     {

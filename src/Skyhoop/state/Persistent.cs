@@ -57,9 +57,6 @@ public class Persistent : Component
     /// </summary>
     public IUILayoutRoot? LayoutRoot;
 
-    /// <summary>Reports whether the back key (Escape) went down this frame; wired by the input layer.</summary>
-    public static Func<bool>? BackKeyDown;
-
     public override void Awake()
     {
         if (DeleteSaveOnStart)
@@ -108,7 +105,7 @@ public class Persistent : Component
 
         UpdateCheatEntry();
 
-        if (BackKeyDown != null && BackKeyDown()) HandleBackKey();
+        if (Input.GetKeyDown(KeyCode.Escape)) HandleBackKey();
 
         UpdateCheatKeys();
 

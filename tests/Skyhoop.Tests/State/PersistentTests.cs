@@ -85,13 +85,11 @@ public class PersistentTests : StateTest
     [InlineData(false, false, "Preclose", false)]
     public void The_back_key_pauses_a_running_level_and_otherwise_asks_to_quit(bool playing, bool paused, string overlay, bool pausedAfter)
     {
-        bool pressed = false;
-        Persistent.BackKeyDown = () => pressed;
         BuildScene();
         gm.IsPlaying = playing;
         if (paused) persistent.SetPause(true);
 
-        pressed = true;
+        InputSystem.Current.VirtualDevice!.Tap(KeyCode.Escape);
         Frames(1);
 
         Assert.Equal(new[] { overlay }, screens.ActiveOverlayScreens);

@@ -31,7 +31,6 @@ public abstract class StateTest : GameTest
         TutorialManager.Instance = null; LevelSelectionGenerator.Instance = null; MeshRadar.Instance = null;
         MapIconManager.Instance = null; ControlManager.Instance = null; VUD_Manager.Instance = null;
         Joystick_UI.Instance = null; Lever_UI.Instance = null;
-        Persistent.BackKeyDown = null;
         Screen.width = 1280;
         Screen.height = 720;
     }
