@@ -16,7 +16,6 @@ public class SoundHandler : Component
     public static bool IsAudioMuted;
     /// <summary>The looping aircraft sounds are muted (while paused).</summary>
     public static bool LoopSoundsMuted;
-    public AudioClip? clip_crash, clip_crash_2, clip_pop, clip_landingsoon;
 
     // Seams for the aircraft controllers, which own their continuous sounds: each hook answers the
     // source while that aircraft exists and null otherwise. The arcade and cockpit controllers set
