@@ -55,9 +55,25 @@ public static class LevelContent
                 r.Layout = null;
             }
             foreach (var e in r.Errors) Log.Error("Level file rejected: " + e);
+            RegisterBroken(r, modes);
         }
         LastLoad = results;
         return registered;
+    }
+
+    /// <summary>
+    /// A rejected file still answers under its name, with a build that fails: choosing the level
+    /// then shows the "cannot load" message and returns to the level selection, instead of
+    /// pretending the level does not exist yet.
+    /// </summary>
+    static void RegisterBroken(LevelLoadResult r, IReadOnlyList<GamemodeInfo> modes)
+    {
+        if (!LevelLoader.TryParseFileName(r.File, out int mode, out int level)) return;
+        string? name = TemplateName(modes, mode, level);
+        if (name == null || level > modes[mode].TotalLevels) return;
+        layouts.Remove((mode, level));
+        string reasons = string.Join("; ", r.Errors);
+        Templates.Register(name, _ => throw new InvalidDataException("the level file was rejected: " + reasons));
     }
 
     /// <summary>Registers one layout as a level template.</summary>

@@ -41,8 +41,11 @@ public class LevelContentTests : LevelTest
             File.WriteAllText(Path.Combine(dir.FullName, "mode0", "level02.json"), "{ \"format\": 1 }");
             BuildScene();
             Assert.Equal(1, LevelContent.RegisterLevels(dir.FullName));
-            Assert.False(Templates.Contains("Level_Original_2"));
             Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("mode0/level02.json: note: is missing"));
+            // the broken level's name answers with a build that fails, so the lifecycle shows its message
+            Assert.True(Templates.Contains("Level_Original_2"));
+            Assert.Null(Templates.Instantiate("Level_Original_2"));
+            Assert.Null(LevelContent.Layout(0, 2));
         }
         finally { dir.Delete(true); }
     }
