@@ -87,4 +87,24 @@ public class BezierTests : LevelTest
         Assert.Null(a.transform.parent);
         Assert.True(a.activeInHierarchy);
     }
+
+    [Theory]
+    [InlineData("0,3,0,0:0,4,600,0", 0)]
+    [InlineData("0,3,0:0,4,600,0", 2)]
+    [InlineData("a,b,c,d:0,4,600,0", 2)]
+    [InlineData("", 2)]
+    public void The_build_course_command_prints_hoops_for_a_level_file(string anchors, int exit)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Assert.Equal(exit, LevelCourseCommand.Run(anchors, output, error));
+        if (exit != 0)
+        {
+            Assert.StartsWith("--build-course: ", error.ToString());
+            return;
+        }
+        var doc = System.Text.Json.JsonDocument.Parse("{" + output + "}");
+        Assert.Equal(20, doc.RootElement.GetProperty("hoops").GetArrayLength());
+        Assert.Equal(20, doc.RootElement.GetProperty("landing").GetProperty("id").GetInt32());
+    }
 }
