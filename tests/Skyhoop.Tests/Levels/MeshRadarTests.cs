@@ -141,4 +141,18 @@ public class MeshRadarTests : LevelTest
         Frames(1);
         Assert.Equal(50f, Blip(0).BlipObject!.transform.localPosition.X, 3);
     }
+
+    [Fact]
+    public void The_widget_puts_a_radar_in_the_slot_with_working_zoom_buttons()
+    {
+        BuildScene(withRadar: false);
+        var slot = new GameObject("RadarSlot");
+        var r = MeshRadarWidget.Build(slot);
+        Frames(1);
+        Assert.Same(r, MeshRadar.Instance);
+        slot.transform.FindDeep("RadarZoomOut")!.GetComponent<MeshRadarZoomButton>()!.OnClick();
+        Assert.Equal(1.5f, r.ZoomLevel);
+        slot.transform.FindDeep("RadarZoomIn")!.GetComponent<MeshRadarZoomButton>()!.OnClick();
+        Assert.Equal(1f, r.ZoomLevel);
+    }
 }
