@@ -10,4 +10,7 @@ public class ControlManager : Component
     public override void Awake() { Instance = this; }
 
     public void UpdateUIState() { }
+    public bool IsGearForward = true;
+    public bool IsBrakeActive;
+    public void ToggleGear() { IsGearForward = !IsGearForward; }
 }

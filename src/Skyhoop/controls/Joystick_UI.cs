@@ -12,4 +12,6 @@ public class Joystick_UI : Component
     public override void OnEnable() { Instance = this; }
 
     public void SetPosition(Vector2 Position, bool IsPercentage) { PercentMovement = Position; }
+    public void SetVirtualDeflection(Vector2 deflection) { PercentMovement = deflection; }
+    public void ReleaseVirtualDeflection() { PercentMovement = Vector2.Zero; }
 }

@@ -12,6 +12,11 @@ public class Motorcycle_Controller : Component
     public int curLvHintsShown;
     public float curHintTimer;
     public float forwardSpeed;
+    public float altitude;
+    public bool onGround;
+    public float enginePercent;
+    public float maxSpeed = 15f;
+    public float timeAllowed = 120f;
     public bool crashed;
     public bool isPlayerInNoFlyZone;
     public int LevelTimeCountdownCalls;
