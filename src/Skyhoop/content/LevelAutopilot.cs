@@ -204,7 +204,7 @@ public class LevelAutopilot : Component
                 float corr = Math.Clamp(-offAxis * 1.8f, -25f, 25f);
                 float want = HeadingOf(axis) + corr;
                 float glideY = groundY + 0.3f + MathF.Max(along, 0f) * MathF.Tan(GlideSlope * MathF.PI / 180f);
-                float climb = ClimbTowards(p, glideY, MathF.Max(along, 8f));
+                float climb = ClimbTowards(p, glideY, MathF.Max(along, 8f), keepClear: false);
                 Stick = new Vector2(AirSteer(Mathf.DeltaAngle(yaw, want)), PitchFor(Math.Clamp(climb, -GlideSlope - 4f, 3f), pitchUp));
                 if (plane!.altitude < FlareHeight) SetPhase(Phase.Flare);
                 if (plane.onGround) SetPhase(Phase.Rollout);
@@ -281,13 +281,13 @@ public class LevelAutopilot : Component
     }
 
     /// <summary>Climb angle that reaches <paramref name="y"/> over <paramref name="distance"/>, kept above the ground ahead.</summary>
-    float ClimbTowards(Vector3 p, float y, float distance)
+    float ClimbTowards(Vector3 p, float y, float distance, bool keepClear = true)
     {
         float dy = y - p.Y;
         float angle = MathF.Atan2(dy, MathF.Max(distance, 12f)) * 180f / MathF.PI * 1.4f + dy * 0.6f;
         // the ground ahead wins over the target height
-        float ahead = 0f;
-        if (terrain != null && plane != null)
+        float ahead = -90f;
+        if (keepClear && terrain != null && plane != null)
         {
             var body = plane.body ? plane.body!.transform : plane.transform;
             var fwd = Flat(body.forward);

@@ -158,7 +158,7 @@ public class LoopScript : Component
     }
 
     /// <summary>The aircraft touched this object: count the hoop, or check the landing.</summary>
-    public void planeContact()
+    public virtual void planeContact()
     {
         if (isBeacon)
         {

@@ -59,7 +59,8 @@ public sealed class IslandTerrain
             float rot = d.Rotation * MathF.PI / 180f;
             isl.Axis = new Vector2(MathF.Cos(rot), MathF.Sin(rot));
             isl.MinRadius = MathF.Max(1f, MathF.Min(d.Radius.X, d.Radius.Y));
-            var rng = new Random(HashCode.Combine(level.Seed, i, d.Name));
+            // a fixed hash: the coastline must be the same in every run and on every machine
+            var rng = new Random(unchecked(level.Seed * 7919 + i * 104729 + StableHash(d.Name)));
             float total = 0f;
             for (int k = 0; k < isl.Amp.Length; k++)
             {
@@ -180,6 +181,16 @@ public sealed class IslandTerrain
             for (float dz = -radius; dz <= radius + 1e-3f; dz += step)
                 if (dx * dx + dz * dz <= radius * radius + 1e-3f) best = MathF.Max(best, Height(x + dx, z + dz));
         return best;
+    }
+
+    static int StableHash(string s)
+    {
+        unchecked
+        {
+            uint h = 2166136261;
+            foreach (char c in s) { h ^= c; h *= 16777619; }
+            return (int)(h & 0x7FFFFFFF);
+        }
     }
 
     /// <summary>Smooth value noise in 0..1.</summary>

@@ -20,6 +20,14 @@ public static class LevelBuilder
     /// <summary>Chunks whose highest point is below this are left to the sea.</summary>
     const float DeepSea = -4f;
 
+    /// <summary>
+    /// Layers of the kit: ground (terrain and runways) and solid scenery are what the aircraft's
+    /// altitude rays measure; trigger volumes sit on "Ignore Raycast" so the rays pass through
+    /// hoops, zones and edge walls, while the body volume still reports them.
+    /// </summary>
+    public static readonly int TerrainLayer = LayerMask.NameToLayer("Terrain"), SceneryLayer = LayerMask.NameToLayer("Scenery"),
+        TriggerLayer = LayerMask.NameToLayer("Ignore Raycast");
+
     public static void Build(GameObject root, LevelLayout l)
     {
         var terrain = new IslandTerrain(l);
@@ -86,6 +94,7 @@ public static class LevelBuilder
         if (top < DeepSea) return;
 
         var go = Child(parent, $"Chunk {cellX / ChunkCells} {cellZ / ChunkCells}");
+        go.layer = TerrainLayer;
         go.transform.localPosition = origin;
         var mesh = new KitMesh();
         for (int z = 0; z < ChunkCells; z++)
@@ -163,7 +172,7 @@ public static class LevelBuilder
                 m.Box(new Vector3(s * (r.Width * 0.5f + 1.2f), 0.15f, z), new Vector3(0.3f, 0.3f, 0.3f), KitMesh.Rgb(0xFFF1B8));
         statics.Add(m, Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(center));
 
-        var slab = new GameObject("Runway " + r.Name);
+        var slab = new GameObject("Runway " + r.Name) { layer = TerrainLayer };
         slab.transform.SetParent(solids.transform, false);
         slab.transform.SetPositionAndRotation(center, rot);
         KitBackend.Box(slab, new Vector3(0, -1f, 0), new Vector3(r.Width, 2f, r.Length), false);
@@ -183,7 +192,7 @@ public static class LevelBuilder
         m.Box(new Vector3(0, -1.5f, 0), new Vector3(t.Width, 3f, len), Asphalt, top: Asphalt2);
         m.Box(new Vector3(0, 0.02f, 0), new Vector3(0.3f, 0.04f, len - 1f), TaxiPaint);
         statics.Add(m, Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(center));
-        var slab = new GameObject("Taxiway");
+        var slab = new GameObject("Taxiway") { layer = TerrainLayer };
         slab.transform.SetParent(solids.transform, false);
         slab.transform.SetPositionAndRotation(center, rot);
         KitBackend.Box(slab, new Vector3(0, -1f, 0), new Vector3(t.Width, 2f, len), false);
@@ -311,7 +320,7 @@ public static class LevelBuilder
                 m.Box(new Vector3(s * (w * 0.5f - 0.4f), 3.4f, z), new Vector3(0.4f, 0.2f, 0.4f), KitMesh.Rgb(0xFFF1B8));
             }
         statics.Add(m, Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(center));
-        var solid = new GameObject("Bridge");
+        var solid = new GameObject("Bridge") { layer = SceneryLayer };
         solid.transform.SetParent(solids.transform, false);
         solid.transform.SetPositionAndRotation(center, rot);
         KitBackend.Box(solid, new Vector3(0, 0.4f, 0), new Vector3(w, 1.6f, len), false);
@@ -322,7 +331,7 @@ public static class LevelBuilder
         var rot = Yaw(heading);
         statics.Add(piece.Mesh, Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(position));
         if (piece.Solids.Count == 0) return;
-        var go = new GameObject(name);
+        var go = new GameObject(name) { layer = SceneryLayer };
         go.transform.SetParent(solids.transform, false);
         go.transform.SetPositionAndRotation(position, rot);
         foreach (var s in piece.Solids) KitBackend.Box(go, s.Center, s.Size, false);
@@ -372,6 +381,7 @@ public static class LevelBuilder
     {
         var root = new GameObject(name.Length > 0 ? name : "hoop_" + id);
         var mid = Child(root, "loop_mid");
+        mid.layer = TriggerLayer;
         var loop = mid.AddComponent<LoopScript>();
         loop.id = id;
         loop.isLast = isLast;
@@ -422,7 +432,7 @@ public static class LevelBuilder
     /// </summary>
     public static GameObject BuildLandingZone(int id, Vector3 size, string name = "landing_zone")
     {
-        var zone = new GameObject(name);
+        var zone = new GameObject(name) { layer = TriggerLayer };
         var loop = zone.AddComponent<LoopScript>();
         loop.id = id;
         loop.isLast = true;
@@ -555,6 +565,7 @@ public static class LevelBuilder
     {
         var go = Child(parent, name);
         go.tag = tag;
+        go.layer = TriggerLayer;
         go.transform.SetPositionAndRotation(center, Yaw(heading));
         KitBackend.Box(go, Vector3.Zero, size, true);
         return go;
