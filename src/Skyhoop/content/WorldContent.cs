@@ -27,7 +27,7 @@ public static class WorldContent
             var zone = LevelBuilder.BuildLandingZone(0, new Vector3(12f, 6f, 40f), "zone");
             zone.transform.SetParent(root.transform, false);
         });
-        Templates.Register(BlipTemplate, root => root.AddComponent<PendingRendering.UISprite>());
+        Templates.Register(BlipTemplate, root => root.AddComponent<UISprite>());
     }
 
     /// <summary>Fills the world scene: the sea and the light. The camera rig and the menus add theirs.</summary>

@@ -20,21 +20,6 @@ public static class WorldMaterials
     public static Material Glow => glow ??= new Material { name = "glow", color = new Color(1f, 0.95f, 0.7f, 1f) };
 }
 
-/// <summary>Where a collider of the kit stands for the physics it will get: solid ground and scenery, or a trigger volume.</summary>
-public class KitCollider : Collider
-{
-    public Vector3 center;
-    public Vector3 size = Vector3.One;
-}
-
-/// <summary>The height-field ground of a terrain chunk.</summary>
-public class KitTerrainCollider : Collider
-{
-    public float[] heights = Array.Empty<float>();
-    public int samplesX, samplesZ;
-    public float cellSize = 1f;
-}
-
 /// <summary>
 /// The few engine operations the kit needs: draw a mesh, add a box or a height field to the
 /// physics world, show a text. Kept in one place so the kit's geometry is independent of them.
@@ -54,7 +39,7 @@ public static class KitBackend
 
     public static Collider Box(GameObject go, Vector3 center, Vector3 size, bool trigger)
     {
-        var c = go.AddComponent<KitCollider>();
+        var c = go.AddComponent<BoxCollider>();
         c.center = center;
         c.size = size;
         c.isTrigger = trigger;
@@ -63,11 +48,8 @@ public static class KitBackend
 
     public static Collider Terrain(GameObject go, float[] heights, int samplesX, int samplesZ, float cellSize)
     {
-        var c = go.AddComponent<KitTerrainCollider>();
-        c.heights = heights;
-        c.samplesX = samplesX;
-        c.samplesZ = samplesZ;
-        c.cellSize = cellSize;
+        var c = go.AddComponent<TerrainCollider>();
+        c.SetHeights(heights, samplesX, samplesZ, cellSize, cellSize);
         return c;
     }
 

@@ -7,12 +7,10 @@ namespace Skyhoop.Tests.Levels;
 
 public class LevelPiecesTests : LevelTest
 {
-    sealed class TestCollider : Collider { }
-
     static Collider ColliderOn(int layer, string name = "other")
     {
         var go = new GameObject(name) { layer = layer };
-        return go.AddComponent<TestCollider>();
+        return go.AddComponent<BoxCollider>();
     }
 
     [Theory]
