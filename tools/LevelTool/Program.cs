@@ -49,6 +49,34 @@ static IEnumerable<string> FlightLineErrors(LevelLayout l)
 {
     var terrain = new IslandTerrain(l);
     var pts = LevelCourse.Points(l);
+    // solid scenery near the legs between hoops: build the level and look at its boxes
+    using (var host = new Skyhoop.Platform.HeadlessHost())
+    {
+        var root = new Skyhoop.Platform.GameObject("check");
+        LevelBuilder.Build(root, l);
+        var boxes = root.GetComponentsInChildren<Skyhoop.Platform.BoxCollider>(true)
+            .Where(b => !b.isTrigger && b.gameObject.layer == LevelBuilder.SceneryLayer).Select(b => (b.gameObject.name, b.bounds)).ToList();
+        int legs = pts.Count - 1 - (l.Landing != null ? 1 : 0);
+        for (int i = 1; i <= legs; i++)
+        {
+            var a = pts[i - 1]; var b = pts[i];
+            if (i == 1) a = Vector3.Lerp(a, b, 0.5f); // the climb-out is checked from half way
+            foreach (var (name, box) in boxes)
+            {
+                int n = Math.Max(1, (int)(Vector3.Distance(a, b) / 2f));
+                for (int k = 0; k <= n; k++)
+                {
+                    var p = Vector3.Lerp(a, b, k / (float)n);
+                    var q = Vector3.Clamp(p, box.min, box.max);
+                    if (Vector3.Distance(p, q) < 6f)
+                    {
+                        yield return $"{l.Source}: hoops: the line to course point {i} passes {Vector3.Distance(p, q):0.#} from a {name} at ({box.center.X:0}, {box.center.Y:0}, {box.center.Z:0})";
+                        break;
+                    }
+                }
+            }
+        }
+    }
     // the climb out and the approach are near the ground by design: check the legs between hoops
     for (int i = 1; i + 1 < pts.Count - (l.Landing != null ? 1 : 0) + 1 && i + 1 < pts.Count; i++)
     {

@@ -11,6 +11,8 @@ public static class LevelChecks
 {
     /// <summary>How far the start may sit above the ground (the wheels' height).</summary>
     public const float StartHeightAboveGround = 4f;
+    /// <summary>How far above the ground the start must be, so the aircraft's body volume does not begin inside it.</summary>
+    public const float StartClearance = 0.4f;
     /// <summary>How far the ground under a landing zone may differ from the zone's floor.</summary>
     public const float LandingFloorTolerance = 1f;
     /// <summary>Clear air a hoop needs below its ring.</summary>
@@ -85,6 +87,8 @@ public static class LevelChecks
                 Error($"start[{i}].position", "is in the sea; an aircraft starts on land or a runway");
             else if (s.Position.Y < ground - 0.05f)
                 Error($"start[{i}].position", $"is {ground - s.Position.Y:0.##} below the ground ({ground:0.##})");
+            else if (s.Position.Y < Floor(l, s.Position, ground) + StartClearance)
+                Error($"start[{i}].position", $"is only {s.Position.Y - Floor(l, s.Position, ground):0.##} above the ground: the aircraft would start touching it (at least {StartClearance})");
             else if (s.Position.Y > ground + StartHeightAboveGround)
                 Error($"start[{i}].position", $"floats {s.Position.Y - ground:0.##} above the ground ({ground:0.##}); the aircraft would drop");
             if (!Inside(l, s.Position)) Error($"start[{i}].position", "is outside the level's bounds");
@@ -132,6 +136,14 @@ public static class LevelChecks
         for (int i = 0; i < l.Volumes.Count; i++)
             if (l.Volumes[i].Kind == "toast" && l.Volumes[i].Message != "slowDown")
                 Error($"volumes[{i}].message", "a toast volume always says \"slowDown\"; leave the message out");
+    }
+
+    /// <summary>What the wheels stand on: the ground, or the surface of a runway over it.</summary>
+    static float Floor(LevelLayout l, Vector3 p, float ground)
+    {
+        foreach (var r in l.Runways)
+            if (OnRunway(new LevelLayout { Runways = { r } }, p)) ground = MathF.Max(ground, r.Elevation);
+        return ground;
     }
 
     static bool Inside(LevelLayout l, Vector3 p) => p.X >= l.BoundsMin.X && p.X <= l.BoundsMax.X && p.Z >= l.BoundsMin.Y && p.Z <= l.BoundsMax.Y;

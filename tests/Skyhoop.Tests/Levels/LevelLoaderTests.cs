@@ -53,6 +53,7 @@ public class LevelLoaderTests
         new object[] { "landing in a hill", (Action<JsonObject>)(o => o["landing"]!["position"] = Arr(80, 3, 0)), "landing.position", "inside a hill" },
         new object[] { "landing over the sea", (Action<JsonObject>)(o => o["landing"]!["position"] = Arr(0, 3, 300)), "landing.position", "over the sea" },
         new object[] { "start in the sea", (Action<JsonObject>)(o => o["start"]![0]!["position"] = Arr(250, 1, 0)), "start[0].position", "in the sea" },
+        new object[] { "start on the runway's surface", (Action<JsonObject>)(o => o["start"]![0]!["position"] = Arr(0, 3.2, -50)), "start[0].position", "would start touching" },
         new object[] { "start underground", (Action<JsonObject>)(o => o["start"]![0]!["position"] = Arr(80, 3, 0)), "start[0].position", "below the ground" },
         new object[] { "hoop in the ground", (Action<JsonObject>)(o => o["hoops"]![0]!["position"] = Arr(80, 20, 0)), "hoops[0].position", "not 1 clear of the ground" },
         new object[] { "number as text", (Action<JsonObject>)(o => o["runways"]![0]!["length"] = "long"), "runways[0].length", "must be a number" },
