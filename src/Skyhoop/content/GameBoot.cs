@@ -21,5 +21,6 @@ public static class BootSceneBuilder
     {
         new GameObject("Localization").AddComponent<FPLocalization>();
         new GameObject("SoundHandler").AddComponent<SoundHandler>();
+        PlaceholderScene.Build();
     }
 }
