@@ -56,5 +56,24 @@ public static class WorldLook
     public static void Apply(GameObject sun)
     {
         sun.transform.rotation = VMath.Euler(SunEuler);
+        var light = sun.GetComponent<Light>() ?? sun.AddComponent<Light>();
+        light.type = LightType.Directional;
+        light.color = new Color(1f, 0.96f, 0.88f, 1f);
+        RenderSettings.sun = light;
+        RenderSettings.ambientLight = new Color(0.5f, 0.55f, 0.62f, 1f);
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = SkyColor;
+        RenderSettings.fogStartDistance = FogStart;
+        RenderSettings.fogEndDistance = FogEnd;
+    }
+
+    public static Color SkyColor => new(Sky.X, Sky.Y, Sky.Z, 1f);
+
+    /// <summary>The plain sky behind the world: the camera clears to the fog colour.</summary>
+    public static void ApplyToCamera(Camera camera)
+    {
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = SkyColor;
+        camera.farClipPlane = MathF.Max(camera.farClipPlane, FogEnd + 200f);
     }
 }

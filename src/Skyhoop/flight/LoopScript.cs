@@ -1,4 +1,3 @@
-using Skyhoop.PendingRendering;
 using Skyhoop.Platform;
 
 namespace Skyhoop;

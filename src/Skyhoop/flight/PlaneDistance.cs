@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Skyhoop.PendingRendering;
 using Skyhoop.Platform;
 
 namespace Skyhoop;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Skyhoop.PendingRendering;
 using Skyhoop.Platform;
 
 namespace Skyhoop;
@@ -9,15 +8,17 @@ public static class WorldMaterials
 {
     static Material? scenery, hoopLit, hoopDim, water, glow;
 
+    static Material Make(string shader, string name, Color color) => new(shader) { name = name, color = color };
+
     /// <summary>Lit, white: the vertex colours are the scenery's colours, so one material (one batch) draws it all.</summary>
-    public static Material Scenery => scenery ??= new Material { name = "scenery" };
+    public static Material Scenery => scenery ??= Make("Lit", "scenery", Color.white);
     /// <summary>The current hoop: bright amber, drawn without shading so it glows against the sky.</summary>
-    public static Material HoopLit => hoopLit ??= new Material { name = "mat_loop_enabled", color = new Color(1f, 0.72f, 0.12f, 1f) };
+    public static Material HoopLit => hoopLit ??= Make("Unlit", "mat_loop_enabled", new Color(1f, 0.72f, 0.12f, 1f));
     /// <summary>Every other hoop: a see-through slate grey that reads as "not yet".</summary>
-    public static Material HoopDim => hoopDim ??= new Material { name = "mat_loop_disabled", color = new Color(0.55f, 0.6f, 0.68f, 0.55f) };
-    public static Material Water => water ??= new Material { name = "water", color = new Color(0.16f, 0.45f, 0.62f, 0.82f) };
+    public static Material HoopDim => hoopDim ??= Make("Transparent", "mat_loop_disabled", new Color(0.62f, 0.67f, 0.75f, 0.5f));
+    public static Material Water => water ??= Make("Water", "water", new Color(0.16f, 0.45f, 0.62f, 0.82f));
     /// <summary>Lamps and lit windows.</summary>
-    public static Material Glow => glow ??= new Material { name = "glow", color = new Color(1f, 0.95f, 0.7f, 1f) };
+    public static Material Glow => glow ??= Make("Unlit", "glow", new Color(1f, 0.95f, 0.7f, 1f));
 }
 
 /// <summary>
@@ -26,16 +27,22 @@ public static class WorldMaterials
 /// </summary>
 public static class KitBackend
 {
-    public static Renderer Draw(GameObject go, KitMesh mesh, Material material, string name = "")
+    public static MeshRenderer Draw(GameObject go, KitMesh mesh, Material material, string name = "")
     {
         var r = go.AddComponent<MeshRenderer>();
         r.sharedMaterial = material;
-        KitMeshes.AddOrUpdate(r, mesh);
+        r.sharedMesh = ToMesh(mesh, name.Length > 0 ? name : go.name);
         return r;
     }
 
-    /// <summary>The geometry handed to each renderer (until the renderer keeps its own).</summary>
-    public static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Renderer, KitMesh> KitMeshes = new();
+    public static Mesh ToMesh(KitMesh k, string name)
+    {
+        var colors = new Color[k.Colors.Count];
+        for (int i = 0; i < colors.Length; i++) { var c = k.Colors[i]; colors[i] = new Color(c.X, c.Y, c.Z, c.W); }
+        var m = new Mesh(name);
+        m.SetData(k.Vertices.ToArray(), k.Triangles.ToArray(), k.Normals.ToArray(), colors);
+        return m;
+    }
 
     public static Collider Box(GameObject go, Vector3 center, Vector3 size, bool trigger)
     {

@@ -73,53 +73,56 @@ public static class LevelBuilder
         if (!terrain.LandBounds(out var min, out var max)) return;
         int x0 = (int)MathF.Floor(min.X / TerrainCell), z0 = (int)MathF.Floor(min.Y / TerrainCell);
         int x1 = (int)MathF.Ceiling(max.X / TerrainCell), z1 = (int)MathF.Ceiling(max.Y / TerrainCell);
-        for (int cz = z0; cz < z1; cz += ChunkCells)
-            for (int cx = x0; cx < x1; cx += ChunkCells)
-                BuildChunk(parent, terrain, cx, cz);
+        int nx = x1 - x0 + 1, nz = z1 - z0 + 1;
+        var origin = new Vector3(x0 * TerrainCell, 0f, z0 * TerrainCell);
+        var heights = new float[nx, nz];
+        for (int z = 0; z < nz; z++)
+            for (int x = 0; x < nx; x++)
+                heights[x, z] = terrain.Height(origin.X + x * TerrainCell, origin.Z + z * TerrainCell);
+
+        // drawn as the renderer's chunked terrain (coarser far away), touched as one height field per chunk
+        var drawn = Terrain.Create("Ground", heights, TerrainCell, WorldMaterials.Scenery, origin,
+            (x, h, z) => ToColor(GroundColor(terrain, x, h, z)), ChunkCells);
+        drawn.gameObject.layer = TerrainLayer;
+        foreach (var chunk in drawn.Chunks) chunk.gameObject.layer = TerrainLayer;
+        drawn.transform.SetParent(parent.transform, true);
+
+        for (int cz = 0; cz < nz - 1; cz += ChunkCells)
+            for (int cx = 0; cx < nx - 1; cx += ChunkCells)
+            {
+                int wx = Math.Min(ChunkCells, nx - 1 - cx) + 1, wz = Math.Min(ChunkCells, nz - 1 - cz) + 1;
+                var local = new float[wx * wz];
+                float top = float.MinValue;
+                for (int z = 0; z < wz; z++)
+                    for (int x = 0; x < wx; x++)
+                    {
+                        float h = heights[cx + x, cz + z];
+                        local[z * wx + x] = h;
+                        top = MathF.Max(top, h);
+                    }
+                // the sea's own surface stops anything long before the sea floor
+                if (top < DeepSea) continue;
+                var go = Child(parent, $"Ground collider {cx / ChunkCells} {cz / ChunkCells}");
+                go.layer = TerrainLayer;
+                go.transform.localPosition = origin + new Vector3(cx * TerrainCell, 0f, cz * TerrainCell);
+                KitBackend.Terrain(go, local, wx, wz, TerrainCell);
+            }
     }
 
-    static void BuildChunk(GameObject parent, IslandTerrain terrain, int cellX, int cellZ)
-    {
-        int n = ChunkCells + 1;
-        var heights = new float[n * n];
-        float top = float.MinValue;
-        var origin = new Vector3(cellX * TerrainCell, 0f, cellZ * TerrainCell);
-        for (int z = 0; z < n; z++)
-            for (int x = 0; x < n; x++)
-            {
-                float h = terrain.Height(origin.X + x * TerrainCell, origin.Z + z * TerrainCell);
-                heights[z * n + x] = h;
-                top = MathF.Max(top, h);
-            }
-        if (top < DeepSea) return;
-
-        var go = Child(parent, $"Chunk {cellX / ChunkCells} {cellZ / ChunkCells}");
-        go.layer = TerrainLayer;
-        go.transform.localPosition = origin;
-        var mesh = new KitMesh();
-        for (int z = 0; z < ChunkCells; z++)
-            for (int x = 0; x < ChunkCells; x++)
-            {
-                Vector3 P(int i, int j) => new(i * TerrainCell, heights[j * n + i], j * TerrainCell);
-                Vector3 a = P(x, z), b = P(x + 1, z), c = P(x, z + 1), d = P(x + 1, z + 1);
-                // the same diagonal as the collider's, so the wheels roll on what is drawn
-                mesh.Tri(a, c, b, Vector3.UnitY, GroundColor(terrain, origin + (a + b + c) / 3f, a, b, c));
-                mesh.Tri(b, c, d, Vector3.UnitY, GroundColor(terrain, origin + (b + c + d) / 3f, b, c, d));
-            }
-        KitBackend.Draw(go, mesh, WorldMaterials.Scenery);
-        KitBackend.Terrain(go, heights, n, n, TerrainCell);
-    }
+    static Color ToColor(Vector4 c) => new(c.X, c.Y, c.Z, c.W);
 
     static readonly Vector4 Sand = KitMesh.Rgb(0xE4D19B), WetSand = KitMesh.Rgb(0xB9A476), Grass = KitMesh.Rgb(0x5E9E3C),
         Grass2 = KitMesh.Rgb(0x4E8A34), Meadow = KitMesh.Rgb(0x7DAF48), Rock = KitMesh.Rgb(0x857B6E), Rock2 = KitMesh.Rgb(0x6F675D),
         Snow = KitMesh.Rgb(0xF1F3F4), Dry = KitMesh.Rgb(0xA9A35A), Dry2 = KitMesh.Rgb(0x948D4C);
 
-    /// <summary>Colour of one ground triangle by height, steepness and a little noise.</summary>
-    static Vector4 GroundColor(IslandTerrain terrain, Vector3 world, Vector3 a, Vector3 b, Vector3 c)
+    /// <summary>Colour of the ground at a point by height, steepness and a little noise.</summary>
+    static Vector4 GroundColor(IslandTerrain terrain, float x, float h, float z)
     {
-        var n = Vector3.Normalize(Vector3.Cross(c - a, b - a));
+        var world = new Vector3(x, h, z);
+        float dx = terrain.Height(x + TerrainCell, z) - terrain.Height(x - TerrainCell, z);
+        float dz = terrain.Height(x, z + TerrainCell) - terrain.Height(x, z - TerrainCell);
+        var n = Vector3.Normalize(new Vector3(-dx, 2f * TerrainCell, -dz));
         float steep = 1f - MathF.Abs(n.Y);
-        float h = world.Y;
         float noise = IslandTerrain.ValueNoise(world.X / 23f, world.Z / 23f, 5);
         float speck = IslandTerrain.ValueNoise(world.X / 4.5f, world.Z / 4.5f, 9);
         Vector4 col;

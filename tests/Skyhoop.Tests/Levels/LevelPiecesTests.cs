@@ -1,5 +1,4 @@
 using System.Numerics;
-using Skyhoop.PendingRendering;
 using Skyhoop.Platform;
 using Xunit;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Skyhoop.PendingRendering;
 using Skyhoop.Platform;
 
 namespace Skyhoop.Tests.Levels;
@@ -16,7 +15,7 @@ public abstract class LevelTest : GameTest
     protected MeshRadar? radar;
     protected LoopManager loops = null!;
     protected Motorcycle_Controller? plane;
-    protected readonly Material lit = new() { name = "lit" }, dim = new() { name = "dim" };
+    protected readonly Material lit = new("Unlit") { name = "lit" }, dim = new("Transparent") { name = "dim" };
 
     protected LevelTest()
     {
