@@ -8,6 +8,7 @@ using Skyhoop;
 //   dotnet run --project tools/LevelTool -- check [DIR]
 //   dotnet run --project tools/LevelTool -- table [DIR]
 //   dotnet run --project tools/LevelTool -- map FILE OUT.png [UNITS_PER_PIXEL]
+//   dotnet run --project tools/LevelTool -- view FILE OUT.png X,Y,Z YAW,PITCH   (needs a display: xvfb-run)
 
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
@@ -20,6 +21,9 @@ switch (args[0])
     case "map":
         if (args.Length < 3) { Console.Error.WriteLine("map FILE OUT.png [UNITS_PER_PIXEL]"); return 2; }
         return Map(args[1], args[2], args.Length > 3 ? float.Parse(args[3], CultureInfo.InvariantCulture) : 2f);
+    case "view":
+        if (args.Length < 5) { Console.Error.WriteLine("view FILE OUT.png X,Y,Z YAW,PITCH"); return 2; }
+        return View(args[1], args[2], args[3], args[4]);
     default: Console.Error.WriteLine($"unknown command {args[0]}"); return 2;
 }
 
@@ -147,6 +151,30 @@ static int Map(string file, string output, float unitsPerPixel)
     WritePng(output, w, h, img);
     Console.WriteLine($"{output}: {w}x{h}, {unitsPerPixel} units a pixel, course {LevelCourse.Length(l):0.0}");
     return 0;
+}
+
+// the level as the player sees it: the world, the level and a camera, one screenshot
+static int View(string file, string output, string at, string look)
+{
+    var r = LevelLoader.LoadFile(Path.GetFullPath(file));
+    if (!r.Ok) { foreach (var e in r.Errors) Console.WriteLine("ERROR " + e); return 1; }
+    var p = at.Split(',').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+    var a = look.Split(',').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+    using var host = Skyhoop.Platform.WindowHost.Open(new Skyhoop.Platform.HostOptions
+    {
+        InMemoryPreferences = true, FileLog = false, VSync = false, ScreenshotPath = Path.GetFullPath(output), ScreenshotFrame = 5,
+    }, out var why);
+    if (host == null) { Console.Error.WriteLine("no window: " + why); return 1; }
+    WorldContent.BuildWorld(host.Engine.Scenes.ActiveScene!);
+    WorldContent.RegisterTemplates();
+    var level = new Skyhoop.Platform.GameObject("Level");
+    LevelBuilder.Build(level, r.Layout!);
+    var cam = new Skyhoop.Platform.GameObject("Camera");
+    cam.transform.position = new Vector3(p[0], p[1], p[2]);
+    cam.transform.rotation = Skyhoop.Platform.VMath.Euler(a[1], a[0], 0f);
+    var camera = cam.AddComponent<Skyhoop.Platform.Camera>();
+    WorldLook.ApplyToCamera(camera);
+    return host.Run();
 }
 
 static int Mix(int a, int b, float t)

@@ -111,8 +111,8 @@ public static class LevelBuilder
 
     static Color ToColor(Vector4 c) => new(c.X, c.Y, c.Z, c.W);
 
-    static readonly Vector4 Sand = KitMesh.Rgb(0xE4D19B), WetSand = KitMesh.Rgb(0xB9A476), Grass = KitMesh.Rgb(0x5E9E3C),
-        Grass2 = KitMesh.Rgb(0x4E8A34), Meadow = KitMesh.Rgb(0x7DAF48), Rock = KitMesh.Rgb(0x857B6E), Rock2 = KitMesh.Rgb(0x6F675D),
+    static readonly Vector4 Sand = KitMesh.Rgb(0xE4D19B), WetSand = KitMesh.Rgb(0xB9A476), Grass = KitMesh.Rgb(0x4F8C34),
+        Grass2 = KitMesh.Rgb(0x427A2D), Meadow = KitMesh.Rgb(0x6B9A3E), Rock = KitMesh.Rgb(0x857B6E), Rock2 = KitMesh.Rgb(0x6F675D),
         Snow = KitMesh.Rgb(0xF1F3F4), Dry = KitMesh.Rgb(0xA9A35A), Dry2 = KitMesh.Rgb(0x948D4C);
 
     /// <summary>Colour of the ground at a point by height, steepness and a little noise.</summary>
@@ -127,8 +127,8 @@ public static class LevelBuilder
         float speck = IslandTerrain.ValueNoise(world.X / 4.5f, world.Z / 4.5f, 9);
         Vector4 col;
         if (h < -0.2f) col = WetSand;
-        else if (h < 1.1f + noise * 0.6f) col = Sand;
         else if (steep > 0.45f) col = speck > 0.5f ? Rock : Rock2;
+        else if (h < 1.1f + noise * 0.6f) col = Sand;
         else if (h > 62f + noise * 10f) col = Snow;
         else if (h > 32f + noise * 8f) col = Vector4.Lerp(Rock, Grass2, 0.35f);
         else col = noise < 0.33f ? Grass2 : noise < 0.72f ? Grass : Meadow;
@@ -227,7 +227,8 @@ public static class LevelBuilder
 
     static void BuildProps(LevelLayout l, IslandTerrain terrain, StaticScenery statics, GameObject solids, Random rng)
     {
-        foreach (var p in l.Props)
+        // single pieces first, so scattered woods and towns grow round them
+        foreach (var p in l.Props.OrderBy(p => LevelLoader.ScatterKinds.Contains(p.Kind) ? 1 : 0))
         {
             if (LevelLoader.ScatterKinds.Contains(p.Kind))
             {
@@ -274,6 +275,7 @@ public static class LevelBuilder
             if (LevelChecks.OnRunway(l, new Vector3(q.X, 0, q.Y), kind == "town" ? 14f : 8f)) continue;
             if (Steepness(terrain, q) > (kind == "town" ? 0.25f : 0.6f)) continue;
             if (placed.Any(o => Vector2.DistanceSquared(o, q) < spacing * spacing)) continue;
+            if (statics.Occupied(q, spacing * 0.5f)) continue;
             placed.Add(q);
             float heading = kind == "town" ? MathF.Round(((float)rng.NextDouble() * 360f) / 90f) * 90f + (float)(rng.NextDouble() * 20 - 10) : (float)rng.NextDouble() * 360f;
             var piece = SceneryProps.Build(kind, rng, p.Scale * (0.85f + 0.3f * (float)rng.NextDouble()));
@@ -333,6 +335,11 @@ public static class LevelBuilder
     {
         var rot = Yaw(heading);
         statics.Add(piece.Mesh, Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(position));
+        foreach (var s in piece.Solids)
+        {
+            var c = position + Vector3.Transform(s.Center, rot);
+            statics.Occupy(new Vector2(c.X, c.Z), 0.5f * new Vector2(s.Size.X, s.Size.Z).Length());
+        }
         if (piece.Solids.Count == 0) return;
         var go = new GameObject(name) { layer = SceneryLayer };
         go.transform.SetParent(solids.transform, false);
@@ -578,6 +585,17 @@ public static class LevelBuilder
     sealed class StaticScenery
     {
         readonly Dictionary<(int, int), KitMesh> cells = new();
+        readonly List<(Vector2 at, float radius)> taken = new();
+
+        /// <summary>Ground a piece stands on, so scattered pieces keep off it.</summary>
+        public void Occupy(Vector2 at, float radius) => taken.Add((at, radius));
+
+        public bool Occupied(Vector2 at, float radius)
+        {
+            foreach (var (c, r) in taken)
+                if (Vector2.DistanceSquared(c, at) < (r + radius) * (r + radius)) return true;
+            return false;
+        }
 
         public void Add(KitMesh piece, Matrix4x4 transform)
         {
