@@ -41,6 +41,9 @@ public abstract class LevelTest : GameTest
         loops.mat_loop_disabled = dim;
         if (withPlane) plane = new GameObject("Plane").AddComponent<Motorcycle_Controller>();
         engine.EndBuild();
+        // the aircraft only stands for its state here: its own frame and physics steps stay off,
+        // so its level clock moves only when the level objects tick it
+        if (plane != null) plane.enabled = false;
         gm.CurrentGamemode = 0;
         gm.CurrentLevel = 1;
         gm.IsPlaying = true;

@@ -62,7 +62,7 @@ public class LoopScriptTests : LevelTest
         Frames(1);
         Assert.Equal(0, persistent.CurrentLoopID);
         Assert.True(gm.IsPlaying);
-        Assert.Equal(1, plane!.LevelTimeCountdownCalls);
+        Assert.Equal(1f / 60f, plane!.TotalTimeInLevel, 5);
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public class LoopScriptTests : LevelTest
         beacon.planeContact();
         Frames(1);
         Assert.Equal(0, persistent.CurrentLoopID);
-        Assert.Equal(0, plane!.LevelTimeCountdownCalls);
+        Assert.Equal(0f, plane!.TotalTimeInLevel);
         Assert.True(log.Contains("Is beacon"));
     }
 
