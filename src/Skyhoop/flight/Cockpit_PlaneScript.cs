@@ -16,6 +16,8 @@ public class Cockpit_PlaneScript : Component
     public bool crashed;
     public bool isPlayerInNoFlyZone;
     public float enginePercent;
+    // what the landing check reads
+    public float forwardSpeed;
 
     public override void Awake() { Instance = this; }
 
