@@ -186,8 +186,8 @@ public class LevelTemplateProperties : Component
     public UISprite? StatusIcon;
     public UILabel? LevelLabel;
     public UISprite? LevelBorderSprite;
-    public System.Numerics.Vector4 NewLevelColor = new(1f, 0.85f, 0.3f, 1f);
-    public System.Numerics.Vector4 DefaultLevelColor = System.Numerics.Vector4.One;
+    public Color NewLevelColor = new(1f, 0.85f, 0.3f, 1f);
+    public Color DefaultLevelColor = Color.white;
     public MenuButtonHandler? SelfButtonHandler;
     public UIDragScrollView? SelfDragScrollView;
 
@@ -213,7 +213,7 @@ public class LevelTemplateProperties : Component
         if (SelfDragScrollView) SelfDragScrollView!.scrollView = ScrollView;
     }
 
-    void Show(string sprite, System.Numerics.Vector4 colour)
+    void Show(string sprite, Color colour)
     {
         if (StatusIcon)
         {
@@ -223,13 +223,13 @@ public class LevelTemplateProperties : Component
         Colour(colour);
     }
 
-    void Hide(System.Numerics.Vector4 colour)
+    void Hide(Color colour)
     {
         if (StatusIcon) StatusIcon!.enabled = false;
         Colour(colour);
     }
 
-    void Colour(System.Numerics.Vector4 colour)
+    void Colour(Color colour)
     {
         if (LevelLabel) LevelLabel!.color = colour;
         if (LevelBorderSprite) LevelBorderSprite!.color = colour;
@@ -303,17 +303,17 @@ public class NextPageSwitchDirection : Component
             SelfButtonHandler!.AdditionalParam = SelfPosition + 1;
             SelfButtonHandler.RequestedPageTransform = Page(LockPos ? 0 : SelfPosition);
         }
-        Flip(SpriteFlip.Nothing);
+        Flip(UISprite.Flip.Nothing);
     }
 
     void PointLeft()
     {
         IsRight = false;
         if (SelfButtonHandler) SelfButtonHandler!.RequestedPageTransform = Page(LockPos ? TotalPages - 1 : SelfPosition - 1);
-        Flip(SpriteFlip.Horizontally);
+        Flip(UISprite.Flip.Horizontally);
     }
 
-    void Flip(SpriteFlip flip)
+    void Flip(UISprite.Flip flip)
     {
         if (TopArrow) TopArrow!.flip = flip;
         if (BottomArrow) BottomArrow!.flip = flip;

@@ -15,7 +15,13 @@ public class MessagePop : Component
     public string LastTitle = "", LastMessage = "";
     public int Shown;
 
-    public override void Awake() { Instance = this; }
+    BackKeyModal? backKey;
+
+    public override void Awake()
+    {
+        Instance = this;
+        backKey = new BackKeyModal(() => IsOpen, ForceDisable);
+    }
 
     public override void OnDestroy()
     {
@@ -28,7 +34,11 @@ public class MessagePop : Component
     {
         Title ??= "";
         Message ??= "";
-        if (MessageBox) MessageBox!.SetActive(true);
+        if (MessageBox)
+        {
+            MessageBox!.SetActive(true);
+            backKey?.Opened();
+        }
         if (MessageBoxTween)
         {
             MessageBoxTween!.PlayForward();
@@ -45,5 +55,8 @@ public class MessagePop : Component
     public void ForceDisable()
     {
         if (MessageBox) MessageBox!.SetActive(false);
+        backKey?.Closed();
     }
+
+    public override void OnDisable() => backKey?.Closed();
 }

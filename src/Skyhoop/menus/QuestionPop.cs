@@ -13,7 +13,14 @@ public class QuestionPop : Component
     public UITweener? MessageBoxTween;
     public UILabel? MessageBoxQuestion;
 
-    public override void Awake() { Instance = this; }
+    BackKeyModal? backKey;
+
+    public override void Awake()
+    {
+        Instance = this;
+        // the back key answers "no"
+        backKey = new BackKeyModal(() => IsOpen, () => SelectAction(false));
+    }
 
     public override void OnDestroy()
     {
@@ -26,7 +33,11 @@ public class QuestionPop : Component
     {
         PendingAction = YesAction;
         PendingParam = AdditionalParam;
-        if (MessageBox) MessageBox!.SetActive(true);
+        if (MessageBox)
+        {
+            MessageBox!.SetActive(true);
+            backKey?.Opened();
+        }
         if (MessageBoxTween)
         {
             MessageBoxTween!.ResetToBeginning();
@@ -49,5 +60,8 @@ public class QuestionPop : Component
     public void ForceDisable()
     {
         if (MessageBox) MessageBox!.SetActive(false);
+        backKey?.Closed();
     }
+
+    public override void OnDisable() => backKey?.Closed();
 }

@@ -48,7 +48,7 @@ public class SetBriefText : Component
         var gm = Live.Get(GamemodeManager.Instance);
         int mode = gm?.CurrentGamemode ?? 0, level = gm?.CurrentLevel ?? 1;
 
-        if (lang == "ar" && BriefDescription) BriefDescription!.alignment = LabelAlignment.Right;
+        if (lang == "ar" && BriefDescription) BriefDescription!.alignment = UILabel.Alignment.Right;
 
         string title = BriefItem("levelTitles_mode" + mode, level);
         string description = BriefItem("levelDescription_mode" + mode, level);

@@ -3,67 +3,95 @@ using Skyhoop.Platform;
 
 namespace Skyhoop;
 
-// Stand-ins for the widget toolkit while it is being built: the menus are written against these
-// names and members, and this file goes when the toolkit's own classes arrive.
+// Stand-ins for the widget toolkit while it is being built: the same names and members as the
+// toolkit's classes, so the menus compile and their rules can be tested headless. This file goes
+// (type by type) as the toolkit's own classes arrive.
 
-/// <summary>One side of a widget's placement: a fraction of the target's size plus an offset in UI pixels.</summary>
-public sealed class AnchorPoint
+public struct Color : IEquatable<Color>
 {
-    public Transform? target;
-    public float relative;
-    public int absolute;
-
-    public void Set(Transform? t, float rel, float abs)
-    {
-        target = t;
-        relative = rel;
-        absolute = (int)MathF.Floor(abs + 0.5f);
-    }
-
-    public void Set(float rel, float abs) { relative = rel; absolute = (int)MathF.Floor(abs + 0.5f); }
+    public float r, g, b, a;
+    public Color(float r, float g, float b, float a = 1f) { this.r = r; this.g = g; this.b = b; this.a = a; }
+    public static Color white => new(1, 1, 1, 1);
+    public static Color black => new(0, 0, 0, 1);
+    public static Color clear => new(0, 0, 0, 0);
+    public static bool operator ==(Color x, Color y) => x.Equals(y);
+    public static bool operator !=(Color x, Color y) => !x.Equals(y);
+    public bool Equals(Color o) => r == o.r && g == o.g && b == o.b && a == o.a;
+    public override bool Equals(object? obj) => obj is Color c && Equals(c);
+    public override int GetHashCode() => HashCode.Combine(r, g, b, a);
+    public override string ToString() => $"RGBA({r:F3}, {g:F3}, {b:F3}, {a:F3})";
 }
 
-public class UIRect : Component
+public abstract class UIRect : Component
 {
-    public readonly AnchorPoint leftAnchor = new(), rightAnchor = new(), bottomAnchor = new(), topAnchor = new();
-    public int anchorResets;
-
-    /// <summary>Anchors every side to <paramref name="t"/> (fill: left 0, bottom 0, right 1, top 1).</summary>
-    public void SetAnchor(Transform? t)
+    public sealed class AnchorPoint
     {
-        leftAnchor.Set(t, 0, 0);
-        rightAnchor.Set(t, 1, 0);
-        bottomAnchor.Set(t, 0, 0);
-        topAnchor.Set(t, 1, 0);
+        public Transform? target;
+        public float relative;
+        public int absolute;
+        public AnchorPoint() { }
+        public AnchorPoint(float relative) { this.relative = relative; }
+        public void Set(float relative, float absolute) { this.relative = relative; this.absolute = (int)MathF.Floor(absolute + 0.5f); }
+        public void Set(Transform? target, float relative, float absolute) { this.target = target; Set(relative, absolute); }
     }
 
-    public void ResetAndUpdateAnchors() { anchorResets++; }
+    public AnchorPoint leftAnchor = new(0f), rightAnchor = new(1f), bottomAnchor = new(0f), topAnchor = new(1f);
+    public abstract float alpha { get; set; }
+
+    public void SetAnchor(Transform? target)
+    {
+        leftAnchor.Set(target, 0f, 0);
+        rightAnchor.Set(target, 1f, 0);
+        bottomAnchor.Set(target, 0f, 0);
+        topAnchor.Set(target, 1f, 0);
+        ResetAndUpdateAnchors();
+    }
+
+    public void SetAnchor(Transform? target, float left, int leftAbsolute, float bottom, int bottomAbsolute, float right, int rightAbsolute, float top, int topAbsolute)
+    {
+        leftAnchor.Set(target, left, leftAbsolute);
+        bottomAnchor.Set(target, bottom, bottomAbsolute);
+        rightAnchor.Set(target, right, rightAbsolute);
+        topAnchor.Set(target, top, topAbsolute);
+        ResetAndUpdateAnchors();
+    }
+
+    public void ResetAndUpdateAnchors() { }
     public void UpdateAnchors() { }
 }
 
 public class UIWidget : UIRect
 {
-    public int depth;
-    public Vector4 color = Vector4.One;
-    public float alpha = 1f;
-    public int width = 100, height = 100;
+    public enum Pivot { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
+    public int width = 100, height = 100, depth;
+    public Pivot pivot = Pivot.Center;
+    public Color color = Color.white;
+    float ownAlpha = 1f;
+    public override float alpha { get => ownAlpha; set => ownAlpha = value; }
+    public void SetDimensions(int w, int h) { width = w; height = h; }
 }
-
-public enum LabelAlignment { Automatic, Left, Center, Right }
 
 public class UILabel : UIWidget
 {
-    public string text = "";
-    public int fontSize = 24;
-    public LabelAlignment alignment = LabelAlignment.Automatic;
+    public enum Overflow { ShrinkContent, ClampContent, ResizeFreely, ResizeHeight }
+    public enum Alignment { Automatic, Left, Center, Right }
+    public enum Effect { None, Shadow, Outline, Outline8 }
 
-    /// <summary>Wraps <paramref name="input"/> to the label's width; true when it fits the height.</summary>
-    public bool Wrap(string input, out string final)
+    string labelText = "";
+    public string text { get => labelText; set => labelText = value ?? ""; }
+    public int fontSize = 20;
+    public Overflow overflowMethod = Overflow.ShrinkContent;
+    public Alignment alignment = Alignment.Automatic;
+    public int maxLineCount;
+    public Effect effectStyle = Effect.None;
+    public Color effectColor = Color.black;
+
+    /// <summary>Wraps at spaces by a rough measure (half the font size per character).</summary>
+    public bool Wrap(string text, out string final, int maxHeight = 1000000)
     {
-        // rough measure: half the font size per character
         int perLine = Math.Max(1, (int)(width / (fontSize * 0.5f)));
         var lines = new List<string>();
-        foreach (var para in input.Split('\n'))
+        foreach (var para in (text ?? "").Split('\n'))
         {
             var line = "";
             foreach (var word in para.Split(' '))
@@ -78,18 +106,22 @@ public class UILabel : UIWidget
     }
 }
 
-public enum SpriteFlip { Nothing, Horizontally, Vertically, Both }
-
 public class UISprite : UIWidget
 {
-    public string spriteName = "";
-    public SpriteFlip flip = SpriteFlip.Nothing;
+    public enum Type { Simple, Sliced, Filled }
+    public enum Flip { Nothing, Horizontally, Vertically, Both }
+    public string? spriteName;
+    public Type type = Type.Simple;
+    public Flip flip = Flip.Nothing;
 }
 
-/// <summary>A widget whose touch collider can be switched off.</summary>
-public class UIButton : Component
+/// <summary>The touch area of a widget; disabled, the widget takes no clicks.</summary>
+public sealed class UICollider : Component
 {
-    public bool isEnabled = true;
+    public Vector2 center;
+    public Vector2 size = new(100, 100);
+    public bool autoResize = true;
+    public bool navigable = true;
 }
 
 public class UITweener : Component
@@ -103,11 +135,6 @@ public class UITweener : Component
     public void PlayForward() { direction = 1; enabled = true; }
     public void PlayReverse() { direction = -1; enabled = true; }
     public void ResetToBeginning() { tweenFactor = direction < 0 ? 1f : 0f; }
-    public void Finish()
-    {
-        tweenFactor = direction < 0 ? 0f : 1f;
-        foreach (var a in onFinished.ToArray()) a();
-    }
 }
 
 public class UIScrollBar : Component

@@ -62,7 +62,7 @@ public class BriefingTests : MenuTest
     {
         Build("ar", "مرحبا بكم\nفي الطائرة");
         brief.SetMainBriefText();
-        Assert.Equal(LabelAlignment.Right, brief.BriefDescription!.alignment);
+        Assert.Equal(UILabel.Alignment.Right, brief.BriefDescription!.alignment);
         Frames(1);
         Assert.True(brief.IsTypingDone);
         Assert.Equal(ArabicShaper.Fix("مرحبا بكم", true, true) + "\n" + ArabicShaper.Fix("في الطائرة", true, true) + "\n", brief.BriefDescription.text);

@@ -287,10 +287,10 @@ public class EventManagerTests : MenuTest
         button.SetActive(false);
         var handler = button.AddComponent<MenuButtonHandler>();
         handler.SelectedButtonType = ButtonType.NextLevel;
-        var touch = button.AddComponent<UIButton>();
+        var touch = button.AddComponent<UICollider>();
         var label = Label("Caption", button.transform);
         button.SetActive(true);
-        Assert.Equal(clickable, touch.isEnabled);
+        Assert.Equal(clickable, touch.enabled);
         Assert.Equal(L(clickable ? "btnNextLevel" : "lastLevelText"), label.text);
     }
 

@@ -6,7 +6,7 @@ namespace Skyhoop.Tests.Menus;
 
 public class LevelPagesTests : MenuTest
 {
-    static readonly Vector4 NewColour = new(1, 1, 0, 1), DefaultColour = new(1, 1, 1, 1);
+    static readonly Color NewColour = new(1, 1, 0, 1), DefaultColour = new(1, 1, 1, 1);
     LevelSelectionGenerator generator = null!;
     UIScrollBar bar = null!;
 
@@ -152,7 +152,7 @@ public class LevelPagesTests : MenuTest
     {
         Build(16, 3, 2, 1, 0, 0, 0);
         Frames(1);
-        (string? icon, Vector4 colour) Look(int n)
+        (string? icon, Color colour) Look(int n)
         {
             var p = Level(n).GetComponent<LevelTemplateProperties>()!;
             Assert.Equal(p.LevelLabel!.color, p.LevelBorderSprite!.color);
@@ -197,7 +197,7 @@ public class LevelPagesTests : MenuTest
         var handler = go.GetComponent<MenuButtonHandler>()!;
         Assert.Equal(right, d.IsRight);
         Assert.Equal(target, handler.RequestedPageTransform!.name);
-        Assert.Equal(right ? SpriteFlip.Nothing : SpriteFlip.Horizontally, d.TopArrow!.flip);
+        Assert.Equal(right ? UISprite.Flip.Nothing : UISprite.Flip.Horizontally, d.TopArrow!.flip);
         Assert.Equal(d.TopArrow.flip, d.BottomArrow!.flip);
         Assert.Same(generator.PageCenterOnChild, handler.PageCenterOnChild);
 
