@@ -10,16 +10,65 @@ public static class GameBoot
     public static void Start(Engine engine)
     {
         engine.Scenes.Register(BootScene, "Boot", BootSceneBuilder.Build);
+        engine.Scenes.Register(WorldScene, "World", WorldSceneBuilder.Build);
+        engine.Scenes.Register(LoadingScene, "Loading", LoadingSceneBuilder.Build);
         engine.Scenes.LoadScene(BootScene);
     }
 }
 
-/// <summary>Scene 0: the managers every subsystem needs, in the order they must be created.</summary>
+/// <summary>
+/// Scene 0: the managers every subsystem needs, in the order they must be created (the string
+/// tables first; the aircraft roster before the star store, whose conversion of old progress
+/// selects an aircraft), then the UI root with every screen and overlay.
+/// </summary>
 public static class BootSceneBuilder
 {
     public static void Build(Scene scene)
     {
         new GameObject("Localization").AddComponent<FPLocalization>();
         new GameObject("SoundHandler").AddComponent<SoundHandler>();
+
+        var state = new GameObject("GameState");
+        var persistent = state.AddComponent<Persistent>();
+        var modes = state.AddComponent<GamemodeManager>();
+        GameContent.ConfigureModes(modes);
+        var planes = state.AddComponent<PlaneManager>();
+        GameContent.ConfigurePlanes(planes);
+        state.AddComponent<StarManager>();
+
+        var services = new GameObject("Services");
+        services.AddComponent<AdmobHandler>();
+        services.AddComponent<VUD_Manager>();
+
+        MenuFixtures.RegisterMissing(modes);
+        persistent.InterfaceRoot = MenuLayout.Build(modes, planes);
+    }
+}
+
+/// <summary>
+/// Scene 1, loaded additively at start: the world the menus float over and the levels are built
+/// into. For now the sea, the sky and the main camera at its menu position.
+/// </summary>
+public static class WorldSceneBuilder
+{
+    public static void Build(Scene scene)
+    {
+        var camera = new GameObject("Main Camera") { tag = "MainCamera" };
+        camera.transform.position = new System.Numerics.Vector3(0, 30, -60);
+        camera.transform.rotation = VMath.Euler(8, 0, 0);
+        camera.AddComponent<CameraFollow>();
+        new GameObject("Sea");
+    }
+}
+
+/// <summary>Scene 2: a loading text with dots while the loader replaces the scene with the world.</summary>
+public static class LoadingSceneBuilder
+{
+    public static void Build(Scene scene)
+    {
+        var root = UITools.CreateRoot("Loading Root").gameObject;
+        var label = UITools.AddLabel(root, "Loading", FPLocalization.GetTS("titleLoading"), 32, 400, 44, 1);
+        label.gameObject.AddComponent<loadDots>().loadText = label;
+        root.AddComponent<LoadingScript>();
     }
 }

@@ -60,8 +60,9 @@ public class MenuButtonHandler : Component
     {
         var gm = Live.Get(GamemodeManager.Instance);
         bool clickable = gm != null && gm.IsValidMode(gm.CurrentGamemode) && gm.CurrentLevel + 1 <= gm.ModeInfo[gm.CurrentGamemode].TotalLevels;
-        var button = GetComponent<UICollider>();
-        if (button != null) button.enabled = clickable;
+        var button = GetComponent<UIButton>();
+        if (button != null) button.isEnabled = clickable;
+        else if (GetComponent<UICollider>() is { } touch) touch.enabled = clickable;
         var label = ChildLabel ?? GetComponentInChildren<UILabel>(true);
         if (ChildLabelLocalizer) ChildLabelLocalizer!.enabled = clickable;
         if (label) label!.text = FPLocalization.GetTS(clickable ? "btnNextLevel" : "lastLevelText");

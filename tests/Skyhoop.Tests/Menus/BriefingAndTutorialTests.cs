@@ -109,6 +109,7 @@ public class BriefingTests : MenuTest
 
 public class TutorialTests : MenuTest
 {
+    const UITweener.Direction Fwd = UITweener.Direction.Forward, Rev = UITweener.Direction.Reverse;
     TutorialManager tutorials = null!;
     TutorialData arcade = null!;
 
@@ -120,12 +121,12 @@ public class TutorialTests : MenuTest
             tutorials = go.AddComponent<TutorialManager>();
             arcade = new TutorialData();
             var panel = new GameObject("Panel");
-            arcade.TutorialTextTween = panel.AddComponent<UITweener>();
+            arcade.TutorialTextTween = panel.AddComponent<TweenAlpha>();
             arcade.TutorialLabel = Label("Text", panel.transform);
             if (superBottom)
             {
                 var line = new GameObject("SuperBottom");
-                arcade.SuperBottomTextTween = line.AddComponent<UITweener>();
+                arcade.SuperBottomTextTween = line.AddComponent<TweenAlpha>();
                 arcade.SuperBottomTextLabel = Label("Text", line.transform);
             }
             for (int i = 0; i < 10; i++) arcade.TutorialSprites.Add(i == 5 ? null : Hidden("Hint " + i, go.transform));
@@ -139,13 +140,13 @@ public class TutorialTests : MenuTest
     {
         Build();
         tutorials.DisplayTutorial("Throttle up", 1, 0, 2f);
-        Assert.Equal(("Throttle up", 1), (arcade.TutorialLabel!.text, arcade.TutorialTextTween!.direction));
+        Assert.Equal(("Throttle up", Fwd), (arcade.TutorialLabel!.text, arcade.TutorialTextTween!.direction));
         Assert.True(arcade.TutorialSprites[1]!.activeSelf);
         Frames(119);
         Assert.True(arcade.TutorialSprites[1]!.activeSelf);
         Frames(2);
         Assert.False(arcade.TutorialSprites[1]!.activeSelf);
-        Assert.Equal(-1, arcade.TutorialTextTween.direction);
+        Assert.Equal(Rev, arcade.TutorialTextTween.direction);
         Assert.Empty(tutorials.ScheduledRemoval);
     }
 
@@ -167,7 +168,7 @@ public class TutorialTests : MenuTest
         Build();
         tutorials.DisplayTutorial("stay", 99, 0, 0f);
         Frames(600);
-        Assert.Equal(1, arcade.TutorialTextTween!.direction);
+        Assert.Equal(Fwd, arcade.TutorialTextTween!.direction);
         Assert.Empty(tutorials.ScheduledRemoval);
     }
 
@@ -178,7 +179,7 @@ public class TutorialTests : MenuTest
         tutorials.DisplayTutorial("first", 0, 0, 0f);
         tutorials.DisplayTutorial("second", 2, 0, 0f);
         tutorials.RemoveTutorial(0, 0);
-        Assert.Equal(-1, arcade.TutorialTextTween!.direction);
+        Assert.Equal(Rev, arcade.TutorialTextTween!.direction);
         Assert.False(arcade.TutorialSprites[0]!.activeSelf);
         Assert.True(arcade.TutorialSprites[2]!.activeSelf);
     }
@@ -220,7 +221,7 @@ public class TutorialTests : MenuTest
         tutorials.DisplayTutorial("hint", 99, 0, 10f);
         Frames(61);
         Assert.False(arcade.SuperBottomActive);
-        Assert.Equal(-1, arcade.SuperBottomTextTween!.direction);
+        Assert.Equal(Rev, arcade.SuperBottomTextTween!.direction);
         Assert.Equal((0, false), (arcade.CurSuperBottomPriorityLevel, arcade.IsSuperBottomTimed));
         // a lower priority may follow once it is gone
         tutorials.DisplaySuperBottomMessage("low", 0, 1, 0f);

@@ -298,8 +298,13 @@ public class EventManagerTests : MenuTest
     public void A_page_jump_centres_the_page_list_on_its_page()
     {
         BuildScene();
-        var centre = new GameObject("Pages").AddComponent<UICenterOnChild>();
+        var view = new GameObject("View");
+        view.AddComponent<UIScrollView>();
+        var pages = new GameObject("Pages");
+        pages.transform.SetParent(view.transform, false);
+        var centre = pages.AddComponent<UICenterOnChild>();
         var page = new GameObject("Page 2");
+        page.transform.SetParent(pages.transform, false);
         events.RunEvent(ButtonType.GamemodeSelectJumpToPage, 2, false, null, null, null, null, centre, page);
         Assert.Same(page, centre.centeredObject);
     }

@@ -15,7 +15,10 @@ public class LevelPagesTests : MenuTest
         BuildScene(() =>
         {
             gm.ModeInfo[0].TotalLevels = totalLevels;
-            var root = screens.LevelSelection!;
+            // the scroll view's panel, and under it the page list that centres on a page
+            var view = screens.LevelSelection!;
+            var root = new GameObject("Pages");
+            root.transform.SetParent(view.transform, false);
             generator = root.AddComponent<LevelSelectionGenerator>();
             generator.PageTemplate = "T Page";
             generator.LevelTemplate = "T Level";
@@ -23,7 +26,7 @@ public class LevelPagesTests : MenuTest
             generator.CheatBar = "T Cheat";
             bar = root.AddComponent<UIScrollBar>();
             generator.ScrollBar = bar;
-            generator.ScrollView = root.AddComponent<UIScrollView>();
+            generator.ScrollView = view.AddComponent<UIScrollView>();
             generator.PageCenterOnChild = root.AddComponent<UICenterOnChild>();
         });
         Templates.Register("T Page", go => go.AddComponent<UIWidget>());
@@ -225,7 +228,7 @@ public class LevelPagesTests : MenuTest
         Assert.NotSame(firstBuild, generator.PageTransforms[0]);
         Assert.Equal(3, generator.PageTransforms.Count);
         Assert.Equal("tex_badge_two", Level(1).GetComponent<LevelTemplateProperties>()!.StatusIcon!.spriteName);
-        Assert.Single(generator.transform.Children.Where(c => c.name == "Page 1"));
+        Assert.Single(generator.transform.Children, c => c.name == "Page 1");
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public class ResultScreenTests : MenuTest
     [Fact]
     public void A_second_message_replaces_the_first_and_restarts_its_animation()
     {
-        BuildScene(() => messages.MessageBoxTween = messages.MessageBox!.AddComponent<UITweener>());
+        BuildScene(() => messages.MessageBoxTween = messages.MessageBox!.AddComponent<TweenScale>());
         messages.DisplayMessage("One", "first");
         messages.MessageBoxTween!.tweenFactor = 1f;
         messages.DisplayMessage("Two", "second");
@@ -110,21 +110,24 @@ public class ResultScreenTests : MenuTest
         var go = new GameObject("Together");
         go.SetActive(false);
         var together = go.AddComponent<TweenTogether>();
-        var a = go.AddComponent<UITweener>();
-        var b = go.AddComponent<UITweener>();
+        var a = go.AddComponent<TweenAlpha>();
+        var b = go.AddComponent<TweenScale>();
+        a.duration = b.duration = 10f;
         a.enabled = b.enabled = false;
-        together.Tweens.AddRange(new[] { a, b });
+        together.Tweens.AddRange(new UITweener?[] { a, b });
         go.SetActive(true);
         Assert.True(a.enabled);
+        a.enabled = false;
         together.PlayNextTween();
-        Assert.Equal((1, 1), (together.CurTweenID, b.direction));
-        a.direction = 0;
+        Assert.Equal(1, together.CurTweenID);
+        Assert.True(b.enabled);
         together.PlayNextTween();
         Assert.Equal(0, together.CurTweenID);
         Frames(20);
-        Assert.Equal(0, a.direction);
+        Assert.False(a.enabled);
         Frames(15);
-        Assert.Equal(1, a.direction);
+        Assert.True(a.enabled);
+        Assert.Equal(UITweener.Direction.Forward, a.direction);
     }
 
     [Fact]
