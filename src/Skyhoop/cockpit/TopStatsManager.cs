@@ -21,12 +21,24 @@ public class TopStatsManager : Component
         if (Live.Get(GamemodeManager.Instance) != null && Live.Get(PlaneManager.Instance) != null) UpdateStats();
     }
 
+    int shownStars = -1, shownMode = int.MinValue;
+
+    // a rating stored while the bar is up (the result overlay) shows at once
+    public override void Update()
+    {
+        var stars = Live.Get(StarManager.Instance);
+        int mode = Live.Get(GamemodeManager.Instance)?.CurrentGamemode ?? -1;
+        if (stars != null && (stars.TotalCollectedStarCount != shownStars || mode != shownMode)) UpdateStats();
+    }
+
     public void UpdateStats()
     {
         var gm = Live.Get(GamemodeManager.Instance);
         var planes = Live.Get(PlaneManager.Instance);
         var stars = Live.Get(StarManager.Instance);
         int m = gm?.CurrentGamemode ?? -1;
+        shownMode = m;
+        shownStars = stars?.TotalCollectedStarCount ?? -1;
         // a mode id the list does not know counts as no mode: its name would be a missing key
         if (gm != null && m >= 0 && !gm.IsValidMode(m)) m = -1;
         string scope = m < 0 ? FPLocalization.GetTS("total") : FPLocalization.GetTS(gm!.ModeInfo[m].LocalizationName);

@@ -32,7 +32,7 @@ public static partial class MenuLayout
     }
 
     /// <summary>Panel depths: later panels draw above earlier ones and take the pointer first.</summary>
-    public const int DepthScreens = 0, DepthBars = 5, DepthHud = 10, DepthMap = 15, DepthOverlay = 20, DepthPreclose = 30, DepthLoading = 40, DepthBoxes = 50;
+    public const int DepthScreens = 0, DepthHud = 10, DepthMap = 15, DepthOverlay = 20, DepthBars = 25, DepthPreclose = 30, DepthLoading = 40, DepthBoxes = 50;
 
     /// <summary>The labels whose text comes from a key, filled at start (see <see cref="MenuTexts"/>).</summary>
     static MenuTexts texts = null!;
@@ -42,6 +42,7 @@ public static partial class MenuLayout
     public static GameObject Build(GamemodeManager? modes = null, PlaneManager? roster = null)
     {
         MenuSprites.AddTo(UIAtlas.Default);
+        if (roster != null) MenuSprites.AddAircraftIcons(UIAtlas.Default, roster.PlaneData.SelectMany(m => m.GetPlane).Select(p => p.IconName));
         var uiRoot = UITools.CreateRoot("InterfaceRoot");
         root = uiRoot.gameObject;
         texts = root.AddComponent<MenuTexts>();
@@ -129,7 +130,7 @@ public static partial class MenuLayout
     {
         var button = UITools.AddButton(parent, name, "", w, h, depth, color);
         button.transform.localPosition = new Vector3(x, y, 0);
-        var label = button.GetComponentInChildren<UILabel>()!;
+        var label = button.GetComponentInChildren<UILabel>(true)!;
         label.fontSize = Math.Clamp(h * 4 / 10, 14, 34);
         label.overflowMethod = UILabel.Overflow.ShrinkContent;
         label.maxLineCount = 1;

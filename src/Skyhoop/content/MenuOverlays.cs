@@ -47,7 +47,7 @@ public static partial class MenuLayout
             float x = i == 0 ? -200 : 200;
             var card = EventButton(s, "Choice " + method, null, 360, 330, x, -40, Palette.GlassLight, ButtonType.ControlsSelected, method);
             var c = card.gameObject;
-            UnityLikeDestroy(c.GetComponentInChildren<UILabel>()!.gameObject);
+            UnityLikeDestroy(c.GetComponentInChildren<UILabel>(true)!.gameObject);
             UITools.AddSprite(c, "Picture", picture, 120, 120, 12).transform.localPosition = new Vector3(0, 80, 0);
             Text(c, "Name", name, 30, 320, 40, 0, -10, 14, Palette.Title);
             Text(c, "Description", desc, 19, 320, 100, 0, -90, 14, Palette.Muted, 4);
@@ -112,17 +112,17 @@ public static partial class MenuLayout
     static GameObject BuildPause()
     {
         var s = Layer("IngamePause", DepthOverlay, dim: true, blocksPointer: true);
-        Panel(s, "Frame", 700, 480);
-        Title(s, "titlePaused", 185);
+        Panel(s, "Frame", 700, 400);
+        Title(s, "titlePaused", 145);
         const int w = 300, h = 66;
-        EventButton(s, "Resume", "btnResume", w, h, -160, 90, Palette.Go, ButtonType.IngameUnpause);
-        EventButton(s, "Restart", "btnRestart", w, h, 160, 90, Palette.Button, ButtonType.RestartLevel);
-        EventButton(s, "Controls", "btnControls", w, h, -160, 5, Palette.Button, ButtonType.SwitchControls);
-        var handed = EventButton(s, "Handed", null, w, h, 160, 5, Palette.Button, ButtonType.SwitchHanded);
-        handed.HandedLabel = handed.GetComponentInChildren<UILabel>();
+        EventButton(s, "Resume", "btnResume", w, h, -160, 55, Palette.Go, ButtonType.IngameUnpause);
+        EventButton(s, "Restart", "btnRestart", w, h, 160, 55, Palette.Button, ButtonType.RestartLevel);
+        EventButton(s, "Controls", "btnControls", w, h, -160, -30, Palette.Button, ButtonType.SwitchControls);
+        var handed = EventButton(s, "Handed", null, w, h, 160, -30, Palette.Button, ButtonType.SwitchHanded);
+        handed.HandedLabel = handed.GetComponentInChildren<UILabel>(true);
         handed.HandedLabel!.gameObject.AddComponent<HandedCaption>();
-        EventButton(s, "Levels", "btnLevels", w, h, -160, -80, Palette.Quiet, ButtonType.GoLevelSelect);
-        EventButton(s, "Main Menu", "mainMenu", w, h, 160, -80, Palette.Quiet, ButtonType.GoMainMenu);
+        EventButton(s, "Levels", "btnLevels", w, h, -160, -115, Palette.Quiet, ButtonType.GoLevelSelect);
+        EventButton(s, "Main Menu", "mainMenu", w, h, 160, -115, Palette.Quiet, ButtonType.GoMainMenu);
         return s;
     }
 
@@ -165,7 +165,7 @@ public static partial class MenuLayout
         reward.WinLabel = Text(s, "Comment", null, 24, 640, 70, 0, -30, 8, Palette.Text, 2);
 
         var next = EventButton(s, "Next", null, 260, 66, 200, -160, Palette.Go, ButtonType.NextLevel);
-        next.ChildLabel = next.GetComponentInChildren<UILabel>();
+        next.ChildLabel = next.GetComponentInChildren<UILabel>(true);
         EventButton(s, "Restart", "btnRestart", 200, 66, -40, -160, Palette.Button, ButtonType.RestartLevel);
         EventButton(s, "Levels", "btnLevels", 180, 66, -250, -160, Palette.Quiet, ButtonType.GoLevelSelect);
         return s;

@@ -55,7 +55,7 @@ public static partial class MenuLayout
         Text(s, "Tagline", "gameTagline", 28, 900, 40, 0, 150, 8, Palette.Text).effectStyle = UILabel.Effect.Shadow;
 
         var play = EventButton(s, "Play", "btnPlay", 380, 92, 0, 40, Palette.Go, ButtonType.GoGamemodeSelect);
-        play.GetComponentInChildren<UILabel>()!.fontSize = 40;
+        play.GetComponentInChildren<UILabel>(true)!.fontSize = 40;
         EventButton(s, "Aircraft", "btnAircraft", 320, 66, 0, -66, Palette.Button, ButtonType.GoPlaneSelect);
         var settings = BuildSettings(s);
         ActionButton(s, "Settings", "btnSettings", 320, 66, 0, -146, Palette.Button, () => settings.Open());
@@ -78,7 +78,7 @@ public static partial class MenuLayout
 
         Text(box, "Sound Caption", "settingsSound", 26, 240, 40, -150, 70, 5, Palette.Muted).alignment = UILabel.Alignment.Right;
         var sound = ActionButton(box, "Sound", null, 220, 56, 110, 70, Palette.Button, () => settings.ToggleAudio());
-        settings.SoundValue = sound.GetComponentInChildren<UILabel>();
+        settings.SoundValue = sound.GetComponentInChildren<UILabel>(true);
 
         Text(box, "Controls Caption", "btnControls", 26, 240, 40, -150, -20, 5, Palette.Muted).alignment = UILabel.Alignment.Right;
         var stick = EventButton(box, "Stick", "controlStick", 160, 56, 30, -20, Palette.Quiet, ButtonType.ControlsSelected, 1);
@@ -107,18 +107,18 @@ public static partial class MenuLayout
             var card = EventButton(s, "Mode " + m, null, cardW, cardH, x0 + m * (cardW + gap), -5, Palette.GlassLight, ButtonType.SelectGamemode, m);
             var c = card.gameObject;
             // the caption the button helper made is not used: the card has its own texts
-            UnityLikeDestroy(c.GetComponentInChildren<UILabel>()!.gameObject);
+            UnityLikeDestroy(c.GetComponentInChildren<UILabel>(true)!.gameObject);
 
             var icon = UITools.AddSprite(c, "Icon", "mode_" + m, 160, 120, 12);
             icon.SetAnchor(c.transform, 0.06f, 0, 0.45f, 0, 0.94f, 0, 0.9f, 0);
             card.GamemodeIconSprite = icon;
 
-            var stars = Text(c, "Stars Needed", null, 20, 170, 30, 0, 0, 14, Palette.Text);
-            stars.SetAnchor(c.transform, 0.03f, 0, 0.755f, 0, 0.97f, 0, 0.9f, 0);
+            var stars = Text(c, "Stars Needed", null, 20, 150, 30, 0, 0, 14, Palette.Text);
+            stars.SetAnchor(c.transform, 0.17f, 0, 0.755f, 0, 0.97f, 0, 0.9f, 0);
             card.StarCount = stars;
             var starIcon = UITools.AddSprite(stars.gameObject, "Star", "star", 22, 22, 15);
             starIcon.color = Palette.Star;
-            starIcon.transform.localPosition = new Vector3(-78, 0, 0);
+            starIcon.SetAnchor(c.transform, 0.03f, 0, 0.8275f, -11, 0.03f, 22, 0.8275f, 11);
 
             var lockBadge = UITools.AddSprite(c, "Lock", "lock_badge", 64, 64, 16);
             lockBadge.transform.localPosition = new Vector3(0, 36, 0);
@@ -191,11 +191,11 @@ public static partial class MenuLayout
     {
         Templates.Register(LevelPageTemplate, go =>
         {
-            var bg = go.AddComponent<UISprite>();
-            bg.spriteName = "panel";
-            bg.type = UISprite.Type.Sliced;
+            go.AddComponent<UIWidget>();
+            // the backing is a sibling of the buttons: a parent's alpha would fade them with it
+            var bg = UITools.AddSprite(go, "Backing", "panel", 100, 100, 1, UISprite.Type.Sliced);
             bg.color = new Color(0.07f, 0.11f, 0.2f, 0.55f);
-            bg.depth = 1;
+            bg.SetAnchor(go.transform, 0, -6, 0, -6, 1, 6, 1, 6);
         });
         Templates.Register(CheatBarTemplate, go => go.AddComponent<UIWidget>().depth = 2);
         Templates.Register(LevelButtonTemplate, go =>
@@ -268,7 +268,7 @@ public static partial class MenuLayout
         {
             var slot = EventButton(s, "Plane " + i, null, slotW, slotH, x0 + i * (slotW + gap), -5, Palette.GlassLight, ButtonType.SelectPlane, i);
             var c = slot.gameObject;
-            UnityLikeDestroy(c.GetComponentInChildren<UILabel>()!.gameObject);
+            UnityLikeDestroy(c.GetComponentInChildren<UILabel>(true)!.gameObject);
             var icon = UITools.AddSprite(c, "Icon", "GrayPlane", 140, 140, 12);
             icon.transform.localPosition = new Vector3(0, 50, 0);
             var lockIcon = UITools.AddSprite(c, "Lock", "lock_badge", 64, 64, 14);
@@ -326,7 +326,7 @@ public static partial class MenuLayout
         EventButton(s, "Back", "btnLevels", 220, 64, -330, -225, Palette.Quiet, ButtonType.GoLevelSelect);
         EventButton(s, "Aircraft", "btnAircraft", 220, 64, -80, -225, Palette.Button, ButtonType.GoPlaneSelect);
         var go = EventButton(s, "Take Off", "btnTakeOff", 300, 72, 280, -225, Palette.Go, ButtonType.BriefPlayButton);
-        go.GetComponentInChildren<UILabel>()!.fontSize = 32;
+        go.GetComponentInChildren<UILabel>(true)!.fontSize = 32;
         return s;
     }
 

@@ -16,18 +16,30 @@ public static class MenuSprites
     public static readonly Color Ink = new(0.08f, 0.11f, 0.19f);
     public static readonly Color Silver = new(0.80f, 0.84f, 0.90f);
 
-    /// <summary>Icon names of the aircraft of the rosters, with the colours they are painted in.</summary>
-    public static readonly (string name, Color body, Color wing, float sweep, float span)[] Aircraft =
+    /// <summary>Colours and wing shapes the aircraft pictures take in turn, one per roster entry.</summary>
+    static readonly (Color body, Color wing, float sweep, float span)[] AircraftLooks =
     {
-        ("plane_trainer", new(0.95f, 0.55f, 0.15f), new(0.98f, 0.93f, 0.85f), 0f, 1f),
-        ("plane_skylark", new(0.25f, 0.62f, 0.95f), new(0.92f, 0.95f, 1f), 0.1f, 0.95f),
-        ("plane_swift", new(0.85f, 0.22f, 0.25f), new(0.98f, 0.9f, 0.9f), 0.35f, 0.85f),
-        ("plane_hornet", new(0.95f, 0.8f, 0.15f), new(0.15f, 0.15f, 0.18f), 0.55f, 0.75f),
-        ("plane_comet", new(0.65f, 0.35f, 0.9f), new(0.95f, 0.9f, 1f), 0.8f, 0.7f),
-        ("plane_commuter", new(0.9f, 0.92f, 0.95f), new(0.2f, 0.45f, 0.8f), 0f, 1f),
-        ("plane_regional", new(0.92f, 0.94f, 0.97f), new(0.15f, 0.6f, 0.5f), 0.25f, 1f),
-        ("plane_jetliner", new(0.95f, 0.96f, 0.98f), new(0.8f, 0.25f, 0.3f), 0.5f, 1f),
+        (new(0.25f, 0.62f, 0.95f), new(0.92f, 0.95f, 1f), 0f, 1f),
+        (new(0.95f, 0.55f, 0.15f), new(0.98f, 0.93f, 0.85f), 0.1f, 0.95f),
+        (new(0.2f, 0.7f, 0.45f), new(0.9f, 0.97f, 0.92f), 0.3f, 0.9f),
+        (new(0.85f, 0.22f, 0.25f), new(0.98f, 0.9f, 0.9f), 0.5f, 0.8f),
+        (new(0.65f, 0.35f, 0.9f), new(0.95f, 0.9f, 1f), 0.8f, 0.72f),
+        (new(0.92f, 0.94f, 0.97f), new(0.2f, 0.45f, 0.8f), 0.15f, 1f),
+        (new(0.95f, 0.8f, 0.15f), new(0.2f, 0.2f, 0.24f), 0.35f, 1f),
+        (new(0.95f, 0.96f, 0.98f), new(0.8f, 0.25f, 0.3f), 0.55f, 1f),
     };
+
+    /// <summary>Draws a picture for every aircraft icon name the atlas does not have yet, each in its own colours.</summary>
+    public static void AddAircraftIcons(UIAtlas atlas, IEnumerable<string> iconNames)
+    {
+        int i = 0;
+        foreach (var name in iconNames.Distinct())
+        {
+            if (string.IsNullOrEmpty(name) || atlas.HasSprite(name)) continue;
+            var look = AircraftLooks[i++ % AircraftLooks.Length];
+            atlas.AddSprite(name, 96, 96, Plane(look.body, look.wing, look.sweep, look.span));
+        }
+    }
 
     static bool added;
 
@@ -43,7 +55,6 @@ public static class MenuSprites
         atlas.AddSprite("gear_forwards", 64, 64, Gear(true));
         atlas.AddSprite("gear_reverse", 64, 64, Gear(false));
         atlas.AddSprite("GrayPlane", 96, 96, Plane(new Color(0.55f, 0.58f, 0.63f), new Color(0.7f, 0.73f, 0.78f), 0.2f, 1f));
-        foreach (var a in Aircraft) atlas.AddSprite(a.name, 96, 96, Plane(a.body, a.wing, a.sweep, a.span));
         atlas.AddSprite("lock_badge", 64, 64, LockBadge());
         for (int m = 0; m < 5; m++) atlas.AddSprite("mode_" + m, 128, 96, ModePicture(m));
         for (int h = 0; h < 10; h++) atlas.AddSprite("hint_" + h, 96, 96, Hint(h));

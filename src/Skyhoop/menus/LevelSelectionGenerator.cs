@@ -72,6 +72,12 @@ public class LevelSelectionGenerator : Component
         int total = gm != null && gm.IsValidMode(mode) ? gm.ModeInfo[mode].TotalLevels : 0;
         if (total <= 0) Log.Warning($"Level selection: mode {mode} has no levels to show", this);
         BuildPages(total, mode);
+        if (ScrollView)
+        {
+            // new pages start at the first one, with the bar sized for them
+            ScrollView!.SetDragAmount(0f, 0f, false);
+            ScrollView.UpdateScrollbars();
+        }
         Live.Get(ScreenManager.Instance)?.RemoveOverlayScreen("Loading");
         CurrentLoadedMode = mode;
     }

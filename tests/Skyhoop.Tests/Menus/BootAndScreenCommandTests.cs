@@ -1,0 +1,129 @@
+using Skyhoop.Platform;
+using Xunit;
+
+namespace Skyhoop.Tests.Menus;
+
+/// <summary>The real boot scene, headless: the menu comes up, and --screen reaches each screen through the events.</summary>
+public class BootAndScreenCommandTests : GameTest
+{
+    public BootAndScreenCommandTests()
+    {
+        Persistent.Instance = null; GamemodeManager.Instance = null; StarManager.Instance = null; PlaneManager.Instance = null;
+        ScreenManager.Instance = null; EventManager.Instance = null; MessagePop.Instance = null; QuestionPop.Instance = null;
+        SetBriefText.Instance = null; TutorialManager.Instance = null; LevelSelectionGenerator.Instance = null;
+        PassRewardScreen.Instance = null; TopStatsManager.Instance = null; FPLocalization.Instance = null; SoundHandler.self = null;
+        AdmobHandler.INSTANCE = null; VUD_Manager.Instance = null; CameraFollow.Instance = null; CrashReason.Instance = null;
+        Motorcycle_Controller.Instance = null; Cockpit_PlaneScript.Instance = null; BodyTrigger.Instance = null;
+        Application.forcedLanguage = "English";
+        Screen.width = 1280;
+        Screen.height = 720;
+    }
+
+    ScreenManager Boot()
+    {
+        GameBoot.Start(engine);
+        Frames(3);
+        return ScreenManager.Instance!;
+    }
+
+    [Fact]
+    public void The_boot_scene_reaches_the_main_menu_with_every_screen_and_overlay_in_place()
+    {
+        var screens = Boot();
+        Assert.True(screens.BootFinished);
+        Assert.Equal("MainMenu", screens.CurrentScreenName);
+        Assert.NotNull(engine.Scenes.GetSceneByBuildIndex(GameBoot.WorldScene));
+        foreach (var name in ScreenManager.ScreenNames.Concat(ScreenManager.OverlayNames))
+            Assert.NotNull(screens.ScreenObject(name) ?? screens.OverlayObject(name));
+        Assert.NotNull(screens.StatsBar);
+        Assert.NotNull(screens.BottomAd);
+        Assert.Same(screens.gameObject, Persistent.Instance!.InterfaceRoot);
+        Assert.Equal(5, TutorialManager.Instance!.ModeTutorialData.Count);
+        Assert.Equal(10, TutorialManager.Instance.ModeTutorialData[0]!.TutorialSprites.Count);
+        Assert.Empty(log.Of(LogLevel.Error));
+        // the texts came from the table, not the keys
+        var play = screens.MainMenu!.transform.Find("Play")!.gameObject.GetComponentInChildren<UILabel>()!;
+        Assert.Equal(FPLocalization.GetTS("btnPlay"), play.text);
+        Assert.NotEqual("btnPlay", play.text);
+    }
+
+    [Theory]
+    [InlineData("Credits")]
+    [InlineData("Brief:0")]
+    [InlineData("Brief:0:x")]
+    [InlineData("LevelSelection:9")]
+    [InlineData("Brief:0:41")]
+    [InlineData("Brief:0:0")]
+    [InlineData("PlaneSelection:-1")]
+    [InlineData("LevelComplete:4")]
+    [InlineData("LevelFailed:99")]
+    [InlineData("MainMenu:1")]
+    [InlineData("")]
+    public void A_bad_screen_spec_is_refused_with_the_forms_it_accepts(string spec)
+    {
+        Boot();
+        var error = ScreenCommand.Open(spec);
+        Assert.NotNull(error);
+        Assert.Contains("Brief:<mode>:<level>", error);
+        Assert.Null(GameObject.Find("ScreenCommand"));
+    }
+
+    [Theory]
+    [InlineData("MainMenu", "MainMenu", "")]
+    [InlineData("GamemodeSelection", "GamemodeSelection", "")]
+    [InlineData("LevelSelection:0", "LevelSelection", "")]
+    [InlineData("PlaneSelection:2", "PlaneSelection", "")]
+    [InlineData("Brief:0:1", "Brief", "")]
+    [InlineData("Ingame:0:1", "Ingame", "HUD")]
+    [InlineData("IngamePause", "Ingame", "HUD,IngamePause")]
+    [InlineData("LevelFailed:2", "Ingame", "HUD,LevelFailed")]
+    [InlineData("Preclose", "MainMenu", "Preclose")]
+    public void Each_screen_is_reached_through_the_events(string spec, string screen, string overlays)
+    {
+        var screens = Boot();
+        Assert.Null(ScreenCommand.Open(spec));
+        var runner = GameObject.Find("ScreenCommand")!.GetComponent<ScreenCommandRunner>()!;
+        for (int i = 0; i < 120 && !runner.Done; i++) Frames(1);
+        Assert.True(runner.Done);
+        Assert.Equal(screen, screens.CurrentScreenName);
+        Assert.Equal(overlays, string.Join(",", screens.ActiveOverlayScreens));
+        Assert.Empty(log.Of(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_completed_level_shows_the_stars_the_real_rule_gives(int stars)
+    {
+        var screens = Boot();
+        Assert.Null(ScreenCommand.Open("LevelComplete:" + stars));
+        var runner = GameObject.Find("ScreenCommand")!.GetComponent<ScreenCommandRunner>()!;
+        for (int i = 0; i < 120 && !runner.Done; i++) Frames(1);
+        Assert.True(screens.IsOverlayVisible("LevelComplete"));
+        var reward = PassRewardScreen.Instance!;
+        Assert.Equal(stars, reward.LastStars);
+        Assert.Equal(stars, StarManager.Instance!.GetLevelRecord(0, 0)!.LevelStarRating);
+        string[] expected = Enumerable.Range(1, 3).Select(i => i <= stars ? "star" : "star_empty").ToArray();
+        Assert.Equal(expected, new[] { reward.WinStar1!.spriteName, reward.WinStar2!.spriteName, reward.WinStar3!.spriteName });
+    }
+
+    [Fact]
+    public void The_level_selection_of_mode_0_builds_its_three_pages_under_the_loading_cover()
+    {
+        var screens = Boot();
+        Assert.Null(ScreenCommand.Open("LevelSelection:0"));
+        Frames(10);
+        var generator = LevelSelectionGenerator.Instance!;
+        Assert.Equal(3, generator.PageTransforms.Count);
+        Assert.False(screens.IsOverlayVisible("Loading"));
+        Assert.Equal(40, generator.GetComponentsInChildren<LevelTemplateProperties>().Length);
+    }
+
+    public override void Dispose()
+    {
+        foreach (var o in engine.AllObjects) EngineObject.DestroyImmediate(o);
+        Application.forcedLanguage = null;
+        base.Dispose();
+    }
+}
