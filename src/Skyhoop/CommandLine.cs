@@ -14,6 +14,7 @@ public sealed class CommandLine
         new("--frames", "N", "run N frames, then exit 0", "headless"),
         new("--screenshot", "FILE", "save a PNG of frame N (--after-frames) and exit 0", "window"),
         new("--after-frames", "N", "the frame --screenshot saves (default 60)", "window"),
+        new("--screen", "NAME", "open a screen for a look or a screenshot (uitest: the widget gallery)", "both"),
         new("--data-dir", "DIR", "keep prefs, data, logs and screenshots under DIR", "both"),
         new("--language", "NAME", "use this language (\"French\", \"Japanese\", …) instead of the system's", "both"),
         new("--help", null, "list these options", "both"),
@@ -23,6 +24,7 @@ public sealed class CommandLine
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public int AfterFrames { get; private set; } = 60;
+    public string? Screen { get; private set; }
     public string? DataDir { get; private set; }
     public string? Language { get; private set; }
     public bool Help { get; private set; }
@@ -54,6 +56,7 @@ public sealed class CommandLine
                 case "--frames": if (!PositiveInt(value!, a, out var f, out error)) return null; c.Frames = f; break;
                 case "--screenshot": c.ScreenshotPath = value; break;
                 case "--after-frames": if (!PositiveInt(value!, a, out var n, out error)) return null; c.AfterFrames = n; break;
+                case "--screen": c.Screen = value; break;
                 case "--data-dir": c.DataDir = value; break;
                 case "--language": c.Language = value; break;
                 case "--help": c.Help = true; break;

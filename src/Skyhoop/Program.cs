@@ -29,7 +29,7 @@ public static class Program
         };
         try
         {
-            return cl.Headless ? RunHeadless(options, cl.Frames ?? 600) : RunWindow(options);
+            return cl.Headless ? RunHeadless(options, cl, cl.Frames ?? 600) : RunWindow(options, cl);
         }
         catch (Exception e)
         {
@@ -38,15 +38,29 @@ public static class Program
         }
     }
 
-    static int RunHeadless(HostOptions options, int frames)
+    static int RunHeadless(HostOptions options, CommandLine cl, int frames)
     {
         using var host = new HeadlessHost(options);
-        GameBoot.Start(host.Engine);
+        if (!Start(host.Engine, cl)) return ExitUsage;
         host.Run(frames);
         return ExitOk;
     }
 
-    static int RunWindow(HostOptions options)
+    /// <summary>Boots the game, or the screen asked for on the command line.</summary>
+    static bool Start(Engine engine, CommandLine cl)
+    {
+        if (cl.Screen == "uitest")
+        {
+            UIGallery.Build();
+            return true;
+        }
+        GameBoot.Start(engine);
+        if (cl.Screen == null) return true;
+        Console.Error.WriteLine($"Skyhoop: unknown screen '{cl.Screen}'");
+        return false;
+    }
+
+    static int RunWindow(HostOptions options, CommandLine cl)
     {
         using var host = WindowHost.Open(options, out var error);
         if (host == null)
@@ -54,7 +68,7 @@ public static class Program
             Console.Error.WriteLine($"Skyhoop: cannot open a window: {error}");
             return ExitFailed;
         }
-        GameBoot.Start(host.Engine);
+        if (!Start(host.Engine, cl)) return ExitUsage;
         return host.Run();
     }
 }

@@ -25,6 +25,7 @@ public sealed class HeadlessHost : IDisposable
     internal static void InstallSystems(Engine engine)
     {
         InputSystem.Install(engine);
+        UISystem.Install(engine);
     }
 
     /// <summary>Stops <see cref="Run"/> after the current frame.</summary>

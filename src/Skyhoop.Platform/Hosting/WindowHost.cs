@@ -63,6 +63,7 @@ public sealed class WindowHost : IDisposable
         // input first: the UI's pointer events need this frame's input
         InputSystem.Install(Engine, new RaylibInputBackend());
         Engine.AddSystem(new PlaceholderRenderSystem());
+        UISystem.Install(Engine);
     }
 
     static void UpdateScreenSize()

@@ -8,19 +8,19 @@ public static partial class GameContent
     /// </summary>
     public static List<PlaneInfo> CreateArcadePlanes() => new()
     {
-        new PlaneInfo { LocalizedName = "planeNameTrainer", IconName = "plane_trainer", ReqStars = 0, ReqStarsModeID = 0 },
-        new PlaneInfo { LocalizedName = "planeNameSkylark", IconName = "plane_skylark", ReqStars = 10, ReqStarsModeID = 0 },
-        new PlaneInfo { LocalizedName = "planeNameSwift", IconName = "plane_swift", ReqStars = 25, ReqStarsModeID = 0 },
-        new PlaneInfo { LocalizedName = "planeNameHornet", IconName = "plane_hornet", ReqStars = 60, ReqStarsModeID = 0 },
-        new PlaneInfo { LocalizedName = "planeNameComet", IconName = "plane_comet", ReqStars = 100, ReqStarsModeID = -1 },
+        new PlaneInfo { LocalizedName = "planeSkylark", IconName = "plane_skylark", ReqStars = 0, ReqStarsModeID = 0 },
+        new PlaneInfo { LocalizedName = "planePuffin", IconName = "plane_puffin", ReqStars = 10, ReqStarsModeID = 0 },
+        new PlaneInfo { LocalizedName = "planeKestrel", IconName = "plane_kestrel", ReqStars = 25, ReqStarsModeID = 0 },
+        new PlaneInfo { LocalizedName = "planeSwift", IconName = "plane_swift", ReqStars = 60, ReqStarsModeID = 0 },
+        new PlaneInfo { LocalizedName = "planeAlbatross", IconName = "plane_albatross", ReqStars = 100, ReqStarsModeID = -1 },
     };
 
     /// <summary>The cockpit aircraft, flown in modes 2 and 3.</summary>
     public static List<PlaneInfo> CreateCockpitPlanes() => new()
     {
-        new PlaneInfo { LocalizedName = "planeNameCommuter", IconName = "plane_commuter", ReqStars = 0, ReqStarsModeID = 2 },
-        new PlaneInfo { LocalizedName = "planeNameRegional", IconName = "plane_regional", ReqStars = 12, ReqStarsModeID = 2 },
-        new PlaneInfo { LocalizedName = "planeNameJetliner", IconName = "plane_jetliner", ReqStars = 45, ReqStarsModeID = -1 },
+        new PlaneInfo { LocalizedName = "planePelican", IconName = "plane_pelican", ReqStars = 0, ReqStarsModeID = 2 },
+        new PlaneInfo { LocalizedName = "planeHeron", IconName = "plane_heron", ReqStars = 12, ReqStarsModeID = 2 },
+        new PlaneInfo { LocalizedName = "planeCondor", IconName = "plane_condor", ReqStars = 45, ReqStarsModeID = -1 },
     };
 
     /// <summary>One roster per mode id; the arcade modes share one list, as do the cockpit modes.</summary>

@@ -20,7 +20,7 @@ public static partial class GameContent
         // opens at 10 stars of mode 0
         new GamemodeInfo
         {
-            LocalizationName = "gamemodeOriginalExpert", Description = "gamemodeOriginalExpertDesc",
+            LocalizationName = "gamemodeIslandHopper", Description = "gamemodeIslandHopperDesc",
             TotalLevels = 10, PlaneType = 1, AircraftPrefix = ArcadeAircraftPrefix, LevelPrefix = "Level_OriginalExpert_",
         },
         new GamemodeInfo
@@ -31,7 +31,7 @@ public static partial class GameContent
         // opens at 10 stars of mode 2
         new GamemodeInfo
         {
-            LocalizationName = "gamemodeZodizuvIviriExpert", Description = "gamemodeZodizuvIviriExpertDesc",
+            LocalizationName = "gamemodeLongHaul", Description = "gamemodeLongHaulDesc",
             TotalLevels = 10, PlaneType = 2, AircraftPrefix = CockpitAircraftPrefix, LevelPrefix = "Level_ZodizuvIviriExpert_",
         },
         // free play: a single level, no level selection, no star totals

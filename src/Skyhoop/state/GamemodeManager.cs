@@ -33,8 +33,10 @@ public class GamemodeManager : Component
     /// <summary>Failed levels since the last win or control choice.</summary>
     public int TotalFailsWithoutPass;
 
-    public const string ComingSoonTitleKey = "modeComingSoon";
+    public const string ComingSoonTitleKey = "modeComingSoonTitle";
     public const string ComingSoonTextKey = "modeComingSoonDesc";
+    public const string LoadFailedTitleKey = "levelLoadFailedTitle";
+    public const string LoadFailedTextKey = "levelLoadFailedDesc";
 
     Coroutine? levelLoad, objectCreation;
     bool loadAborted;
@@ -272,7 +274,7 @@ public class GamemodeManager : Component
         IsPlaying = false;
         bool hasSelection = IsValidMode(CurrentGamemode) && ModeInfo[CurrentGamemode].TotalLevels > 1;
         Live.Get(ScreenManager.Instance)?.SetScreen(hasSelection ? "LevelSelection" : "GamemodeSelection");
-        ShowComingSoon();
+        Live.Get(MessagePop.Instance)?.DisplayMessage(FPLocalization.GetTS(LoadFailedTitleKey), FPLocalization.GetTS(LoadFailedTextKey));
     }
 
     /// <summary>The player chose a control method: close the selection, resume and show the mode's HUD.</summary>

@@ -51,11 +51,6 @@ public class Persistent : Component
     public bool CountHandedSwitch;
     public float TotalTimeSinceHandedSwitch;
 
-    /// <summary>
-    /// The widget tree's layout operations. Set by the scene builder; when unset, a component on
-    /// <see cref="InterfaceRoot"/> that offers them is used; with neither the refresh is skipped.
-    /// </summary>
-    public IUILayoutRoot? LayoutRoot;
 
     public override void Awake()
     {
@@ -215,56 +210,8 @@ public class Persistent : Component
     /// </summary>
     public IEnumerator ScheduleUIReload()
     {
-        var root = LayoutRoot ?? (InterfaceRoot ? InterfaceRoot!.GetComponent<IUILayoutRoot>() : null);
+        var root = InterfaceRoot ? InterfaceRoot!.GetComponent<UIRoot>() : null;
         if (root == null) yield break;
-
-        yield return new WaitForEndOfFrame();
-        root.RecomputeScale();
-        yield return new WaitForEndOfFrame();
-        root.MarkChanged();
-        yield return new WaitForEndOfFrame();
-        root.NotifyParentChanged();
-
-        yield return new WaitForEndOfFrame();
-        var widgets = root.CollectWidgets().ToArray();
-        var panels = root.CollectPanels().ToArray();
-        foreach (var w in widgets)
-        {
-            if (Gone(w)) continue;
-            w.ReapplyAnchors();
-            w.MarkDirty();
-            w.MarkChanged();
-        }
-
-        yield return new WaitForEndOfFrame();
-        foreach (var p in panels)
-        {
-            if (Gone(p)) continue;
-            p.ReapplyAnchors();
-            p.MarkDirty();
-        }
-
-        for (int pass = 0; pass < 2; pass++)
-        {
-            yield return new WaitForEndOfFrame();
-            foreach (var w in widgets)
-            {
-                if (Gone(w)) continue;
-                w.ReapplyAnchors();
-                w.MarkDirty();
-            }
-        }
-
-        yield return new WaitForEndOfFrame();
-        root.RecomputeScale();
-        yield return new WaitForEndOfFrame();
-        root.MarkChanged();
-
-        yield return new WaitForEndOfFrame();
-        foreach (var w in widgets)
-            if (!Gone(w)) w.ResizeCollider();
+        yield return root.LayoutRefreshRoutine();
     }
-
-    // a widget of the snapshot may be destroyed while the refresh is spread over its frames
-    static bool Gone(object o) => o is EngineObject e && !EngineObject.Exists(e);
 }

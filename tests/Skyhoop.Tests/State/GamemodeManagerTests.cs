@@ -400,7 +400,7 @@ public class GamemodeManagerTests : StateTest
         gm.PrepareLevel(1);
 
         Assert.Equal("GamemodeSelection", screens.CurrentScreenName);
-        Assert.Equal((L("modeComingSoon"), L("modeComingSoonDesc")), (messages.LastTitle, messages.LastMessage));
+        Assert.Equal((L("modeComingSoonTitle"), L("modeComingSoonDesc")), (messages.LastTitle, messages.LastMessage));
         Assert.Equal(0, ads.InterstitialRequests);
     }
 
@@ -410,7 +410,7 @@ public class GamemodeManagerTests : StateTest
     public void Loading_a_level_whose_template_is_missing_returns_to_the_selection_with_a_message(int mode, string missing, bool removeAircraft)
     {
         BuildWithLevels();
-        Localize(GamemodeManager.ComingSoonTitleKey);
+        Localize(GamemodeManager.LoadFailedTitleKey);
         Templates.Register("Level_Original_12", _ => { });
         Engine.Current.Templates.Unregister(missing);
         if (removeAircraft)
@@ -428,7 +428,7 @@ public class GamemodeManagerTests : StateTest
 
         Assert.Contains(Errors, e => e.Contains($"template \"{missing}\" is not registered"));
         Assert.Equal(mode == 4 ? "GamemodeSelection" : "LevelSelection", screens.CurrentScreenName);
-        Assert.Equal(L("modeComingSoon"), messages.LastTitle);
+        Assert.Equal(L(GamemodeManager.LoadFailedTitleKey), messages.LastTitle);
         Assert.False(gm.IsLoading);
         Assert.False(gm.IsPlaying);
         Assert.Empty(screens.ActiveOverlayScreens);

@@ -96,42 +96,34 @@ public class PersistentTests : StateTest
         Assert.Equal(pausedAfter, persistent.isPaused);
     }
 
-    sealed class LayoutLog : IUILayoutRoot, IUILayoutWidget, IUILayoutPanel
-    {
-        public readonly List<(int frame, string op)> Calls = new();
-        void Note(string op) => Calls.Add((Time.frameCount, op));
-        public void RecomputeScale() => Note("scale");
-        void IUILayoutRoot.MarkChanged() => Note("root changed");
-        public void NotifyParentChanged() => Note("parent");
-        public IReadOnlyList<IUILayoutWidget> CollectWidgets() => new[] { this };
-        public IReadOnlyList<IUILayoutPanel> CollectPanels() => new[] { this };
-        void IUILayoutWidget.ReapplyAnchors() => Note("widget anchors");
-        void IUILayoutWidget.MarkDirty() { }
-        void IUILayoutWidget.MarkChanged() { }
-        public void ResizeCollider() => Note("collider");
-        void IUILayoutPanel.ReapplyAnchors() => Note("panel anchors");
-        void IUILayoutPanel.MarkDirty() { }
-    }
-
     [Fact]
-    public void Only_a_return_to_the_start_size_refreshes_the_layout_one_step_a_frame()
+    public void Only_a_return_to_the_start_size_refreshes_the_layout()
     {
-        var layout = new LayoutLog();
-        BuildScene(() => persistent.LayoutRoot = layout);
+        UICollider collider = null!;
+        BuildScene(() =>
+        {
+            var root = new GameObject("UI Root");
+            root.AddComponent<UIRoot>();
+            var button = new GameObject("Button");
+            button.transform.SetParent(root.transform, false);
+            var widget = button.AddComponent<UIWidget>();
+            widget.width = 300; widget.height = 80;
+            collider = button.AddComponent<UICollider>();
+            collider.autoResize = false;
+            persistent.InterfaceRoot = root;
+        });
+        Frames(2);
+        collider.size = new System.Numerics.Vector2(10, 10);
 
         Screen.width = 1600; Screen.height = 900;
         Frames(12);
-        Assert.Empty(layout.Calls);
+        Assert.Equal(10f, collider.size.X);          // a new size refreshes nothing
 
         Screen.width = 1280; Screen.height = 720;
-        int start = Time.frameCount + 1;
-        Frames(12);
-        Assert.Equal(new[]
-        {
-            "scale", "root changed", "parent", "widget anchors", "panel anchors",
-            "widget anchors", "widget anchors", "scale", "root changed", "collider",
-        }, layout.Calls.Select(c => c.op));
-        Assert.Equal(Enumerable.Range(start, 10), layout.Calls.Select(c => c.frame));
+        Frames(9);
+        Assert.Equal(10f, collider.size.X);          // the collider is the tenth step
+        Frames(3);
+        Assert.Equal(300f, collider.size.X);
         Assert.Equal((1280, 720), (persistent.Width, persistent.Height));
     }
 

@@ -36,20 +36,20 @@ public class PlaneManagerTests : StateTest
     public void Picking_an_unlocked_aircraft_shows_the_equipped_message_and_saves()
     {
         BuildScene();
-        Localize("planeEquippedTitle", "planeEquippedDesc", "planeNameSkylark");
+        Localize("planeEquippedTitle", "planeEquippedDesc", "planePuffin");
         GiveStars(0, 10);
 
         planes.EquipSelectedPlane(0, 1, false);
 
-        Assert.Equal((L("planeEquippedTitle"), L("planeEquippedDesc") + " " + L("planeNameSkylark") + "!"), (messages.LastTitle, messages.LastMessage));
+        Assert.Equal((L("planeEquippedTitle"), L("planeEquippedDesc") + " " + L("planePuffin") + "!"), (messages.LastTitle, messages.LastMessage));
         Restart();
         Assert.Equal(1, planes.GetSelectedPlane(0));
         Assert.Equal(0, planes.GetSelectedPlane(1));
     }
 
     [Theory]
-    [InlineData(0, 1, 3, "planeLockedDescP3Alt1", "planeNameSkylark")]    // 10 stars of mode 0, 7 collected
-    [InlineData(0, 4, 93, "planeLockedDescP3Alt2", "planeNameComet")]     // 100 stars of all modes
+    [InlineData(0, 1, 3, "planeLockedDescP3Alt1", "planePuffin")]    // 10 stars of mode 0, 7 collected
+    [InlineData(0, 4, 93, "planeLockedDescP3Alt2", "planeAlbatross")]     // 100 stars of all modes
     public void Picking_a_locked_aircraft_explains_the_lock_and_changes_nothing(int mode, int plane, int needed, string alt, string name)
     {
         BuildScene();
@@ -146,7 +146,7 @@ public class PlaneManagerTests : StateTest
             planes.PlaneLockIcons.AddRange(locks);
             planes.PlaneIcons.AddRange(icons);
         });
-        FPLocalization.Instance!.TextStrings["planeNameSkylark"] = "Skylark";
+        FPLocalization.Instance!.TextStrings["planePuffin"] = "Skylark";
         GiveStars(0, 10);
         gm.SetMode(1);
 
@@ -155,6 +155,6 @@ public class PlaneManagerTests : StateTest
         Assert.Equal("SKYLARK", labels[1].text);
         Assert.Equal(new[] { "0", "10", "25", "60", "100" }, reqs.Select(r => r.text));
         Assert.Equal(new[] { false, false, true, true, true }, locks.Select(l => l.visible));
-        Assert.Equal("plane_hornet", icons[3].spriteName);
+        Assert.Equal("plane_swift", icons[3].spriteName);
     }
 }

@@ -1,0 +1,536 @@
+using System.Globalization;
+using System.Text;
+
+namespace Skyhoop.Platform;
+
+internal enum GlyphKind : byte { Visible, Space, Newline, Invisible, Missing, Mark }
+
+/// <summary>One code point of a label's text after markup: its face, advance per em and colour.</summary>
+internal struct SourceGlyph
+{
+    public int cp;
+    public TrueTypeFace? face;
+    public float advEm;
+    public int src;      // index of its first UTF-16 unit in the text
+    public int srcEnd;   // one past its last unit (a shaped cluster may span several code points)
+    public Color color;
+    public GlyphKind kind;
+    /// <summary>Chosen by the shaper: <see cref="cp"/> addresses the glyph in the face's glyph-addressable copy.</summary>
+    public bool shaped;
+    /// <summary>Not the first glyph of its cluster: never a line break before it.</summary>
+    public bool clusterCont;
+    /// <summary>The text's code point, for line-break rules (shaped glyphs carry glyph ids).</summary>
+    public int breakCp;
+    public float xOffEm, yOffEm;
+}
+
+/// <summary>A glyph placed in layout space: x from the frame's left, baseline down from its top.</summary>
+internal struct PlacedGlyph
+{
+    public int cp;
+    public TrueTypeFace? face;
+    public float x, baseline, size, advance;
+    /// <summary>Shaper offsets in layout units (y up).</summary>
+    public float xOff, yOff;
+    public bool shaped;
+    public Color color;
+    public GlyphKind kind;
+}
+
+internal struct TextLine
+{
+    public int start, end, next;
+    public float width;
+}
+
+/// <summary>
+/// Markup parsing, font fallback, line breaking and placement for one label. Buffers are reused:
+/// once a text has been laid out, laying it out again (another size, width or alignment) allocates nothing.
+/// </summary>
+internal sealed class TextLayout
+{
+    // source ---------------------------------------------------------------------------------------
+    string? text;
+    Font? font;
+    bool encoding;
+    Color baseColor;
+    bool sourceValid;
+
+    SourceGlyph[] glyphs = new SourceGlyph[16];
+    int glyphCount;
+    readonly List<Color> colorStack = new(4);
+    float ascentFrac = 0.785f;
+
+    /// <summary>Glyph colour meaning "the label's own colour"; alpha is a factor on the label's alpha.</summary>
+    public static readonly Color Inherit = new(-1f, -1f, -1f, 1f);
+
+    // lines ----------------------------------------------------------------------------------------
+    float[] advances = new float[16];
+    TextLine[] lines = new TextLine[4];
+    int lineCount;
+    float linesSize = -1, linesSpacingX, linesWidth;
+    bool linesWrap;
+
+    // placement ------------------------------------------------------------------------------------
+    PlacedGlyph[] placed = new PlacedGlyph[16];
+    int placedCount;
+
+    public int GlyphCount => glyphCount;
+    public int LineCount => lineCount;
+    public ReadOnlySpan<PlacedGlyph> Placed => placed.AsSpan(0, placedCount);
+    public float AscentFraction => ascentFrac;
+    public ref readonly TextLine Line(int i) => ref lines[i];
+
+    /// <summary>Sets the text; it is parsed again only when something changed.</summary>
+    public void SetSource(string? newText, Font? newFont, bool newEncoding, Color newBase)
+    {
+        newText ??= "";
+        if (sourceValid && string.Equals(newText, text) && ReferenceEquals(newFont, font) &&
+            newEncoding == encoding && newBase == baseColor) return;
+        text = newText;
+        font = newFont;
+        encoding = newEncoding;
+        baseColor = newBase;
+        Parse();
+        sourceValid = true;
+        linesSize = -1;
+    }
+
+    /// <summary>Forces a re-parse (a font's fallback list changed).</summary>
+    public void Invalidate() { sourceValid = false; linesSize = -1; }
+
+    void Parse()
+    {
+        glyphCount = 0;
+        colorStack.Clear();
+        var f = font ?? Font.Default;
+        var primary = f.PrimaryFace;
+        if (primary != null)
+        {
+            float asc = primary.ascender, desc = -primary.descender;
+            ascentFrac = asc + desc > 0 ? asc / (asc + desc) : 0.8f;
+        }
+        var current = Inherit;
+        string s = text!;
+        for (int i = 0; i < s.Length; i++)
+        {
+            char ch = s[i];
+            if (encoding && ch == '[' && TryParseTag(s, i, ref current, out int tagLength))
+            {
+                i += tagLength - 1;
+                continue;
+            }
+            int cp = ch;
+            int len = 1;
+            if (char.IsHighSurrogate(ch) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+            {
+                cp = char.ConvertToUtf32(ch, s[i + 1]);
+                len = 2;
+            }
+            Add(cp, i, current, f, primary);
+            glyphs[glyphCount - 1].srcEnd = i + len;
+            i += len - 1;
+        }
+        ShapeComplexRuns();
+    }
+
+    readonly List<ShapedGlyph> shapedBuffer = new();
+    readonly List<SourceGlyph> rebuilt = new();
+    int[] runCps = new int[16];
+
+    /// <summary>Replaces runs of Thai by the glyphs and positions HarfBuzz picks for them.</summary>
+    void ShapeComplexRuns()
+    {
+        bool any = false;
+        for (int i = 0; i < glyphCount; i++)
+            if (glyphs[i].face != null && ComplexShaper.NeedsShaping(glyphs[i].cp)) { any = true; break; }
+        if (!any) return;
+        rebuilt.Clear();
+        int n = glyphCount;
+        for (int i = 0; i < n;)
+        {
+            var face = glyphs[i].face;
+            if (face == null || !ComplexShaper.NeedsShaping(glyphs[i].cp) || glyphs[i].kind == GlyphKind.Missing)
+            {
+                rebuilt.Add(glyphs[i]);
+                i++;
+                continue;
+            }
+            int j = i;
+            while (j < n && ReferenceEquals(glyphs[j].face, face) && ComplexShaper.NeedsShaping(glyphs[j].cp)) j++;
+            int len = j - i;
+            if (runCps.Length < len) runCps = new int[Math.Max(len, runCps.Length * 2)];
+            for (int k = 0; k < len; k++) runCps[k] = glyphs[i + k].cp;
+            if (!ComplexShaper.Shape(face, runCps.AsSpan(0, len), shapedBuffer))
+            {
+                for (int k = i; k < j; k++) rebuilt.Add(glyphs[k]);
+                i = j;
+                continue;
+            }
+            var addressable = face.GlyphAddressable;
+            for (int k = 0; k < shapedBuffer.Count; k++)
+            {
+                var sg = shapedBuffer[k];
+                int cl = Math.Clamp(sg.cluster, 0, len - 1);
+                // the cluster runs to the next higher cluster value
+                int next = len;
+                for (int q = 0; q < shapedBuffer.Count; q++)
+                    if (shapedBuffer[q].cluster > sg.cluster && shapedBuffer[q].cluster < next) next = shapedBuffer[q].cluster;
+                ref var first = ref glyphs[i + cl];
+                rebuilt.Add(new SourceGlyph
+                {
+                    cp = TrueTypeFace.GlyphCodeBase + sg.glyph,
+                    face = addressable,
+                    advEm = sg.advEm,
+                    xOffEm = sg.xOffEm,
+                    yOffEm = sg.yOffEm,
+                    src = first.src,
+                    srcEnd = glyphs[i + Math.Clamp(next, 1, len) - 1].srcEnd,
+                    color = first.color,
+                    kind = sg.advEm == 0 ? GlyphKind.Mark : GlyphKind.Visible,
+                    shaped = true,
+                    clusterCont = k > 0 && shapedBuffer[k - 1].cluster == sg.cluster,
+                    breakCp = first.cp,
+                });
+            }
+            i = j;
+        }
+        if (glyphs.Length < rebuilt.Count) glyphs = new SourceGlyph[Math.Max(rebuilt.Count, glyphs.Length * 2)];
+        rebuilt.CopyTo(glyphs);
+        glyphCount = rebuilt.Count;
+    }
+
+    void Add(int cp, int src, Color color, Font f, TrueTypeFace? primary)
+    {
+        if (glyphCount == glyphs.Length) Array.Resize(ref glyphs, glyphs.Length * 2);
+        ref var g = ref glyphs[glyphCount++];
+        g.cp = cp;
+        g.src = src;
+        g.color = color;
+        g.face = null;
+        g.advEm = 0;
+        g.shaped = false;
+        g.clusterCont = false;
+        g.breakCp = cp;
+        g.xOffEm = g.yOffEm = 0;
+
+        if (cp == '\n' || cp == 0x2028 || cp == 0x2029) { g.kind = GlyphKind.Newline; return; }
+        if (IsInvisible(cp)) { g.kind = GlyphKind.Invisible; return; }
+        if (cp == '\t')
+        {
+            g.kind = GlyphKind.Space;
+            g.face = f.Resolve(' ') ?? primary;
+            g.advEm = g.face != null ? 4f * g.face.Advance(g.face.GlyphIndex(' ')) / g.face.unitsPerEm : 1f;
+            return;
+        }
+        var face = f.Resolve(cp);
+        if (face == null)
+        {
+            g.kind = IsSpace(cp) ? GlyphKind.Space : GlyphKind.Missing;
+            g.face = primary;
+            g.advEm = primary != null ? Math.Max(0.3f, primary.Advance(0) / (float)primary.unitsPerEm) : 0.5f;
+            if (g.kind == GlyphKind.Missing)
+                FaceCache.WarnOnce("missing:" + f.name, $"Font '{f.name}' and its fallbacks have no glyph for U+{cp:X4}; it is drawn as a box");
+            return;
+        }
+        g.face = face;
+        int glyph = face.GlyphIndex(cp);
+        int adv = face.Advance(glyph);
+        g.advEm = adv / (float)face.unitsPerEm;
+        if (IsSpace(cp)) g.kind = GlyphKind.Space;
+        else if (adv == 0 || IsCombining(cp)) { g.kind = GlyphKind.Mark; g.advEm = adv / (float)face.unitsPerEm; }
+        else g.kind = GlyphKind.Visible;
+    }
+
+    static bool IsSpace(int cp) => cp == ' ' || cp == 0x3000 || (cp >= 0x2000 && cp <= 0x200A && cp != 0x2007) || cp == 0x205F;
+
+    static bool IsInvisible(int cp) =>
+        cp < 0x20 || (cp >= 0x7F && cp < 0xA0) || cp == 0xAD || (cp >= 0x200B && cp <= 0x200F) ||
+        (cp >= 0x202A && cp <= 0x202E) || (cp >= 0x2060 && cp <= 0x2069) || cp == 0xFEFF ||
+        (cp >= 0xFE00 && cp <= 0xFE0F) || cp == 0x061C || (cp >= 0xE0100 && cp <= 0xE01EF);
+
+    static bool IsCombining(int cp)
+    {
+        if (cp > 0xFFFF) return false;
+        var cat = CharUnicodeInfo.GetUnicodeCategory((char)cp);
+        return cat == UnicodeCategory.NonSpacingMark || cat == UnicodeCategory.EnclosingMark;
+    }
+
+    /// <summary>"[RRGGBB]", "[RRGGBBAA]" and "[-]" change colour; style tags NGUI-style texts carry are skipped.</summary>
+    bool TryParseTag(string s, int at, ref Color current, out int length)
+    {
+        length = 0;
+        int close = s.IndexOf(']', at + 1);
+        if (close < 0 || close - at > 12) return false;
+        int n = close - at - 1;
+        var body = s.AsSpan(at + 1, n);
+        if (n == 1 && body[0] == '-')
+        {
+            current = colorStack.Count > 0 ? Pop() : Inherit;
+            length = 3;
+            return true;
+        }
+        if ((n == 6 || n == 8) && IsHex(body))
+        {
+            colorStack.Add(current);
+            float r = Hex(body, 0) / 255f, g = Hex(body, 2) / 255f, b = Hex(body, 4) / 255f;
+            float a = n == 8 ? Hex(body, 6) / 255f : current.a;
+            current = new Color(r, g, b, a);
+            length = n + 2;
+            return true;
+        }
+        if (IsStyleTag(body)) { length = n + 2; return true; }
+        return false;
+    }
+
+    Color Pop()
+    {
+        var c = colorStack[^1];
+        colorStack.RemoveAt(colorStack.Count - 1);
+        return c;
+    }
+
+    static bool IsStyleTag(ReadOnlySpan<char> t) =>
+        t is "b" or "/b" or "i" or "/i" or "u" or "/u" or "s" or "/s" or "sub" or "/sub" or "sup" or "/sup" or "c" or "/c" or "/url";
+
+    static bool IsHex(ReadOnlySpan<char> t)
+    {
+        foreach (char c in t) if (!char.IsAsciiHexDigit(c)) return false;
+        return true;
+    }
+
+    static int Hex(ReadOnlySpan<char> t, int at) => HexDigit(t[at]) * 16 + HexDigit(t[at + 1]);
+    static int HexDigit(char c) => c <= '9' ? c - '0' : (c | 0x20) - 'a' + 10;
+
+    // line breaking --------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Breaks the text into lines at a size: at line feeds and, when wrapping, after spaces,
+    /// around ideographs and between Thai syllables; a word longer than the width is split.
+    /// </summary>
+    public int BreakLines(float size, float spacingX, float maxWidth, bool wrap)
+    {
+        if (size == linesSize && spacingX == linesSpacingX && wrap == linesWrap && (!wrap || maxWidth == linesWidth)) return lineCount;
+        linesSize = size; linesSpacingX = spacingX; linesWidth = maxWidth; linesWrap = wrap;
+
+        if (advances.Length < glyphs.Length) advances = new float[glyphs.Length];
+        for (int i = 0; i < glyphCount; i++)
+        {
+            ref var g = ref glyphs[i];
+            advances[i] = g.kind switch
+            {
+                GlyphKind.Newline or GlyphKind.Invisible => 0f,
+                GlyphKind.Mark => g.advEm * size,
+                _ => g.advEm * size + spacingX,
+            };
+        }
+
+        lineCount = 0;
+        int start = 0, brk = -1;
+        float x = 0;
+        const float eps = 0.01f;
+        for (int i = 0; i < glyphCount; i++)
+        {
+            var kind = glyphs[i].kind;
+            if (kind == GlyphKind.Newline)
+            {
+                AddLine(start, i, i + 1);
+                start = i + 1; x = 0; brk = -1;
+                continue;
+            }
+            if (kind == GlyphKind.Space)
+            {
+                if (i > start && glyphs[i].cp != 0xA0) brk = i;
+                x += advances[i];
+                continue;
+            }
+            if (i > start && kind != GlyphKind.Mark && kind != GlyphKind.Invisible && CanBreakBefore(i)) brk = i;
+            if (wrap && i > start && kind != GlyphKind.Mark && kind != GlyphKind.Invisible && x + advances[i] - spacingX > maxWidth + eps)
+            {
+                int end, next;
+                if (brk > start)
+                {
+                    end = brk; next = brk;
+                    while (next < i && glyphs[next].kind == GlyphKind.Space) next++;
+                }
+                else { end = i; next = i; }
+                AddLine(start, end, next);
+                start = next; brk = -1;
+                x = 0;
+                for (int j = start; j < i; j++) x += advances[j];
+            }
+            x += advances[i];
+        }
+        AddLine(start, glyphCount, glyphCount);
+        return lineCount;
+    }
+
+    void AddLine(int start, int end, int next)
+    {
+        if (lineCount == lines.Length) Array.Resize(ref lines, lines.Length * 2);
+        ref var l = ref lines[lineCount++];
+        l.start = start; l.end = end; l.next = next;
+        int last = end - 1;
+        while (last >= start && glyphs[last].kind is GlyphKind.Space or GlyphKind.Invisible or GlyphKind.Newline) last--;
+        float w = 0;
+        for (int i = start; i <= last; i++) w += advances[i];
+        if (last >= start) w -= linesSpacingX;
+        l.width = Math.Max(0, w);
+    }
+
+    bool CanBreakBefore(int i)
+    {
+        if (glyphs[i].clusterCont) return false;
+        int cp = glyphs[i].breakCp, prev = glyphs[i - 1].breakCp;
+        var prevKind = glyphs[i - 1].kind;
+        if (prevKind == GlyphKind.Space) return false; // the space itself is the break
+        if (prev == '-' && IsLetterOrDigit(cp) && i >= 2 && IsLetterOrDigit(glyphs[i - 2].breakCp)) return true;
+        bool cjk = IsCjk(cp), prevCjk = IsCjk(prev);
+        if (cjk || prevCjk)
+        {
+            if (NoBreakBefore(cp) || NoBreakAfter(prev)) return false;
+            return true;
+        }
+        if (IsThai(cp) && IsThai(prev))
+        {
+            // keep vowels and tone marks with their consonant, leading vowels with the next one
+            if (IsThaiFollowing(cp)) return false;
+            if (prev >= 0x0E40 && prev <= 0x0E44) return false;
+            return true;
+        }
+        return false;
+    }
+
+    static bool IsLetterOrDigit(int cp) => cp < 0x10000 && char.IsLetterOrDigit((char)cp);
+
+    static bool IsCjk(int cp) =>
+        (cp >= 0x2E80 && cp <= 0x9FFF) || (cp >= 0xF900 && cp <= 0xFAFF) || (cp >= 0xFF00 && cp <= 0xFFEF) ||
+        (cp >= 0x20000 && cp <= 0x3FFFF);
+
+    static bool IsThai(int cp) => cp >= 0x0E01 && cp <= 0x0E5B;
+    static bool IsThaiFollowing(int cp) => cp == 0x0E30 || (cp >= 0x0E31 && cp <= 0x0E3A) || cp == 0x0E45 || (cp >= 0x0E47 && cp <= 0x0E4E) || cp == 0x0E32 || cp == 0x0E33;
+
+    static bool NoBreakBefore(int cp) => "、。，．・：；？！ー」』）〕］｝〉》ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ々〜,.!?:;)]}%".IndexOf((char)cp) >= 0 && cp < 0x10000;
+    static bool NoBreakAfter(int cp) => "「『（〔［｛〈《([{".IndexOf((char)cp) >= 0 && cp < 0x10000;
+
+    public float MaxLineWidth
+    {
+        get
+        {
+            float w = 0;
+            for (int i = 0; i < lineCount; i++) w = Math.Max(w, lines[i].width);
+            return w;
+        }
+    }
+
+    // placement ------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Places the first <paramref name="visibleLines"/> lines in a frame of the given width:
+    /// alignment 0 = left, 1 = centre, 2 = right. When <paramref name="clampWidth"/> is set, glyphs
+    /// past the width are dropped (one-line clamping).
+    /// </summary>
+    public void Place(float size, float lineHeight, int visibleLines, int alignment, float frameWidth, float yOffset, bool clampWidth)
+    {
+        placedCount = 0;
+        int count = Math.Min(visibleLines, lineCount);
+        if (placed.Length < glyphCount) placed = new PlacedGlyph[Math.Max(glyphCount, placed.Length * 2)];
+        for (int li = 0; li < count; li++)
+        {
+            ref var line = ref lines[li];
+            float x = alignment switch
+            {
+                1 => (frameWidth - line.width) * 0.5f,
+                2 => frameWidth - line.width,
+                _ => 0f,
+            };
+            if (clampWidth && line.width > frameWidth) x = alignment == 2 ? frameWidth - line.width : 0f;
+            float baseline = yOffset + li * lineHeight + size * ascentFrac;
+            float startX = x;
+            for (int i = line.start; i < line.end; i++)
+            {
+                ref var g = ref glyphs[i];
+                float adv = advances[i];
+                if (g.kind is GlyphKind.Newline or GlyphKind.Invisible) continue;
+                if (clampWidth && x - startX + adv - linesSpacingX > frameWidth + 0.01f && g.kind != GlyphKind.Mark) break;
+                if (g.kind != GlyphKind.Space)
+                {
+                    ref var p = ref placed[placedCount++];
+                    p.cp = g.cp; p.face = g.face; p.x = x; p.baseline = baseline; p.size = size;
+                    p.color = g.color; p.kind = g.kind; p.advance = adv;
+                    p.shaped = g.shaped; p.xOff = g.xOffEm * size; p.yOff = g.yOffEm * size;
+                }
+                x += adv;
+            }
+        }
+    }
+
+    // wrapped text ---------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The text as broken by the last <see cref="BreakLines"/>, markup kept, a line feed at every
+    /// soft break and the spaces there removed; only the first <paramref name="visibleLines"/> lines.
+    /// </summary>
+    public string WrappedText(int visibleLines)
+    {
+        string s = text ?? "";
+        int count = Math.Min(visibleLines, lineCount);
+        if (count == 0) return "";
+        var sb = new StringBuilder(s.Length + count);
+        int pos = 0;
+        for (int li = 0; li < count; li++)
+        {
+            ref var line = ref lines[li];
+            bool last = li == count - 1;
+            if (last)
+            {
+                if (li == lineCount - 1) sb.Append(s, pos, s.Length - pos);
+                else
+                {
+                    // cut after the last line that fits
+                    int trimmed = TrimTrailingSpaces(line.start, line.end);
+                    int upTo = trimmed < line.start ? SourceIndex(line.start) : SourceEnd(trimmed);
+                    if (upTo > pos) sb.Append(s, pos, upTo - pos);
+                }
+                break;
+            }
+            bool hard = line.end < glyphCount && glyphs[line.end].kind == GlyphKind.Newline;
+            if (hard)
+            {
+                int nlEnd = glyphs[line.end].src + 1;
+                sb.Append(s, pos, nlEnd - pos);
+                pos = nlEnd;
+            }
+            else
+            {
+                int trimmed = TrimTrailingSpaces(line.start, line.end);
+                int upTo = trimmed < line.start ? SourceIndex(line.start) : SourceEnd(trimmed);
+                if (upTo > pos) sb.Append(s, pos, upTo - pos);
+                sb.Append('\n');
+                // skip the spaces consumed by the break, keep any markup between them
+                int resume = SourceIndex(line.next);
+                for (int k = upTo; k < resume; k++)
+                {
+                    if (s[k] == '[' && encoding)
+                    {
+                        int close = s.IndexOf(']', k);
+                        if (close >= 0 && close < resume) { sb.Append(s, k, close - k + 1); k = close; continue; }
+                    }
+                    if (s[k] != ' ' && s[k] != '\u3000' && !(s[k] >= '\u2000' && s[k] <= '\u200A')) sb.Append(s[k]);
+                }
+                pos = resume;
+            }
+        }
+        return sb.ToString();
+    }
+
+    int TrimTrailingSpaces(int start, int end)
+    {
+        int last = end - 1;
+        while (last >= start && glyphs[last].kind == GlyphKind.Space) last--;
+        return last;
+    }
+
+    int SourceIndex(int glyph) => glyph < glyphCount ? glyphs[glyph].src : (text?.Length ?? 0);
+    int SourceEnd(int glyph) => glyphs[glyph].srcEnd;
+}

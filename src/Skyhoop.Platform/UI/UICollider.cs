@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace Skyhoop.Platform;
+
+/// <summary>
+/// The touch area of a UI object: pointer events (press, click, drag, drag end) go to the
+/// components of the topmost enabled one under the pointer. By default it follows the widget on
+/// its object; otherwise <see cref="center"/> and <see cref="size"/> (local UI units) are used.
+/// Disabling it makes the object unclickable without hiding it.
+/// </summary>
+public sealed class UICollider : Component
+{
+    public Vector2 center;
+    public Vector2 size = new(100, 100);
+    /// <summary>Follow the size and pivot of the widget on this object.</summary>
+    public bool autoResize = true;
+    /// <summary>Keyboard and gamepad focus can land here (when something on the object handles clicks).</summary>
+    public bool navigable = true;
+
+    public override void OnEnable() => UISystem.Instance.RegisterCollider(this);
+    public override void OnDisable() => UISystem.Current?.UnregisterCollider(this);
+
+    /// <summary>Sets the area to the widget's frame (once; with <see cref="autoResize"/> it follows anyway).</summary>
+    public void ResizeToWidget()
+    {
+        var w = GetComponent<UIWidget>();
+        if (w == null) return;
+        var d = w.drawingDimensions;
+        center = new Vector2((d.X + d.Z) * 0.5f, (d.Y + d.W) * 0.5f);
+        size = new Vector2(d.Z - d.X, d.W - d.Y);
+    }
+
+    /// <summary>The area in local space: left, bottom, right, top.</summary>
+    public Vector4 localRect
+    {
+        get
+        {
+            if (autoResize && GetComponent<UIWidget>() is { } w) return w.drawingDimensions;
+            return new Vector4(center.X - size.X * 0.5f, center.Y - size.Y * 0.5f, center.X + size.X * 0.5f, center.Y + size.Y * 0.5f);
+        }
+    }
+}

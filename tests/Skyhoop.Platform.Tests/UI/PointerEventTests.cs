@@ -1,0 +1,219 @@
+using System.Numerics;
+using Skyhoop.Platform;
+using Xunit;
+
+namespace Skyhoop.Platform.Tests.UI;
+
+public class PointerEventTests : UITest
+{
+    EventRecorder Button(GameObject parent, string name, float x, float y, int depth, int size = 100)
+    {
+        var w = UITools.AddWidget<UIWidget>(parent, name, size, size, depth);
+        w.transform.localPosition = new Vector3(x, y, 0);
+        UITools.AddCollider(w.gameObject);
+        return w.gameObject.AddComponent<EventRecorder>();
+    }
+
+    [Fact]
+    public void The_deepest_widget_under_the_pointer_gets_the_events()
+    {
+        var root = Root();
+        var low = Button(root.gameObject, "Low", 0, 0, 1);
+        var high = Button(root.gameObject, "High", 20, 0, 5);
+        Click(Px(10, 0));
+        Assert.Equal(new[] { "press", "release", "click" }, high.events);
+        Assert.Empty(low.events);
+    }
+
+    [Fact]
+    public void A_higher_panel_wins_over_a_higher_widget_depth()
+    {
+        var root = Root();
+        var top = UITools.AddChild(root.gameObject, "Top Panel");
+        top.AddComponent<UIPanel>().depth = 10;
+        var inTop = Button(top, "Under", 0, 0, 0);
+        var inRoot = Button(root.gameObject, "Over", 0, 0, 50);
+        Click(Px(0, 0));
+        Assert.Single(inTop.events, "click");
+        Assert.Empty(inRoot.events);
+    }
+
+    [Fact]
+    public void Widgets_outside_a_clipping_panel_window_are_not_hit()
+    {
+        var root = Root();
+        var go = UITools.AddChild(root.gameObject, "View");
+        var panel = go.AddComponent<UIPanel>();
+        panel.clipping = UIPanel.Clipping.SoftClip;
+        panel.baseClipRegion = new Vector4(0, 0, 200, 200);
+        var hidden = Button(go, "Hidden", 300, 0, 5);
+        var behind = Button(root.gameObject, "Behind", 300, 0, 0);
+        Click(Px(300, 0));
+        Assert.Empty(hidden.events);
+        Assert.Contains("click", behind.events);
+    }
+
+    [Fact]
+    public void A_disabled_touch_area_lets_the_pointer_through()
+    {
+        var root = Root();
+        var back = Button(root.gameObject, "Back", 0, 0, 0);
+        var front = Button(root.gameObject, "Front", 0, 0, 9);
+        front.GetComponent<UICollider>()!.enabled = false;
+        Click(Px(0, 0));
+        Assert.Empty(front.events);
+        Assert.Contains("click", back.events);
+    }
+
+    [Fact]
+    public void A_drag_reports_movement_since_the_last_event_and_ends_without_a_click()
+    {
+        var root = Root();
+        var b = Button(root.gameObject, "Stick", 0, 0, 1);
+        pointer.pointerPosition = Px(0, 0);
+        pointer.primaryHeld = true;
+        Frames(1);
+        pointer.pointerPosition = Px(2, 0);   // under the threshold: no drag yet
+        Frames(1);
+        pointer.pointerPosition = Px(12, 5);  // starts the drag with everything since the press
+        Frames(1);
+        pointer.pointerPosition = Px(300, 5); // off the object: still delivered to it
+        Frames(1);
+        pointer.primaryHeld = false;
+        Frames(1);
+
+        Assert.Equal(new[] { "press", "drag", "drag", "dragend", "release" }, b.events);
+        // screen pixels, y up
+        Assert.Equal(new Vector2(12, 5), b.drags[0]);
+        Assert.Equal(new Vector2(288, 0), b.drags[1]);
+    }
+
+    [Fact]
+    public void Releasing_over_another_object_is_not_a_click()
+    {
+        var root = Root();
+        var a = Button(root.gameObject, "A", -200, 0, 1);
+        var b = Button(root.gameObject, "B", 200, 0, 1);
+        ui.dragThreshold = 1000;
+        pointer.pointerPosition = Px(-200, 0);
+        pointer.primaryHeld = true;
+        Frames(1);
+        pointer.pointerPosition = Px(200, 0);
+        Frames(1);
+        pointer.primaryHeld = false;
+        Frames(1);
+        Assert.Equal(new[] { "press", "release" }, a.events);
+        Assert.Empty(b.events);
+    }
+
+    [Fact]
+    public void Events_arrive_while_the_game_is_paused()
+    {
+        var root = Root();
+        var b = Button(root.gameObject, "Resume", 0, 0, 1);
+        Time.timeScale = 0f;
+        Click(Px(0, 0));
+        Assert.Equal(new[] { "press", "release", "click" }, b.events);
+    }
+
+    [Fact]
+    public void A_fault_in_one_handler_does_not_stop_the_others()
+    {
+        var root = Root();
+        var b = Button(root.gameObject, "B", 0, 0, 1);
+        b.gameObject.AddComponent<Throwing>();
+        var after = b.gameObject.AddComponent<EventRecorder>();
+        Click(Px(0, 0));
+        Assert.Contains("click", after.events);
+        Assert.Contains(log.Messages, m => m.Contains("boom"));
+    }
+
+    sealed class Throwing : Component
+    {
+        public override void OnClick() => throw new InvalidOperationException("boom");
+    }
+
+    sealed class FakeRaycaster(GameObject target) : IUIRaycaster
+    {
+        public int eventOrder => 0;
+        public GameObject? Raycast(Vector2 windowPixel) => windowPixel.X > 1000 ? target : null;
+    }
+
+    [Fact]
+    public void Without_a_widget_under_the_pointer_3D_objects_get_the_events()
+    {
+        var root = Root();
+        var widget = Button(root.gameObject, "Widget", 400, 0, 1, 200);
+        var lever = new GameObject("Lever").AddComponent<EventRecorder>();
+        ui.AddEventRaycaster(new FakeRaycaster(lever.gameObject));
+        Click(new Vector2(1200, 300));
+        Assert.Equal(new[] { "press", "release", "click" }, lever.events);
+        // a widget over the 3D object takes it first
+        Click(Px(500, 0));
+        Assert.Contains("click", widget.events);
+        Assert.Equal(3, lever.events.Count);
+    }
+
+    [Fact]
+    public void Arrow_keys_move_the_focus_and_enter_clicks()
+    {
+        var root = Root();
+        var left = Button(root.gameObject, "Left", -200, 0, 1);
+        var right = Button(root.gameObject, "Right", 200, 0, 1);
+        var below = Button(root.gameObject, "Below", -200, -200, 1);
+        pointer.Press(UINavigation.Right);
+        Frames(1);
+        Assert.Equal(left.gameObject, ui.selectedObject); // first key picks the top-left button
+        pointer.Press(UINavigation.Right);
+        Frames(1);
+        Assert.Equal(right.gameObject, ui.selectedObject);
+        pointer.Press(UINavigation.Left);
+        Frames(1);
+        pointer.Press(UINavigation.Down);
+        Frames(1);
+        Assert.Equal(below.gameObject, ui.selectedObject);
+        pointer.Press(UINavigation.Submit);
+        Frames(1);
+        Assert.Equal(new[] { "press", "release", "click" }, below.events);
+    }
+
+    [Fact]
+    public void Escape_is_back_unless_the_text_entry_takes_it()
+    {
+        Root();
+        int backs = 0;
+        ui.onBack += () => backs++;
+        pointer.Press(UINavigation.Cancel);
+        Frames(1);
+        Assert.Equal(1, backs);
+
+        ui.textEntry.Open("", "name");
+        pointer.Press(UINavigation.Cancel);
+        Frames(1);
+        Assert.Equal(1, backs);
+        Assert.True(ui.backConsumedThisFrame);
+        Assert.True(ui.textEntry.wasCanceled);
+    }
+
+    [Fact]
+    public void The_text_entry_types_erases_and_finishes_with_enter()
+    {
+        var root = Root();
+        var b = Button(root.gameObject, "Under", 0, 0, 1);
+        string? submitted = null;
+        ui.textEntry.onSubmit += s => submitted = s;
+        ui.textEntry.Open("", "Type a code", 5);
+        pointer.Type("abcdefg");
+        Frames(1);
+        Assert.Equal("abcde", ui.textEntry.text);
+        pointer.Press(UINavigation.Backspace);
+        Frames(1);
+        Click(Px(0, 0)); // the modal field keeps the pointer from what is below
+        Assert.Empty(b.events);
+        pointer.Press(UINavigation.Submit);
+        Frames(1);
+        Assert.Equal("abcd", submitted);
+        Assert.True(ui.textEntry.done);
+        Assert.False(ui.textEntry.active);
+    }
+}
