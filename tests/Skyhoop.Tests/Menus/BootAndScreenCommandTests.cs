@@ -127,3 +127,65 @@ public class BootAndScreenCommandTests : GameTest
         base.Dispose();
     }
 }
+
+/// <summary>The menus driven by the menu keys alone, as a keyboard or gamepad player does.</summary>
+public class KeyboardMenuTests : GameTest
+{
+    public KeyboardMenuTests()
+    {
+        Persistent.Instance = null; GamemodeManager.Instance = null; StarManager.Instance = null; PlaneManager.Instance = null;
+        ScreenManager.Instance = null; EventManager.Instance = null; MessagePop.Instance = null; QuestionPop.Instance = null;
+        SetBriefText.Instance = null; TutorialManager.Instance = null; LevelSelectionGenerator.Instance = null;
+        FPLocalization.Instance = null; SoundHandler.self = null; AdmobHandler.INSTANCE = null; VUD_Manager.Instance = null;
+        Application.forcedLanguage = "English";
+        Screen.width = 1280;
+        Screen.height = 720;
+    }
+
+    readonly VirtualUIPointerSource keys = new() { pointerPosition = new System.Numerics.Vector2(-100, -100) };
+
+    void Press(UINavigation key)
+    {
+        keys.Press(key);
+        Frames(1);
+    }
+
+    /// <summary>Moves the focus with one key until it rests on <paramref name="name"/>, or fails.</summary>
+    void FocusOn(string name, UINavigation key)
+    {
+        for (int i = 0; i < 12; i++)
+        {
+            if (UISystem.Instance.selectedObject?.name == name) return;
+            Press(key);
+        }
+        Assert.Equal(name, UISystem.Instance.selectedObject?.name);
+    }
+
+    [Fact]
+    public void The_menu_keys_alone_lead_from_the_main_menu_to_a_briefing()
+    {
+        GameBoot.Start(engine);
+        UISystem.Instance.pointerSource = keys;
+        Frames(3);
+        var screens = ScreenManager.Instance!;
+        Assert.Equal("MainMenu", screens.CurrentScreenName);
+
+        FocusOn("Play", UINavigation.Up);
+        Press(UINavigation.Submit);
+        Assert.Equal("GamemodeSelection", screens.CurrentScreenName);
+
+        FocusOn("Mode 0", UINavigation.Left);
+        Press(UINavigation.Submit);
+        Frames(3);
+        Assert.Equal("Brief", screens.CurrentScreenName);
+        Assert.Equal(0, GamemodeManager.Instance!.CurrentGamemode);
+        Assert.Equal(1, GamemodeManager.Instance.CurrentLevel);
+    }
+
+    public override void Dispose()
+    {
+        foreach (var o in engine.AllObjects) EngineObject.DestroyImmediate(o);
+        Application.forcedLanguage = null;
+        base.Dispose();
+    }
+}
