@@ -70,7 +70,11 @@ public static partial class MenuLayout
             shade.color = Palette.Dim;
             shade.SetAnchor(root.transform);
             // a modal layer catches the clicks meant for what is behind it
-            if (blocksPointer) UITools.AddCollider(shade.gameObject).navigable = false;
+            if (blocksPointer)
+            {
+                UITools.AddCollider(shade.gameObject).navigable = false;
+                go.AddComponent<ModalLayer>();
+            }
         }
         go.SetActive(false);
         return go;

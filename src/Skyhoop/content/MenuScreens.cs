@@ -72,17 +72,18 @@ public static partial class MenuLayout
         shade.color = Palette.Dim;
         shade.SetAnchor(root.transform);
         UITools.AddCollider(shade.gameObject).navigable = false;
+        box.AddComponent<ModalLayer>();
         Panel(box, "Frame", 620, 420);
         Title(box, "titleSettings", 160);
         var settings = root.GetComponent<MenuSettings>()!;
 
-        Text(box, "Sound Caption", "settingsSound", 26, 240, 40, -150, 70, 5, Palette.Muted).alignment = UILabel.Alignment.Right;
-        var sound = ActionButton(box, "Sound", null, 220, 56, 110, 70, Palette.Button, () => settings.ToggleAudio());
+        Text(box, "Sound Caption", "settingsSound", 26, 200, 40, -180, 70, 5, Palette.Muted).alignment = UILabel.Alignment.Right;
+        var sound = ActionButton(box, "Sound", null, 310, 56, 85, 70, Palette.Button, () => settings.ToggleAudio());
         settings.SoundValue = sound.GetComponentInChildren<UILabel>(true);
 
-        Text(box, "Controls Caption", "btnControls", 26, 240, 40, -150, -20, 5, Palette.Muted).alignment = UILabel.Alignment.Right;
-        var stick = EventButton(box, "Stick", "controlStick", 160, 56, 30, -20, Palette.Quiet, ButtonType.ControlsSelected, 1);
-        var tilt = EventButton(box, "Tilt", "controlTilt", 160, 56, 200, -20, Palette.Quiet, ButtonType.ControlsSelected, 2);
+        Text(box, "Controls Caption", "btnControls", 26, 200, 40, -180, -20, 5, Palette.Muted).alignment = UILabel.Alignment.Right;
+        var stick = EventButton(box, "Stick", "controlStick", 150, 56, 5, -20, Palette.Quiet, ButtonType.ControlsSelected, 1);
+        var tilt = EventButton(box, "Tilt", "controlTilt", 150, 56, 165, -20, Palette.Quiet, ButtonType.ControlsSelected, 2);
         settings.StickButton = stick.GetComponent<UIButton>();
         settings.TiltButton = tilt.GetComponent<UIButton>();
         stick.gameObject.AddComponent<ClickAction>().onClick = settings.Refresh;
@@ -127,7 +128,7 @@ public static partial class MenuLayout
 
             var name = Text(c, "Name", modes[m].LocalizationName, 24, 164, 34, 0, -42, 14, Palette.Title);
             name.effectStyle = UILabel.Effect.Shadow;
-            var desc = Text(c, "Description", modes[m].Description, 16, 164, 86, 0, -100, 14, Palette.Muted, 4);
+            var desc = Text(c, "Description", modes[m].Description, 16, 166, 96, 0, -100, 14, Palette.Muted, 5);
             desc.alignment = UILabel.Alignment.Center;
         }
         BackButton(s, ButtonType.GoMainMenu);

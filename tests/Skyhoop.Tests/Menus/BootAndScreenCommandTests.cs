@@ -182,6 +182,33 @@ public class KeyboardMenuTests : GameTest
         Assert.Equal(1, GamemodeManager.Instance.CurrentLevel);
     }
 
+    [Fact]
+    public void An_open_overlay_keeps_the_focus_among_its_own_buttons()
+    {
+        GameBoot.Start(engine);
+        UISystem.Instance.pointerSource = keys;
+        Assert.Null(ScreenCommand.Open("IngamePause"));
+        Frames(30);
+        var screens = ScreenManager.Instance!;
+        Assert.True(screens.IsOverlayVisible("IngamePause"));
+        foreach (var key in new[] { UINavigation.Down, UINavigation.Down, UINavigation.Right, UINavigation.Up, UINavigation.Left })
+        {
+            Press(key);
+            Assert.True(UISystem.Instance.selectedObject!.transform.IsChildOf(screens.IngamePause!.transform));
+        }
+
+        FocusOn("Controls", UINavigation.Down);
+        Press(UINavigation.Submit);
+        Assert.True(screens.IsOverlayVisible("ControlSelect"));
+        Press(UINavigation.Right);
+        Assert.True(UISystem.Instance.selectedObject!.transform.IsChildOf(screens.ControlSelect!.transform));
+        Press(UINavigation.Submit);
+        Assert.False(screens.IsOverlayVisible("ControlSelect"));
+        // back in the pause, its buttons take the focus again
+        Press(UINavigation.Down);
+        Assert.True(UISystem.Instance.selectedObject!.transform.IsChildOf(screens.IngamePause.transform));
+    }
+
     public override void Dispose()
     {
         foreach (var o in engine.AllObjects) EngineObject.DestroyImmediate(o);
