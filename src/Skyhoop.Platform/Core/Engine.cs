@@ -324,7 +324,7 @@ public sealed class Engine
         Time.deltaTime = scaled;
         Time.time += scaled;
 
-        for (int i = 0; i < systems.Count; i++) systems[i].EarlyFrame();
+        RunSystems(SystemHook.EarlyFrame, 0f);
 
         // Fixed logic runs in steps of exactly fixedDeltaTime, paid from scaled frame time: the
         // flight models damp velocities per step and must see the same step at any frame rate.
@@ -344,7 +344,7 @@ public sealed class Engine
             }
             fixedUpdates.EndPass();
             Time.inFixedTimeStep = false;
-            for (int i = 0; i < systems.Count; i++) systems[i].PhysicsStep(step);
+            RunSystems(SystemHook.PhysicsStep, step);
             Time.fixedTime += step;
             fixedAccumulator -= step;
             steps++;
@@ -373,15 +373,42 @@ public sealed class Engine
         }
         lateUpdates.EndPass();
 
-        for (int i = 0; i < systems.Count; i++) systems[i].Render();
-        for (int i = 0; i < systems.Count; i++) systems[i].RenderOverlay();
-        for (int i = 0; i < systems.Count; i++) systems[i].Present();
+        RunSystems(SystemHook.Render, 0f);
+        RunSystems(SystemHook.RenderOverlay, 0f);
+        RunSystems(SystemHook.Present, 0f);
 
         FlushStarts();
         Coroutines.ResumeEndOfFrame();
         FlushDestroys();
-        for (int i = 0; i < systems.Count; i++) systems[i].EndFrame();
+        RunSystems(SystemHook.EndFrame, 0f);
         IsInFrame = false;
+    }
+
+    enum SystemHook { EarlyFrame, PhysicsStep, Render, RenderOverlay, Present, EndFrame }
+
+    /// <summary>A backend that throws is logged and the frame goes on, like a component would.</summary>
+    void RunSystems(SystemHook hook, float dt)
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var s = systems[i];
+            try
+            {
+                switch (hook)
+                {
+                    case SystemHook.EarlyFrame: s.EarlyFrame(); break;
+                    case SystemHook.PhysicsStep: s.PhysicsStep(dt); break;
+                    case SystemHook.Render: s.Render(); break;
+                    case SystemHook.RenderOverlay: s.RenderOverlay(); break;
+                    case SystemHook.Present: s.Present(); break;
+                    case SystemHook.EndFrame: s.EndFrame(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Exception in {s.GetType().Name}.{hook}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            }
+        }
     }
 
     /// <summary>Runs Start on every component that is due, in execution order, before its first update.</summary>
