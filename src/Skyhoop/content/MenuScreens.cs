@@ -148,7 +148,7 @@ public static partial class MenuLayout
         var s = Layer("LevelSelection", DepthScreens);
         Title(s, "levelSelection", 245);
 
-        const int viewW = 1000, viewH = 420;
+        const int viewW = 920, viewH = 420;
         var viewGo = UITools.AddChild(s, "Level Pages View");
         viewGo.transform.localPosition = new Vector3(0, -5, 0);
         var panel = viewGo.AddComponent<UIPanel>();

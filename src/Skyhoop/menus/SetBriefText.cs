@@ -34,6 +34,15 @@ public class SetBriefText : Component
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
+    // back on the briefing (from the aircraft selection): the emptied description is typed again
+    public override void OnEnable()
+    {
+        if (BriefString.Length == 0) return;
+        LastCharIDTyped = 0;
+        LastCharTyped = 0f;
+        BriefStringProgress = "";
+    }
+
     public override void OnDisable()
     {
         if (BriefDescription) BriefDescription!.text = "";

@@ -48,6 +48,25 @@ public class BootAndScreenCommandTests : GameTest
     }
 
     [Theory]
+    [InlineData(960, 720)]
+    [InlineData(1920, 800)]
+    public void A_resized_window_keeps_the_bars_across_it_and_the_corner_buttons_in_their_corners(int w, int h)
+    {
+        var screens = Boot();
+        screens.SetScreen("LevelSelection");
+        Screen.width = w;
+        Screen.height = h;
+        Frames(2);
+        float width = 720f * w / h;
+        var strip = screens.StatsBar!.transform.Find("Strip")!.GetComponent<UIWidget>()!;
+        Assert.Equal(width, strip.width, 1);
+        var back = screens.LevelSelection!.transform.Find("Back")!;
+        Assert.Equal(-width / 2 + 130, back.localPosition.X, 1);
+        var aircraft = screens.LevelSelection.transform.Find("Aircraft")!;
+        Assert.Equal(width / 2 - 130, aircraft.localPosition.X, 1);
+    }
+
+    [Theory]
     [InlineData("Credits")]
     [InlineData("Brief:0")]
     [InlineData("Brief:0:x")]

@@ -97,6 +97,19 @@ public class BriefingTests : MenuTest
     }
 
     [Fact]
+    public void Coming_back_to_the_briefing_types_it_again()
+    {
+        Build("en", "Land softly");
+        brief.SetMainBriefText();
+        FramesToType(1f / 60f);
+        brief.gameObject.SetActive(false);
+        brief.gameObject.SetActive(true);
+        Assert.False(brief.IsTypingDone);
+        FramesToType(1f / 60f);
+        Assert.Equal("Land softly\n", brief.BriefDescription!.text);
+    }
+
+    [Fact]
     public void A_level_without_a_briefing_item_is_logged_and_shows_nothing()
     {
         Build("en", "only level 1");
