@@ -154,7 +154,8 @@ public static partial class MenuLayout
         var panel = viewGo.AddComponent<UIPanel>();
         panel.depth = DepthScreens + 1;
         panel.clipping = UIPanel.Clipping.SoftClip;
-        panel.baseClipRegion = new Vector4(0, 0, viewW, viewH);
+        // a little wider than the pages: the page-turn buttons stand 10 to 150 units beyond a page's edge
+        panel.baseClipRegion = new Vector4(0, 0, viewW + 40, viewH + 10);
         var view = viewGo.AddComponent<UIScrollView>();
         view.movement = UIScrollView.Movement.Horizontal;
 
