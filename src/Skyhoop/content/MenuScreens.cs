@@ -148,14 +148,15 @@ public static partial class MenuLayout
         var s = Layer("LevelSelection", DepthScreens);
         Title(s, "levelSelection", 245);
 
-        const int viewW = 920, viewH = 420;
+        const int viewW = 1000, viewH = 420;
         var viewGo = UITools.AddChild(s, "Level Pages View");
         viewGo.transform.localPosition = new Vector3(0, -5, 0);
         var panel = viewGo.AddComponent<UIPanel>();
         panel.depth = DepthScreens + 1;
         panel.clipping = UIPanel.Clipping.SoftClip;
-        // a little wider than the pages: the page-turn buttons stand 10 to 150 units beyond a page's edge
-        panel.baseClipRegion = new Vector4(0, 0, viewW + 40, viewH + 10);
+        panel.baseClipRegion = new Vector4(0, 0, viewW, viewH + 10);
+        // the pages' anchors need the full width: a narrow window shrinks the whole view instead
+        viewGo.AddComponent<FitToWindowWidth>().Width = viewW + 40;
         var view = viewGo.AddComponent<UIScrollView>();
         view.movement = UIScrollView.Movement.Horizontal;
 
@@ -334,6 +335,23 @@ public static partial class MenuLayout
 
     /// <summary>Removes an object built by a helper that this layout does not want.</summary>
     static void UnityLikeDestroy(GameObject go) => EngineObject.DestroyImmediate(go);
+}
+
+/// <summary>Scales its object down when the window is narrower than <see cref="Width"/> UI units.</summary>
+public class FitToWindowWidth : Component
+{
+    public float Width = 1000f;
+    float applied = -1f;
+
+    public override void Update()
+    {
+        var root = UIRoot.current;
+        if (root == null) return;
+        float s = Math.Min(1f, root.activeWidth / Math.Max(1f, Width));
+        if (s == applied) return;
+        applied = s;
+        transform.localScale = new Vector3(s, s, 1f);
+    }
 }
 
 /// <summary>The settings box: opened from the main menu; the back key or its button closes it.</summary>
