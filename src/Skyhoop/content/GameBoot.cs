@@ -66,8 +66,11 @@ public static class LoadingSceneBuilder
 {
     public static void Build(Scene scene)
     {
+        // this scene replaces the boot scene, so it brings its own string table for its one text
+        new GameObject("Localization").AddComponent<FPLocalization>();
         var root = UITools.CreateRoot("Loading Root").gameObject;
-        var label = UITools.AddLabel(root, "Loading", FPLocalization.GetTS("titleLoading"), 32, 400, 44, 1);
+        var label = UITools.AddLabel(root, "Loading", "", 32, 400, 44, 1);
+        root.AddComponent<MenuTexts>().Add(label, "titleLoading");
         label.gameObject.AddComponent<loadDots>().loadText = label;
         root.AddComponent<LoadingScript>();
     }
