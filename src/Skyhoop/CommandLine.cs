@@ -14,7 +14,7 @@ public sealed class CommandLine
         new("--frames", "N", "run N frames, then exit 0", "headless"),
         new("--screenshot", "FILE", "save a PNG of frame N (--after-frames) and exit 0", "window"),
         new("--after-frames", "N", "the frame --screenshot saves (default 60)", "window"),
-        new("--screen", "NAME", "open a screen for a look or a screenshot (uitest: the widget gallery)", "both"),
+        new("--screen", "NAME", "open a screen for a look or a screenshot (uitest: the widget gallery, rendertest: the colour-probe scene)", "both"),
         new("--data-dir", "DIR", "keep prefs, data, logs and screenshots under DIR", "both"),
         new("--language", "NAME", "use this language (\"French\", \"Japanese\", …) instead of the system's", "both"),
         new("--help", null, "list these options", "both"),

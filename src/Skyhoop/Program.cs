@@ -49,10 +49,10 @@ public static class Program
     /// <summary>Boots the game, or the screen asked for on the command line.</summary>
     static bool Start(Engine engine, CommandLine cl)
     {
-        if (cl.Screen == "uitest")
+        switch (cl.Screen)
         {
-            UIGallery.Build();
-            return true;
+            case "uitest": UIGallery.Build(); return true;
+            case "rendertest": RenderTestScene.Build(); return true;
         }
         GameBoot.Start(engine);
         if (cl.Screen == null) return true;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Skyhoop.Platform;
 
 namespace Skyhoop;
@@ -47,17 +48,28 @@ public static class BootSceneBuilder
 
 /// <summary>
 /// Scene 1, loaded additively at start: the world the menus float over and the levels are built
-/// into. For now the sea, the sky and the main camera at its menu position.
+/// into. For now the sea under a clear sky and the main camera at its menu position; the flight
+/// and level content extends it.
 /// </summary>
 public static class WorldSceneBuilder
 {
+    public static readonly Color Sky = Color.FromBytes(0x78, 0xB4, 0xEB);
+    public static readonly Color SeaColour = Color.FromBytes(0x1E, 0x5A, 0x96);
+
     public static void Build(Scene scene)
     {
-        var camera = new GameObject("Main Camera") { tag = "MainCamera" };
-        camera.transform.position = new System.Numerics.Vector3(0, 30, -60);
-        camera.transform.rotation = VMath.Euler(8, 0, 0);
-        camera.AddComponent<CameraFollow>();
-        new GameObject("Sea");
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        var camera = cam.AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = Sky;
+        camera.farClipPlane = 3000f;
+        cam.transform.position = new Vector3(0, 14, -40);
+        cam.transform.LookAt(new Vector3(0, 8, 40));
+        cam.AddComponent<CameraFollow>();
+
+        var sea = new GameObject("Sea") { tag = "Water", layer = LayerMask.Water };
+        sea.AddComponent<MeshFilter>().sharedMesh = MeshFactory.Plane(4000, 4000);
+        sea.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find("Unlit")) { name = "sea", color = SeaColour };
     }
 }
 
