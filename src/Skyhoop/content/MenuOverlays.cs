@@ -146,7 +146,7 @@ public static partial class MenuLayout
         Title(s, "titleLevelComplete", 180);
         var reward = s.AddComponent<PassRewardScreen>();
         var row = UITools.AddChild(s, "Stars");
-        row.transform.localPosition = new Vector3(0, 70, 0);
+        row.transform.localPosition = new Vector3(0, 55, 0);
         var animation = row.AddComponent<StarAnimation>();
         animation.GoldStar = "star";
         animation.SilverStar = "star_empty";
@@ -154,7 +154,7 @@ public static partial class MenuLayout
         for (int i = 0; i < 3; i++)
         {
             // drawn large and scaled: the animation settles each star at a scale of about 0.08
-            var star = UITools.AddSprite(row, "Star " + (i + 1), "star_empty", 1100, 1100, 8);
+            var star = UITools.AddSprite(row, "Star " + (i + 1), "star_empty", 1000, 1000, 8);
             star.color = Palette.Star;
             star.transform.localPosition = new Vector3((i - 1) * 120, i == 1 ? 14 : 0, 0);
             star.transform.localScale = new Vector3(0.08f, 0.08f, 1);
@@ -162,7 +162,7 @@ public static partial class MenuLayout
             animation.Stars.Add(star);
         }
         (reward.WinStar1, reward.WinStar2, reward.WinStar3) = (stars[0], stars[1], stars[2]);
-        reward.WinLabel = Text(s, "Comment", null, 24, 640, 70, 0, -30, 8, Palette.Text, 2);
+        reward.WinLabel = Text(s, "Comment", null, 24, 640, 70, 0, -60, 8, Palette.Text, 2);
 
         var next = EventButton(s, "Next", null, 260, 66, 200, -160, Palette.Go, ButtonType.NextLevel);
         next.ChildLabel = next.GetComponentInChildren<UILabel>(true);
