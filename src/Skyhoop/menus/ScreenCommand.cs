@@ -21,12 +21,12 @@ public static class ScreenCommand
     public sealed record Request(string Screen, int Mode, int Level, int Value);
 
     /// <summary>
-    /// Checks <paramref name="spec"/> and starts driving the game there. Returns null when accepted,
+    /// Checks <paramref name="command"/> and starts driving the game there. Returns null when accepted,
     /// otherwise a one-line error naming the accepted forms.
     /// </summary>
-    public static string? Open(string spec)
+    public static string? Open(string command)
     {
-        var request = Parse(spec, out var error);
+        var request = Parse(command, out var error);
         if (request == null) return error;
         var host = new GameObject("ScreenCommand");
         EngineObject.DontDestroyOnLoad(host);
@@ -34,10 +34,10 @@ public static class ScreenCommand
         return null;
     }
 
-    public static Request? Parse(string? spec, out string? error)
+    public static Request? Parse(string? command, out string? error)
     {
         error = null;
-        var parts = (spec ?? "").Split(':');
+        var parts = (command ?? "").Split(':');
         string name = parts[0];
         int need = name switch
         {
@@ -46,13 +46,13 @@ public static class ScreenCommand
             "Brief" or "Ingame" => 2,
             _ => -1,
         };
-        if (need < 0) return Fail($"unknown screen '{spec}'", out error);
-        if (parts.Length - 1 != need) return Fail($"'{spec}' needs {need} number{(need == 1 ? "" : "s")} after the name", out error);
+        if (need < 0) return Fail($"unknown screen '{command}'", out error);
+        if (parts.Length - 1 != need) return Fail($"'{command}' needs {need} number{(need == 1 ? "" : "s")} after the name", out error);
 
         var numbers = new int[need];
         for (int i = 0; i < need; i++)
             if (!int.TryParse(parts[i + 1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out numbers[i]))
-                return Fail($"'{parts[i + 1]}' in '{spec}' is not a whole number", out error);
+                return Fail($"'{parts[i + 1]}' in '{command}' is not a whole number", out error);
 
         var modes = ModeList();
         switch (name)

@@ -78,10 +78,10 @@ public class BootAndScreenCommandTests : GameTest
     [InlineData("LevelFailed:99")]
     [InlineData("MainMenu:1")]
     [InlineData("")]
-    public void A_bad_screen_spec_is_refused_with_the_forms_it_accepts(string spec)
+    public void A_bad_screen_command_is_refused_with_the_forms_it_accepts(string command)
     {
         Boot();
-        var error = ScreenCommand.Open(spec);
+        var error = ScreenCommand.Open(command);
         Assert.NotNull(error);
         Assert.Contains("Brief:<mode>:<level>", error);
         Assert.Null(GameObject.Find("ScreenCommand"));
@@ -97,10 +97,10 @@ public class BootAndScreenCommandTests : GameTest
     [InlineData("IngamePause", "Ingame", "HUD,IngamePause")]
     [InlineData("LevelFailed:2", "Ingame", "HUD,LevelFailed")]
     [InlineData("Preclose", "MainMenu", "Preclose")]
-    public void Each_screen_is_reached_through_the_events(string spec, string screen, string overlays)
+    public void Each_screen_is_reached_through_the_events(string command, string screen, string overlays)
     {
         var screens = Boot();
-        Assert.Null(ScreenCommand.Open(spec));
+        Assert.Null(ScreenCommand.Open(command));
         var runner = GameObject.Find("ScreenCommand")!.GetComponent<ScreenCommandRunner>()!;
         for (int i = 0; i < 120 && !runner.Done; i++) Frames(1);
         Assert.True(runner.Done);
