@@ -8,15 +8,8 @@ public class BootAndScreenCommandTests : GameTest
 {
     public BootAndScreenCommandTests()
     {
-        Persistent.Instance = null; GamemodeManager.Instance = null; StarManager.Instance = null; PlaneManager.Instance = null;
-        ScreenManager.Instance = null; EventManager.Instance = null; MessagePop.Instance = null; QuestionPop.Instance = null;
-        SetBriefText.Instance = null; TutorialManager.Instance = null; LevelSelectionGenerator.Instance = null;
-        PassRewardScreen.Instance = null; TopStatsManager.Instance = null; FPLocalization.Instance = null; SoundHandler.self = null;
-        AdmobHandler.INSTANCE = null; VUD_Manager.Instance = null; CameraFollow.Instance = null; CrashReason.Instance = null;
-        Motorcycle_Controller.Instance = null; Cockpit_PlaneScript.Instance = null; BodyTrigger.Instance = null;
+        MenuTest.ResetSingletons();
         Application.forcedLanguage = "English";
-        Screen.width = 1280;
-        Screen.height = 720;
     }
 
     ScreenManager Boot()
@@ -152,13 +145,8 @@ public class KeyboardMenuTests : GameTest
 {
     public KeyboardMenuTests()
     {
-        Persistent.Instance = null; GamemodeManager.Instance = null; StarManager.Instance = null; PlaneManager.Instance = null;
-        ScreenManager.Instance = null; EventManager.Instance = null; MessagePop.Instance = null; QuestionPop.Instance = null;
-        SetBriefText.Instance = null; TutorialManager.Instance = null; LevelSelectionGenerator.Instance = null;
-        FPLocalization.Instance = null; SoundHandler.self = null; AdmobHandler.INSTANCE = null; VUD_Manager.Instance = null;
+        MenuTest.ResetSingletons();
         Application.forcedLanguage = "English";
-        Screen.width = 1280;
-        Screen.height = 720;
     }
 
     readonly VirtualUIPointerSource keys = new() { pointerPosition = new System.Numerics.Vector2(-100, -100) };

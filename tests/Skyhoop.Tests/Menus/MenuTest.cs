@@ -20,9 +20,11 @@ public abstract class MenuTest : GameTest
     protected FPLocalization loc = null!;
     protected TopStatsManager topStats = null!;
 
-    protected MenuTest()
+    protected MenuTest() => ResetSingletons();
+
+    /// <summary>Singletons of an earlier test's engine must not answer in this one.</summary>
+    public static void ResetSingletons()
     {
-        // singletons of an earlier test's engine must not answer in this one
         Persistent.Instance = null; GamemodeManager.Instance = null; StarManager.Instance = null; PlaneManager.Instance = null;
         ScreenManager.Instance = null; EventManager.Instance = null; MessagePop.Instance = null; QuestionPop.Instance = null;
         SetBriefText.Instance = null; TutorialManager.Instance = null; LevelSelectionGenerator.Instance = null;
