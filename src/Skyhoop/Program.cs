@@ -26,6 +26,9 @@ public static class Program
             Language = cl.Language,
             ScreenshotPath = cl.ScreenshotPath,
             ScreenshotFrame = cl.AfterFrames,
+            // a benchmark must neither wait for vsync nor touch the player's progress
+            VSync = !cl.Bench,
+            InMemoryPreferences = cl.Bench,
         };
         try
         {
@@ -67,6 +70,14 @@ public static class Program
         {
             Console.Error.WriteLine($"Skyhoop: cannot open a window: {error}");
             return ExitFailed;
+        }
+        if (cl.Bench)
+        {
+            Log.ConsoleEnabled = false;
+            var line = RenderBenchmark.Run(cl.BenchSeconds);
+            Log.ConsoleEnabled = true;
+            Console.WriteLine(line);
+            return ExitOk;
         }
         if (!Start(host.Engine, cl)) return ExitUsage;
         return host.Run();

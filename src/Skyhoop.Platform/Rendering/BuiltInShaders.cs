@@ -8,32 +8,35 @@ namespace Skyhoop.Platform;
 /// </summary>
 internal static class BuiltInShaders
 {
-    // Flat shading from screen-space derivatives: the face normal is worked out per fragment, so
-    // vertices can be shared between faces (a sixth of them for a height field) and llvmpipe's
-    // single-threaded vertex stage does far less; colours are flat per face (provoking vertex).
+    // Flat shading: light is worked out per vertex and taken from each triangle's last (provoking)
+    // vertex, so a face is one shade. Generated meshes give that vertex the face's normal (height
+    // fields: the quad's). Fragments only add the fog: on software GL fill rate is the cost.
     const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
+        uniform mat4 matNormal;
         uniform vec4 _Color;
         uniform vec4 _MainTex_ST;
-        uniform vec4 _Scroll;
-        uniform float _Time;
+        uniform vec3 _SunDir;
+        uniform vec3 _SunColor;
+        uniform vec3 _Ambient;
+        uniform vec3 _FogRange;
         out vec2 fragTexCoord;
         flat out vec4 fragColor;
-        out vec3 worldPos;
-        out float viewDepth;
+        out float fogFactor;
         void main()
         {
-            fragColor = vertexColor * _Color;
-            fragTexCoord = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw + _Scroll.xy * _Time;
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            vec3 light = _Ambient + _SunColor * max(dot(n, -_SunDir), 0.0);
+            fragColor = vec4(vertexColor.rgb * _Color.rgb * light, vertexColor.a * _Color.a);
+            fragTexCoord = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
             fragTexCoord.y = 1.0 - fragTexCoord.y;
-            worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
-            viewDepth = gl_Position.w;
+            fogFactor = _FogRange.z > 0.5 ? clamp((_FogRange.y - gl_Position.w) / max(_FogRange.y - _FogRange.x, 0.001), 0.0, 1.0) : 1.0;
         }
         """;
 
@@ -41,25 +44,18 @@ internal static class BuiltInShaders
         #version 330
         in vec2 fragTexCoord;
         flat in vec4 fragColor;
-        in vec3 worldPos;
-        in float viewDepth;
+        in float fogFactor;
         uniform sampler2D texture0;
-        uniform vec3 _SunDir;
-        uniform vec3 _SunColor;
-        uniform vec3 _Ambient;
         uniform vec3 _FogColor;
-        uniform vec3 _FogRange;
-        uniform vec3 _CameraPos;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(cross(dFdx(worldPos), dFdy(worldPos)));
-            // only front faces are drawn, so the face looks towards the camera
-            if (dot(n, _CameraPos - worldPos) < 0.0) n = -n;
-            vec3 light = _Ambient + _SunColor * max(dot(n, -_SunDir), 0.0);
+        #ifdef NO_TEXTURE
+            vec4 c = fragColor;
+        #else
             vec4 c = texture(texture0, fragTexCoord) * fragColor;
-            float fog = _FogRange.z > 0.5 ? clamp((_FogRange.y - viewDepth) / max(_FogRange.y - _FogRange.x, 0.001), 0.0, 1.0) : 1.0;
-            finalColor = vec4(mix(_FogColor, c.rgb * light, fog), c.a);
+        #endif
+            finalColor = vec4(mix(_FogColor, c.rgb, fogFactor), c.a);
         }
         """;
 
@@ -103,8 +99,43 @@ internal static class BuiltInShaders
         out vec4 finalColor;
         void main()
         {
+        #ifdef NO_TEXTURE
+            vec4 c = fragColor;
+        #else
             vec4 c = texture(texture0, fragTexCoord) * fragColor;
+        #endif
             finalColor = vec4(mix(_FogColor, c.rgb, fogFactor), c.a);
+        }
+        """;
+
+    const string WaterVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform vec4 _Color;
+        uniform vec4 _MainTex_ST;
+        uniform vec4 _Scroll;
+        uniform float _Time;
+        uniform vec3 _SunDir;
+        uniform vec3 _SunColor;
+        uniform vec3 _Ambient;
+        uniform vec3 _FogRange;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out float fogFactor;
+        void main()
+        {
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            vec3 light = _Ambient + _SunColor * max(dot(n, -_SunDir), 0.0);
+            fragColor = vec4(vertexColor.rgb * _Color.rgb * light, vertexColor.a * _Color.a);
+            fragTexCoord = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw + _Scroll.xy * _Time;
+            fragTexCoord.y = 1.0 - fragTexCoord.y;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fogFactor = _FogRange.z > 0.5 ? clamp((_FogRange.y - gl_Position.w) / max(_FogRange.y - _FogRange.x, 0.001), 0.0, 1.0) : 1.0;
         }
         """;
 
@@ -133,7 +164,14 @@ internal static class BuiltInShaders
         in vec4 fragColor;
         uniform sampler2D texture0;
         out vec4 finalColor;
-        void main() { finalColor = texture(texture0, fragTexCoord) * fragColor; }
+        void main()
+        {
+        #ifdef NO_TEXTURE
+            finalColor = fragColor;
+        #else
+            finalColor = texture(texture0, fragTexCoord) * fragColor;
+        #endif
+        }
         """;
 
     const string BlendVertex = """
@@ -201,7 +239,7 @@ internal static class BuiltInShaders
         Shader.Create("Sky/Blend", BlendVertex, BlendFragment, ShaderBlend.OpaqueUnlessAlpha, false,
             ShaderProperty.Color("_Color", white), ShaderProperty.Texture("_Texture01", 0), ShaderProperty.Texture("_Texture02", 1),
             ShaderProperty.Float("_Blend", 0f));
-        Shader.Create("Water", LitVertex, LitFragment, ShaderBlend.Transparent, true,
+        Shader.Create("Water", WaterVertex, SmoothFragment, ShaderBlend.Transparent, true,
             ShaderProperty.Color("_Color", new Color(1, 1, 1, 0.6f)), ShaderProperty.Texture("_MainTex", 0),
             ShaderProperty.Vector("_Scroll", new Vector4(0.01f, 0.006f, 0, 0)));
         Shader.Create("Custom/ClearAlpha", QuadVertex, ClearAlphaFragment, ShaderBlend.AlphaOnly, false,

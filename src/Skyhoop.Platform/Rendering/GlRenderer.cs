@@ -151,7 +151,7 @@ internal sealed unsafe class GlRenderer
     void Draw(in DrawItem item, ref RenderStats stats)
     {
         var mat = item.material;
-        var gs = Compiled(mat.shader);
+        var gs = Compiled(mat.shader, Untextured(mat));
         var gm = Uploaded(item.mesh);
         if (gm == null) return;
         if (gs.globalsStamp != cameraStamp) SetGlobals(gs);
@@ -221,12 +221,25 @@ internal sealed unsafe class GlRenderer
 
     // shaders ---------------------------------------------------------------------------------------
 
-    GpuShader Compiled(Shader shader)
+    static readonly int MainTexId = Shader.PropertyToID("_MainTex");
+
+    /// <summary>Materials without a main texture draw with a variant that fetches no texel (fill rate is the cost on software GL).</summary>
+    static bool Untextured(Material mat)
     {
-        if (shader.gpu != null) return shader.gpu;
+        var props = mat.shader.properties;
+        if (props.Length < 2 || props[1].type != ShaderPropertyType.Texture || mat.shader.PropertyIds[1] != MainTexId) return false;
+        mat.ValueForShaderProperty(1, out var tex);
+        return tex == null;
+    }
+
+    GpuShader Compiled(Shader shader, bool untextured = false)
+    {
+        var cached = untextured ? shader.gpuUntextured : shader.gpu;
+        if (cached != null) return cached;
         if (shader.compileFailed) return Compiled(Shader.error);
         GlLog.BeginCapture();
-        var native = RL.Raylib.LoadShaderFromMemory(shader.vertexSource, shader.fragmentSource);
+        string fs = untextured ? WithDefine(shader.fragmentSource, "NO_TEXTURE") : shader.fragmentSource;
+        var native = RL.Raylib.LoadShaderFromMemory(shader.vertexSource, fs);
         string log = GlLog.EndCapture();
         if (native.Id == 0 || native.Id == RL.Rlgl.GetShaderIdDefault())
         {
@@ -251,15 +264,21 @@ internal sealed unsafe class GlRenderer
         gs.locFogColor = RL.Raylib.GetShaderLocation(native, "_FogColor");
         gs.locFogRange = RL.Raylib.GetShaderLocation(native, "_FogRange");
         gs.locTime = RL.Raylib.GetShaderLocation(native, "_Time");
-        shader.gpu = gs;
+        if (untextured) shader.gpuUntextured = gs; else shader.gpu = gs;
         return gs;
+    }
+
+    static string WithDefine(string source, string define)
+    {
+        int nl = source.IndexOf('\n');
+        return nl < 0 ? source : source[..(nl + 1)] + "#define " + define + "\n" + source[(nl + 1)..];
     }
 
     public void Preload(List<Mesh> meshes, Material? material)
     {
         foreach (var m in meshes) Uploaded(m);
         if (material == null) return;
-        var gs = Compiled(material.shader);
+        var gs = Compiled(material.shader, Untextured(material));
         NativeMaterial(material, gs);
     }
 

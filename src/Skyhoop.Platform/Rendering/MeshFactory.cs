@@ -324,31 +324,39 @@ public static class MeshFactory
                 uvs.Add(new Vector2((float)x / Math.Max(1, nx - 1), (float)z / Math.Max(1, nz - 1)));
             }
         var tris = new List<int>();
-        void Tri(int a, int b, int c)
+        var norms = new Vector3[verts.Count];
+        Array.Fill(norms, Vector3.UnitY);
+        // each quad is split on its a–d diagonal and both halves end on its corner a, which carries
+        // the quad's normal: flat shading takes the light of a triangle's last vertex
+        void Tri(int a, int b, int owner)
         {
-            var f = Vector3.Cross(verts[b] - verts[a], verts[c] - verts[a]);
-            if (f.Y < 0f) (b, c) = (c, b);
-            tris.Add(a); tris.Add(b); tris.Add(c);
+            var f = Vector3.Cross(verts[b] - verts[a], verts[owner] - verts[a]);
+            if (f.Y < 0f) (a, b) = (b, a);
+            tris.Add(a); tris.Add(b); tris.Add(owner);
         }
         for (int zi = 0; zi + 1 < zs.Count; zi++)
             for (int xi = 0; xi + 1 < w; xi++)
             {
                 int a = zi * w + xi, c = a + 1, d = a + w + 1, e = a + w;
-                // split along the shorter diagonal: fewer slivers on ridges
-                if (MathF.Abs(verts[a].Y - verts[d].Y) <= MathF.Abs(verts[c].Y - verts[e].Y)) { Tri(a, c, d); Tri(a, d, e); }
-                else { Tri(a, c, e); Tri(c, d, e); }
+                var n = Vector3.Cross(verts[e] - verts[c], verts[d] - verts[a]).Normalized();
+                if (n.Y < 0f) n = -n;
+                norms[a] = n;
+                Tri(c, d, a);
+                Tri(d, e, a);
             }
+        var normList = new List<Vector3>(norms);
         if (skirtDepth > 0f)
         {
             var down = new Vector3(0, skirtDepth, 0);
             void Skirt(int ia, int ib, Vector3 outward)
             {
-                int sa = verts.Count; verts.Add(verts[ia] - down); cols.Add(cols[ia]); uvs.Add(uvs[ia]);
-                int sb = verts.Count; verts.Add(verts[ib] - down); cols.Add(cols[ib]); uvs.Add(uvs[ib]);
+                int sa = verts.Count; verts.Add(verts[ia] - down); cols.Add(cols[ia]); uvs.Add(uvs[ia]); normList.Add(outward);
+                int sb = verts.Count; verts.Add(verts[ib] - down); cols.Add(cols[ib]); uvs.Add(uvs[ib]); normList.Add(outward);
+                // the skirt's own (new) vertex comes last: its normal is the skirt's
                 void T(int a, int b, int c)
                 {
                     var f = Vector3.Cross(verts[b] - verts[a], verts[c] - verts[a]);
-                    if (Vector3.Dot(f, outward) < 0f) (b, c) = (c, b);
+                    if (Vector3.Dot(f, outward) < 0f) (a, b) = (b, a);
                     tris.Add(a); tris.Add(b); tris.Add(c);
                 }
                 T(ia, ib, sb); T(ia, sb, sa);
@@ -358,8 +366,7 @@ public static class MeshFactory
             for (int zi = 0; zi < last; zi++) { Skirt(zi * w, (zi + 1) * w, -Vector3.UnitX); Skirt(zi * w + w - 1, (zi + 1) * w + w - 1, Vector3.UnitX); }
         }
         var mesh = new Mesh("HeightField");
-        mesh.SetData(verts.ToArray(), tris.ToArray(), null, cols.ToArray(), uvs.ToArray());
-        mesh.RecalculateNormals();
+        mesh.SetData(verts.ToArray(), tris.ToArray(), normList.ToArray(), cols.ToArray(), uvs.ToArray());
         return mesh;
     }
 

@@ -106,7 +106,7 @@ public static class RenderBenchmark
 
         var heights = Islands();
         var ground = new Material(Shader.Find("Lit")) { name = "ground" };
-        var terrain = Terrain.Create("Terrain", heights, Cell, ground, new Vector3(-Size / 2, 0, -Size / 2), GroundColour, 32, 30f, 1000f, 25f);
+        var terrain = Terrain.Create("Terrain", heights, Cell, ground, new Vector3(-Size / 2, 0, -Size / 2), GroundColour, 32, 10f, 1000f, 40f);
 
         var water = new GameObject("Water") { layer = LayerMask.Water };
         water.AddComponent<MeshFilter>().sharedMesh = MeshFactory.Plane(3000f, 3000f, 1, 1);
@@ -148,14 +148,16 @@ public static class RenderBenchmark
         // 20 tori along the flight path, each turning on its own
         var hoopMat = new Material(Shader.Find("Lit")) { name = "hoop", color = new Color(1f, 0.75f, 0.1f) };
         var torus = MeshFactory.Torus(9f, 1.2f, 20, 6);
+        var farTorus = MeshFactory.Torus(9f, 1.2f, 12, 4);
         for (int i = 0; i < 20; i++)
         {
             float a = MathF.Tau * i / 20f;
             var go = new GameObject("hoop " + i);
             go.transform.position = PathPoint(a) + new Vector3(0, 0, 0);
             go.transform.rotation = VMath.LookRotation(PathTangent(a));
-            go.AddComponent<MeshFilter>().sharedMesh = torus;
-            go.AddComponent<MeshRenderer>().sharedMaterial = hoopMat;
+            var hoop = go.AddComponent<MeshRenderer>();
+            hoop.sharedMaterial = hoopMat;
+            hoop.SetLods(new[] { torus, farTorus }, new[] { 150f, 2000f });
             go.AddComponent<BenchSpin>();
         }
 

@@ -37,7 +37,7 @@ public sealed class Shader
     internal readonly ShaderProperty[] properties;
     internal readonly ShaderBlend blend;
     internal readonly bool fogged;
-    internal GpuShader? gpu;
+    internal GpuShader? gpu, gpuUntextured;
     internal bool compileFailed;
     /// <summary>The compiler's log when the GL compile failed (empty otherwise).</summary>
     public string compileLog { get; internal set; } = "";
@@ -54,7 +54,14 @@ public sealed class Shader
     /// <summary>True unless its GL compile failed (then it draws with the magenta error shader).</summary>
     public bool isSupported => !compileFailed;
 
-    /// <summary>Registers a shader under <paramref name="name"/>; the GL program is compiled when first drawn.</summary>
+    /// <summary>
+    /// Registers a GLSL 330 shader under <paramref name="name"/>; the GL program is compiled when first
+    /// drawn (a failed compile logs the compiler's log and draws the magenta error shader). Inputs:
+    /// attributes vertexPosition, vertexTexCoord, vertexNormal, vertexColor; matrices mvp, matModel,
+    /// matView, matNormal (game space, left-handed); samplers texture0/texture1; the scene's _SunDir,
+    /// _SunColor, _Ambient, _FogColor, _FogRange (start, end, on), _CameraPos, _Time; and each
+    /// declared property by name (a texture's scale and offset as "name_ST").
+    /// </summary>
     public static Shader Create(string name, string vertexSource, string fragmentSource, ShaderBlend blend, bool fogged, params ShaderProperty[] properties)
     {
         var s = new Shader(name, vertexSource, fragmentSource, properties, blend, fogged);
