@@ -41,6 +41,7 @@ public static class BootSceneBuilder
         services.AddComponent<AdmobHandler>();
         services.AddComponent<VUD_Manager>();
 
+        AircraftTemplates.RegisterAll();
         MenuFixtures.RegisterMissing(modes);
         persistent.InterfaceRoot = MenuLayout.Build(modes, planes);
     }
@@ -53,23 +54,43 @@ public static class BootSceneBuilder
 /// </summary>
 public static class WorldSceneBuilder
 {
-    public static readonly Color Sky = Color.FromBytes(0x78, 0xB4, 0xEB);
-    public static readonly Color SeaColour = Color.FromBytes(0x1E, 0x5A, 0x96);
+    public static readonly Color Sky = new(0.55f, 0.75f, 0.95f, 1f);
+    public static readonly Color SeaColour = new(0.18f, 0.42f, 0.62f, 1f);
 
     public static void Build(Scene scene)
     {
+        // the camera rig: a kinematic body the rig moves, at its menu position over the sea
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        var camera = cam.AddComponent<Camera>();
-        camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = Sky;
-        camera.farClipPlane = 3000f;
-        cam.transform.position = new Vector3(0, 14, -40);
-        cam.transform.LookAt(new Vector3(0, 8, 40));
-        cam.AddComponent<CameraFollow>();
+        cam.transform.position = new Vector3(0f, 30f, -220f);
+        cam.transform.LookAt(new Vector3(0f, 12f, 0f));
+        var body = cam.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        var lens = cam.AddComponent<Camera>();
+        lens.clearFlags = CameraClearFlags.SolidColor;
+        lens.backgroundColor = Sky;
+        lens.fieldOfView = 60f;
+        lens.nearClipPlane = 0.1f;
+        lens.farClipPlane = 1500f;
+        cam.AddComponent<CameraFollow>().SelfRigidbody = body;
+
+        var sun = new GameObject("Sun");
+        sun.transform.rotation = VMath.Euler(50f, 30f, 0f);
+        sun.AddComponent<Light>().color = new Color(1f, 0.96f, 0.88f, 1f);
+        RenderSettings.ambientLight = new Color(0.45f, 0.5f, 0.58f, 1f);
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = Sky;
+        RenderSettings.fogStartDistance = 150f;
+        RenderSettings.fogEndDistance = 900f;
 
         var sea = new GameObject("Sea") { tag = "Water", layer = LayerMask.Water };
-        sea.AddComponent<MeshFilter>().sharedMesh = MeshFactory.Plane(4000, 4000);
-        sea.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find("Unlit")) { name = "sea", color = SeaColour };
+        sea.AddComponent<MeshFilter>().sharedMesh = MeshFactory.Plane(3000f, 3000f, 1, 1, SeaColour);
+        sea.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find("Lit"));
+
+        // the control model the aircraft read, fed by the on-screen controls and the desktop bindings
+        var controls = new GameObject("Controls");
+        controls.AddComponent<ControlManager>();
+        controls.AddComponent<DesktopControls>();
     }
 }
 

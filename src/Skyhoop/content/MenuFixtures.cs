@@ -3,28 +3,22 @@ using Skyhoop.Platform;
 namespace Skyhoop;
 
 /// <summary>
-/// Stand-in level and aircraft templates under mode 0's names, so the way from a briefing into a
-/// level works before the real levels and aircraft exist. Registered only for names nobody else
-/// registered: the real ones replace them, they are never kept beside them.
+/// Until the levels exist, the test field stands in for every level of mode 0 and for the free
+/// flight, so the way from a briefing into a level works. Registered only for names nobody else
+/// registered: the real levels replace it, it is never kept beside them.
 /// </summary>
 public static class MenuFixtures
 {
     public static void RegisterMissing(GamemodeManager modes)
     {
-        if (modes.ModeInfo.Count == 0) return;
-        var info = modes.ModeInfo[0];
-        string aircraft = info.AircraftPrefix + "0";
-        if (!Templates.Contains(aircraft))
-            Templates.Register(aircraft, go =>
-            {
-                go.AddComponent<Motorcycle_Controller>();
-                go.AddComponent<BodyTrigger>();
-            });
-        for (int level = 1; level <= info.TotalLevels; level++)
+        foreach (int mode in new[] { GameContent.ModeOriginal, GameContent.ModeFreeFlight })
         {
-            string name = modes.LevelTemplateName(0, level);
-            if (!Templates.Contains(name))
-                Templates.Register(name, go => new GameObject("Fixture Field").transform.SetParent(go.transform, false));
+            if (!modes.IsValidMode(mode)) continue;
+            for (int level = 1; level <= modes.ModeInfo[mode].TotalLevels; level++)
+            {
+                string name = modes.LevelTemplateName(mode, level);
+                if (!Templates.Contains(name)) TestFieldTemplate.Register(name);
+            }
         }
     }
 }

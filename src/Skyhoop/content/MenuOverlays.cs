@@ -35,7 +35,8 @@ public static partial class MenuLayout
     {
         var s = Layer("ControlSelect", DepthOverlay, dim: true, blocksPointer: true);
         Panel(s, "Frame", 860, 500);
-        Title(s, "controlTitle", 200);
+        // the title says why the choice is asked for (first run, after failures, from the pause)
+        Title(s, "controlTitle", 200).gameObject.AddComponent<SetNewControlTitle>();
         (string name, string desc, string picture, int method)[] choices =
         {
             ("controlStick", "controlStickDesc", "hint_2", 1),
@@ -63,6 +64,7 @@ public static partial class MenuLayout
     {
         var s = Layer(name, DepthHud);
         data = new TutorialData();
+        if (withIllustrations) HudLayout.Build(s, BindHudButton);
 
         var panel = UITools.AddSprite(s, "Tutorial Panel", "panel", 720, 96, 20, UISprite.Type.Sliced);
         panel.color = Palette.Glass;
@@ -97,6 +99,13 @@ public static partial class MenuLayout
         data.SuperBottomTextTween = FadeIn(line.gameObject);
         line.gameObject.SetActive(false);
         return s;
+    }
+
+    /// <summary>The HUD's gear, camera and pause buttons raise their button events like every menu button.</summary>
+    static void BindHudButton(GameObject button, string type)
+    {
+        var handler = button.AddComponent<MenuButtonHandler>();
+        handler.SelectedButtonType = type == "PauseGame" ? ButtonType.IngamePause : Enum.Parse<ButtonType>(type);
     }
 
     static TweenAlpha FadeIn(GameObject go)

@@ -187,14 +187,23 @@ public class EventManager : Component
                 screens?.RemoveOverlayScreen("Preclose");
                 break;
 
-            // the camera rig, map, radar, handed layout, rating dialog and cheat entry answer these
-            // once they are part of the game
             case ButtonType.ToggleGear:
+                var controls = Live.Get(ControlManager.Instance);
+                if (controls != null) controls.IsGearForward = !controls.IsGearForward;
+                break;
+
             case ButtonType.NextCamera:
+                Live.Get(CameraFollow.Instance)?.NextCameraMode();
+                break;
+
+            case ButtonType.SwitchHanded:
+                Live.Get(HandedModeManager.Instance)?.SwitchHanded();
+                break;
+
+            // the map, radar, rating dialog and cheat entry answer these once they are part of the game
             case ButtonType.ShowMap:
             case ButtonType.MapZoomIn:
             case ButtonType.MapZoomOut:
-            case ButtonType.SwitchHanded:
             case ButtonType.RadarZoomIn:
             case ButtonType.RadarZoomOut:
             case ButtonType.PrecloseRate:

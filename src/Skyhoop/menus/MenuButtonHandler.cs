@@ -36,6 +36,10 @@ public class MenuButtonHandler : Component
 
         switch (SelectedButtonType)
         {
+            case EventManager.ButtonType.ToggleGear:
+                var controls = Live.Get(ControlManager.Instance);
+                if (SelfSprite && controls != null) SelfSprite!.spriteName = controls.IsGearForward ? "gear_forwards" : "gear_reverse";
+                break;
             case EventManager.ButtonType.SwitchHanded:
                 var persistent = Live.Get(Persistent.Instance);
                 if (HandedLabel && persistent != null)
