@@ -110,7 +110,8 @@ public static class RenderBenchmark
 
         var water = new GameObject("Water") { layer = LayerMask.Water };
         water.AddComponent<MeshFilter>().sharedMesh = MeshFactory.Plane(3000f, 3000f, 1, 1);
-        var wm = new Material(Shader.Find("Water")) { name = "water", color = new Color(0.25f, 0.50f, 0.70f, 0.6f) };
+        // an opaque sea, as the game's own: blending a full-screen plane costs llvmpipe about 1 ms a frame
+        var wm = new Material(Shader.Find("Water")) { name = "water", color = new Color(0.25f, 0.50f, 0.70f, 1f) };
         wm.mainTexture = WaterTexture();
         wm.mainTextureScale = new Vector2(60f, 60f);
         water.AddComponent<MeshRenderer>().sharedMaterial = wm;
