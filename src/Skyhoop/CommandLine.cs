@@ -14,7 +14,7 @@ public sealed class CommandLine
         new("--frames", "N", "run N frames, then exit 0", "headless"),
         new("--screenshot", "FILE", "save a PNG of frame N (--after-frames) and exit 0", "window"),
         new("--after-frames", "N", "the frame --screenshot saves (default 60)", "window"),
-        new("--screen", "NAME", "open a screen for a look or a screenshot (uitest: the widget gallery, rendertest: the colour-probe scene)", "both"),
+        new("--screen", "NAME", "open a screen through the real flow: MainMenu, LevelSelection:M, Brief:M:L, Ingame:M:L, LevelComplete:S, LevelFailed:R, Preclose, IngamePause, … (uitest: widget gallery, rendertest: colour-probe scene)", "both"),
         new("--fly", "N", "fly aircraft N (0-4) on the test field, without the menus", "both"),
         new("--bench", null, "draw-path benchmark (vsync off): prints one 'bench:' line, exit 0", "window"),
         new("--seconds", "S", "how long --bench measures (default 20)", "window"),

@@ -64,7 +64,9 @@ public static class Program
         }
         GameBoot.Start(engine);
         if (cl.Screen == null) return true;
-        Console.Error.WriteLine($"Skyhoop: unknown screen '{cl.Screen}'");
+        var error = ScreenCommand.Open(cl.Screen);
+        if (error == null) return true;
+        Console.Error.WriteLine($"Skyhoop: {error}");
         return false;
     }
 
