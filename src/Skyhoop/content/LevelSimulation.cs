@@ -149,6 +149,7 @@ public static class LevelSimulation
         public GamemodeManager Modes = null!;
         public Persistent Persistent = null!;
         public GameObject Hud = null!;
+        public Camera Camera = null!;
     }
 
     /// <summary>The pieces a level is flown with, as the game's scenes hold them.</summary>
@@ -175,10 +176,16 @@ public static class LevelSimulation
         var camBody = camera.AddComponent<Rigidbody>();
         camBody.isKinematic = true;
         camBody.useGravity = false;
+        var lens = camera.AddComponent<Camera>();
+        lens.fieldOfView = 60f;
+        lens.nearClipPlane = 0.1f;
+        WorldLook.ApplyToCamera(lens);
+        s.Camera = lens;
         camera.AddComponent<CameraFollow>().SelfRigidbody = camBody;
 
         new GameObject("Controls").AddComponent<ControlManager>();
-        s.Hud = new GameObject("HUD");
+        var root = UITools.CreateRoot();
+        s.Hud = UITools.AddChild(root.gameObject, "HUD");
         HudLayout.Build(s.Hud);
         var slot = s.Hud.transform.FindDeep(HudLayout.RadarSlotName);
         MeshRadarWidget.Build(slot != null ? slot.gameObject : s.Hud);
