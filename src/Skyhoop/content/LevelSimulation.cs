@@ -9,6 +9,9 @@ namespace Skyhoop;
 public sealed record SimulationResult(int Mode, int Level, string Result, int Stars, int Hoops, int HoopsTotal,
     float TimeLeft, float TimeLimit, float CourseLength, float SimSeconds, long WallMs, string Detail)
 {
+    /// <summary>Of <see cref="WallMs"/>, the part spent loading the level (building it and its first frames).</summary>
+    public long LoadMs { get; init; }
+
     /// <summary>The one JSON line "--simulate" prints.</summary>
     public string ToJson()
     {
@@ -59,6 +62,7 @@ public static class LevelSimulation
         {
             var r = Run(m, l, autopilot, maxSeconds, trace);
             output.WriteLine(r.ToJson());
+            trace?.WriteLine($"{m}:{l} load {r.LoadMs} ms, flight {r.WallMs - r.LoadMs} ms");
             if (!r.Completed)
             {
                 allOk = false;
@@ -92,6 +96,7 @@ public static class LevelSimulation
             gm.LoadLevel(level);
             host.RunUntil(() => gm.IsPlaying, 30);
             var started = gm.IsPlaying;
+            long loadMs = clock.ElapsedMilliseconds;
             int maxFrames = (int)(maxSeconds / FrameTime);
             int frame = 0;
             host.RunUntil(() =>
@@ -120,7 +125,7 @@ public static class LevelSimulation
                 _ => "",
             };
             return new SimulationResult(mode, level, result, stars, persistent.CurrentLoopID, persistent.HighestLoopID,
-                plane?.timeLeft ?? 0f, plane?.timeAllowed ?? 0f, courseLength, gm.CurLevelCompleteTime, clock.ElapsedMilliseconds, detail);
+                plane?.timeLeft ?? 0f, plane?.timeAllowed ?? 0f, courseLength, gm.CurLevelCompleteTime, clock.ElapsedMilliseconds, detail) { LoadMs = loadMs };
         }
         finally
         {
