@@ -14,7 +14,8 @@ public sealed class CommandLine
         new("--frames", "N", "run N frames, then exit 0", "headless"),
         new("--screenshot", "FILE", "save a PNG of frame N (--after-frames) and exit 0", "window"),
         new("--after-frames", "N", "the frame --screenshot saves (default 60)", "window"),
-        new("--screen", "NAME", "open a screen for a look or a screenshot (uitest: the widget gallery, rendertest: the colour-probe scene)", "both"),
+        new("--screen", "NAME", "open a screen through the real flow: MainMenu, LevelSelection:M, Brief:M:L, Ingame:M:L, LevelComplete:S, LevelFailed:R, Preclose, IngamePause, … (uitest: widget gallery, rendertest: colour-probe scene)", "both"),
+        new("--fly", "N", "fly aircraft N (0-4) on the test field, without the menus", "both"),
         new("--bench", null, "draw-path benchmark (vsync off): prints one 'bench:' line, exit 0", "window"),
         new("--seconds", "S", "how long --bench measures (default 20)", "window"),
         new("--data-dir", "DIR", "keep prefs, data, logs and screenshots under DIR", "both"),
@@ -28,6 +29,7 @@ public sealed class CommandLine
     public int AfterFrames { get; private set; } = 60;
     public string? Screen { get; private set; }
     public bool Bench { get; private set; }
+    public int? FlyAircraft { get; private set; }
     public int BenchSeconds { get; private set; } = 20;
     public string? DataDir { get; private set; }
     public string? Language { get; private set; }
@@ -62,6 +64,10 @@ public sealed class CommandLine
                 case "--after-frames": if (!PositiveInt(value!, a, out var n, out error)) return null; c.AfterFrames = n; break;
                 case "--screen": c.Screen = value; break;
                 case "--bench": c.Bench = true; break;
+                case "--fly":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var plane) || plane > 4)
+                    { error = $"option --fly needs an aircraft number 0-4, not '{value}'"; return null; }
+                    c.FlyAircraft = plane; break;
                 case "--seconds": if (!PositiveInt(value!, a, out var sec, out error)) return null; c.BenchSeconds = sec; break;
                 case "--data-dir": c.DataDir = value; break;
                 case "--language": c.Language = value; break;

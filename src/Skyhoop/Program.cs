@@ -57,9 +57,16 @@ public static class Program
             case "uitest": UIGallery.Build(); return true;
             case "rendertest": RenderTestScene.Build(); return true;
         }
+        if (cl.FlyAircraft is int plane)
+        {
+            TestFieldScene.Start(plane);
+            return true;
+        }
         GameBoot.Start(engine);
         if (cl.Screen == null) return true;
-        Console.Error.WriteLine($"Skyhoop: unknown screen '{cl.Screen}'");
+        var error = ScreenCommand.Open(cl.Screen);
+        if (error == null) return true;
+        Console.Error.WriteLine($"Skyhoop: {error}");
         return false;
     }
 

@@ -41,19 +41,30 @@ public static class AircraftParts
         return go;
     }
 
-    static Material? sharedMaterial;
+    static Material? sharedMaterial, trailMaterial;
     static Engine? materialEngine;
     static readonly Dictionary<(PartShape, Vector3, Paint), Mesh> meshes = new();
 
     /// <summary>One lit material for every part: the colours are in the meshes, so parts share one draw state.</summary>
     static Material PartMaterial()
     {
-        if (sharedMaterial == null || materialEngine != Engine.Current)
-        {
-            sharedMaterial = new Material(Shader.Find("Lit")) { name = "AircraftParts", color = Color.white };
-            materialEngine = Engine.Current;
-        }
-        return sharedMaterial;
+        SharedMaterials();
+        return sharedMaterial!;
+    }
+
+    /// <summary>The see-through material every wingtip trail shares.</summary>
+    public static Material TrailMaterial()
+    {
+        SharedMaterials();
+        return trailMaterial!;
+    }
+
+    static void SharedMaterials()
+    {
+        if (sharedMaterial != null && materialEngine == Engine.Current) return;
+        sharedMaterial = new Material(Shader.Find("Lit")) { name = "AircraftParts", color = Color.white };
+        trailMaterial = new Material(Shader.Find("Transparent")) { name = "Trail" };
+        materialEngine = Engine.Current;
     }
 
     static void AttachShape(GameObject go, PartShape shape, Vector3 size, Paint paint)

@@ -123,7 +123,7 @@ public static class AircraftTemplates
         c.camTargPos = AircraftParts.Node(plane, "CamTarget", new Vector3(0f, 0.3f, 0.5f)).transform;
         c.camTargPosUP = AircraftParts.Node(plane, "CamTargetUp", new Vector3(0f, 3f, -2f)).transform;
         c.camTargPosForward = AircraftParts.Node(plane, "CamChase", new Vector3(0f, 1.1f, -4.6f)).transform;
-        c.camTargPosReverse = AircraftParts.Node(plane, "CamReverse", new Vector3(0f, 1.6f, -3.6f)).transform;
+        c.camTargPosReverse = AircraftParts.Node(plane, "CamReverse", new Vector3(0f, 0.9f, -3.0f)).transform;
         c.camTargPosFirstPerson = AircraftParts.Node(plane, "CamSeat", new Vector3(0f, 0.34f, 0.25f)).transform;
         c.trail1 = Trail(plane, "TrailLeft", new Vector3(-d.Span / 2f, WingY(d), -0.1f));
         c.trail2 = Trail(plane, "TrailRight", new Vector3(d.Span / 2f, WingY(d), -0.1f));
@@ -140,7 +140,7 @@ public static class AircraftTemplates
         trail.startColor = new Color(1f, 1f, 1f, 0.7f);
         trail.endColor = new Color(1f, 1f, 1f, 0f);
         trail.minVertexDistance = 0.2f;
-        trail.sharedMaterial = new Material(Shader.Find("Transparent")) { name = "Trail" };
+        trail.sharedMaterial = AircraftParts.TrailMaterial();
         return go;
     }
 

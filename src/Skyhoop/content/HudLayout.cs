@@ -88,7 +88,8 @@ public static class HudLayout
         Bind(bindEvent, pause.gameObject, "PauseGame", PauseFromHud);
 
         var top = UITools.AddLabel(hud, TopTextName, "", 26, 860, 40, 20);
-        Place(top, t, 0.45f, 0.955f);
+        Place(top, t, 0.5f, 0.955f);
+        top.alignment = UILabel.Alignment.Center;
         top.color = Color.white;
         top.effectStyle = UILabel.Effect.Shadow;
         top.effectColor = new Color(0f, 0f, 0f, 0.7f);

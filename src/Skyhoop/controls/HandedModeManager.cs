@@ -36,7 +36,9 @@ public class HandedModeManager : Component
         {
             if (!widget) continue;
             var go = widget.gameObject;
-            bool wasActive = widget.isActiveAndEnabled;
+            // the widget's own switch and the object's own flag, not whether its overlay is showing:
+            // a switch made while the HUD is hidden must not hide the controls for good
+            bool wasActive = go.activeSelf, wasEnabled = widget.enabled;
             // anchors are only recomputed on an active, enabled widget
             go.SetActive(true);
             widget.enabled = true;
@@ -47,6 +49,7 @@ public class HandedModeManager : Component
             widget.leftAnchor.relative = Mathf.Clamp01(1f - oldRight);
             widget.rightAnchor.relative = Mathf.Clamp01(1f - oldLeft);
             widget.ResetAndUpdateAnchors();
+            widget.enabled = wasEnabled;
             go.SetActive(wasActive);
         }
     }

@@ -50,6 +50,38 @@ public class HandedAndDesktopTests : FlightTest
     }
 
     [Fact]
+    public void Switching_hands_while_the_HUD_is_hidden_keeps_its_controls_for_when_it_shows()
+    {
+        HandedModeManager handed = null!;
+        GameObject hud = null!;
+        UIWidget stickArea = null!;
+        BuildControls(configure: () =>
+        {
+            hud = new GameObject("HUD");
+            handed = hud.AddComponent<HandedModeManager>();
+            stickArea = Widget("StickArea", 0.05f, 0.3f, hud.transform);
+            handed.HandedSwitchingObjects.Add(stickArea);
+        });
+        hud.SetActive(false);
+        handed.SwitchHanded();
+        hud.SetActive(true);
+        Assert.True(stickArea.isActiveAndEnabled);
+        Assert.Equal(0.7f, stickArea.leftAnchor.relative, 4);
+    }
+
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, false)]
+    public void The_mouse_tilts_the_emulated_device_only_while_tilt_steering_is_flown(bool tilt, bool playing, bool fromMouse)
+    {
+        BuildControls(playing: playing, configure: () => new GameObject("Desktop").AddComponent<DesktopControls>());
+        persistent.isAccelerometerControls = tilt;
+        Frames(1);
+        Assert.Equal(fromMouse, Input.tiltFromMouse);
+    }
+
+    [Fact]
     public void The_H_key_switches_hands()
     {
         BuildControls(configure: () => new GameObject("Handed").AddComponent<HandedModeManager>());
