@@ -14,7 +14,10 @@ public sealed class CommandLine
         new("--frames", "N", "run N frames, then exit 0", "headless"),
         new("--screenshot", "FILE", "save a PNG of frame N (--after-frames) and exit 0", "window"),
         new("--after-frames", "N", "the frame --screenshot saves (default 60)", "window"),
-        new("--screen", "NAME", "open a screen for a look or a screenshot (uitest: the widget gallery)", "both"),
+        new("--screen", "NAME", "open a screen for a look or a screenshot (uitest: the widget gallery, rendertest: the colour-probe scene)", "both"),
+        new("--fly", "N", "fly aircraft N (0-4) on the test field, without the menus", "both"),
+        new("--bench", null, "draw-path benchmark (vsync off): prints one 'bench:' line, exit 0", "window"),
+        new("--seconds", "S", "how long --bench measures (default 20)", "window"),
         new("--data-dir", "DIR", "keep prefs, data, logs and screenshots under DIR", "both"),
         new("--language", "NAME", "use this language (\"French\", \"Japanese\", …) instead of the system's", "both"),
         new("--help", null, "list these options", "both"),
@@ -25,6 +28,9 @@ public sealed class CommandLine
     public string? ScreenshotPath { get; private set; }
     public int AfterFrames { get; private set; } = 60;
     public string? Screen { get; private set; }
+    public bool Bench { get; private set; }
+    public int? FlyAircraft { get; private set; }
+    public int BenchSeconds { get; private set; } = 20;
     public string? DataDir { get; private set; }
     public string? Language { get; private set; }
     public bool Help { get; private set; }
@@ -57,6 +63,12 @@ public sealed class CommandLine
                 case "--screenshot": c.ScreenshotPath = value; break;
                 case "--after-frames": if (!PositiveInt(value!, a, out var n, out error)) return null; c.AfterFrames = n; break;
                 case "--screen": c.Screen = value; break;
+                case "--bench": c.Bench = true; break;
+                case "--fly":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var plane) || plane > 4)
+                    { error = $"option --fly needs an aircraft number 0-4, not '{value}'"; return null; }
+                    c.FlyAircraft = plane; break;
+                case "--seconds": if (!PositiveInt(value!, a, out var sec, out error)) return null; c.BenchSeconds = sec; break;
                 case "--data-dir": c.DataDir = value; break;
                 case "--language": c.Language = value; break;
                 case "--help": c.Help = true; break;
@@ -64,6 +76,7 @@ public sealed class CommandLine
         }
         if (c.Frames != null && !c.Headless) { error = "--frames needs --headless"; return null; }
         if (c.Headless && c.ScreenshotPath != null) { error = "--screenshot needs a window; drop --headless"; return null; }
+        if (c.Headless && c.Bench) { error = "--bench measures the window; drop --headless"; return null; }
         return c;
     }
 

@@ -26,6 +26,9 @@ public static class Program
             Language = cl.Language,
             ScreenshotPath = cl.ScreenshotPath,
             ScreenshotFrame = cl.AfterFrames,
+            // a benchmark must neither wait for vsync nor touch the player's progress
+            VSync = !cl.Bench,
+            InMemoryPreferences = cl.Bench,
         };
         try
         {
@@ -49,9 +52,14 @@ public static class Program
     /// <summary>Boots the game, or the screen asked for on the command line.</summary>
     static bool Start(Engine engine, CommandLine cl)
     {
-        if (cl.Screen == "uitest")
+        switch (cl.Screen)
         {
-            UIGallery.Build();
+            case "uitest": UIGallery.Build(); return true;
+            case "rendertest": RenderTestScene.Build(); return true;
+        }
+        if (cl.FlyAircraft is int plane)
+        {
+            TestFieldScene.Start(plane);
             return true;
         }
         GameBoot.Start(engine);
@@ -67,6 +75,14 @@ public static class Program
         {
             Console.Error.WriteLine($"Skyhoop: cannot open a window: {error}");
             return ExitFailed;
+        }
+        if (cl.Bench)
+        {
+            Log.ConsoleEnabled = false;
+            var line = RenderBenchmark.Run(cl.BenchSeconds);
+            Log.ConsoleEnabled = true;
+            Console.WriteLine(line);
+            return ExitOk;
         }
         if (!Start(host.Engine, cl)) return ExitUsage;
         return host.Run();

@@ -25,6 +25,9 @@ public sealed class HeadlessHost : IDisposable
     internal static void InstallSystems(Engine engine)
     {
         InputSystem.Install(engine);
+        PhysicsSystem.Install(engine);
+        RenderSystem.Install(engine);
+        AudioSystem.InstallNull(engine);
         UISystem.Install(engine);
     }
 

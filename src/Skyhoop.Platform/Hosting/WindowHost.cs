@@ -60,9 +60,12 @@ public sealed class WindowHost : IDisposable
     /// <summary>The windowed backends, in frame order.</summary>
     void InstallSystems()
     {
-        // input first: the UI's pointer events need this frame's input
+        // input first: the UI's pointer events need this frame's input; physics before rendering,
+        // so the poses the renderer records after each fixed step are the integrated ones
         InputSystem.Install(Engine, new RaylibInputBackend());
-        Engine.AddSystem(new PlaceholderRenderSystem());
+        PhysicsSystem.Install(Engine);
+        RenderSystem.Install(Engine);
+        AudioSystem.Install(Engine);
         UISystem.Install(Engine);
     }
 

@@ -2,6 +2,7 @@ using Raylib_cs;
 
 namespace Skyhoop.Platform;
 
+
 /// <summary>Where a baked glyph sits in its atlas, and its bitmap's offset from the pen on the baseline.</summary>
 internal struct GlyphSlot
 {
@@ -29,13 +30,13 @@ internal sealed class FontAtlas
     int width, height;
     int shelfX, shelfY, shelfH;
     bool dirty;
-    Texture2D texture;
+    Raylib_cs.Texture2D texture;
     const int MaxSize = 2048;
     const int Padding = 1;
 
     public int Width => width;
     public int Height => height;
-    public Texture2D Texture => texture;
+    public Raylib_cs.Texture2D Texture => texture;
     public int GlyphCount => slots.Count;
     public int Generation { get; private set; }
 

@@ -4,6 +4,7 @@ using Raylib_cs;
 
 namespace Skyhoop.Platform;
 
+
 /// <summary>A named picture in the atlas: its pixel rectangle and the 9-slice borders that do not stretch.</summary>
 public sealed class UISpriteData
 {
@@ -34,7 +35,7 @@ public sealed class UIAtlas
     bool packed, pixelsReady, uploaded;
     byte[]? pixels;
     int width = 256, height = 256;
-    Texture2D texture;
+    Raylib_cs.Texture2D texture;
 
     internal int version { get; private set; }
     internal int Width { get { EnsurePacked(); return width; } }
@@ -247,7 +248,7 @@ public sealed class UIAtlas
     }
 
     /// <summary>The GPU texture, uploading the packed pixels first when needed (call with a GL context).</summary>
-    internal unsafe Texture2D GetTexture()
+    internal unsafe Raylib_cs.Texture2D GetTexture()
     {
         if (uploaded && texture.Id != 0) return texture;
         EnsurePixels();
@@ -262,7 +263,7 @@ public sealed class UIAtlas
         return texture;
     }
 
-    internal Texture2D CurrentTexture => uploaded ? texture : default;
+    internal Raylib_cs.Texture2D CurrentTexture => uploaded ? texture : default;
 
     internal void ForgetTexture() { texture = default; uploaded = false; }
 

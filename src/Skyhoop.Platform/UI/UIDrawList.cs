@@ -3,6 +3,7 @@ using Raylib_cs;
 
 namespace Skyhoop.Platform;
 
+
 /// <summary>A 2D affine map from a widget's local space to window pixels (y down).</summary>
 internal struct UIAffine
 {
@@ -34,7 +35,7 @@ internal struct UIAffine
 /// <summary>One textured quad in window pixels, corners in the order top-left, bottom-left, bottom-right, top-right.</summary>
 internal struct UIDrawItem
 {
-    public Texture2D texture;
+    public Raylib_cs.Texture2D texture;
     public Vector2 p0, p1, p2, p3;
     public float u0, v0, u1, v1;
     public byte r, g, b, a;
@@ -75,7 +76,7 @@ internal sealed class UIDrawList
     }
 
     /// <summary>Adds a quad given in local coordinates (x0,y0 bottom-left .. x1,y1 top-right, y up).</summary>
-    public void AddQuad(in UIAffine m, Texture2D tex, float x0, float y0, float x1, float y1,
+    public void AddQuad(in UIAffine m, Raylib_cs.Texture2D tex, float x0, float y0, float x1, float y1,
         float u0, float v0, float u1, float v1, Color c, short clip, bool snap, FontAtlas? atlas = null)
     {
         if (c.a <= 0.002f) return;

@@ -3,6 +3,7 @@ using Raylib_cs;
 
 namespace Skyhoop.Platform;
 
+
 /// <summary>
 /// Text in a frame. Colour markup "[RRGGBB]" … "[-]" (nesting; "[-]" returns to the colour before),
 /// "\n" line breaks, a font with fallbacks and a size, left/centre/right alignment, overflow
@@ -260,7 +261,7 @@ public class UILabel : UIWidget
         allBaked = all;
     }
 
-    internal override void WriteDrawItems(UIDrawList list, in UIAffine m, float finalAlpha, short clip, float ppu, Texture2D spriteTex)
+    internal override void WriteDrawItems(UIDrawList list, in UIAffine m, float finalAlpha, short clip, float ppu, Raylib_cs.Texture2D spriteTex)
     {
         EnsureLayout();
         var glyphs = layout.Placed;
@@ -292,7 +293,7 @@ public class UILabel : UIWidget
     }
 
     void WriteGlyphs(UIDrawList list, in UIAffine m, ReadOnlySpan<PlacedGlyph> glyphs, Vector4 frame, Color tint, float finalAlpha,
-        short clip, float ppu, Texture2D spriteTex, bool snap, bool baking, float ox, float oy, Color? effect)
+        short clip, float ppu, Raylib_cs.Texture2D spriteTex, bool snap, bool baking, float ox, float oy, Color? effect)
     {
         WriteText(list, m, glyphs, frame.X + ox, frame.W + oy, tint, finalAlpha, clip, RasterSize(finalSize, ppu), finalSize, spriteTex, snap, baking, effect, ref allBaked);
     }
@@ -302,7 +303,7 @@ public class UILabel : UIWidget
     /// (<paramref name="left"/>, <paramref name="top"/>) in local space, y up.
     /// </summary>
     internal static void WriteText(UIDrawList list, in UIAffine m, ReadOnlySpan<PlacedGlyph> glyphs, float left, float top,
-        Color tint, float finalAlpha, short clip, int px, float size, Texture2D spriteTex, bool snap, bool baking, Color? effect, ref bool allBaked)
+        Color tint, float finalAlpha, short clip, int px, float size, Raylib_cs.Texture2D spriteTex, bool snap, bool baking, Color? effect, ref bool allBaked)
     {
         float unitsPerPixel = size / px;
         PlacedGlyph prev = default;
@@ -350,7 +351,7 @@ public class UILabel : UIWidget
         }
     }
 
-    static void WriteBox(UIDrawList list, in UIAffine m, Texture2D tex, UISpriteData white, float x0, float y0, float x1, float y1, float t, Color c, short clip, bool snap)
+    static void WriteBox(UIDrawList list, in UIAffine m, Raylib_cs.Texture2D tex, UISpriteData white, float x0, float y0, float x1, float y1, float t, Color c, short clip, bool snap)
     {
         var a = UIAtlas.Default;
         float u = (white.x + white.width * 0.5f) / a.Width, v = (white.y + white.height * 0.5f) / a.Height;

@@ -3,6 +3,7 @@ using Raylib_cs;
 
 namespace Skyhoop.Platform;
 
+
 /// <summary>
 /// A plain picture placed in window pixels, outside the UI root's scaling (backgrounds, full-screen
 /// images). Drawn before the widgets, lowest <see cref="depth"/> first.
@@ -20,7 +21,7 @@ public sealed class UIScreenImage : Component
     public override void OnEnable() => UISystem.Instance.RegisterScreenImage(this);
     public override void OnDisable() => UISystem.Current?.UnregisterScreenImage(this);
 
-    internal void Write(UIDrawList list, int screenHeight, Texture2D spriteTex)
+    internal void Write(UIDrawList list, int screenHeight, Raylib_cs.Texture2D spriteTex)
     {
         if (color.a <= 0.002f) return;
         // window pixels with y up from the bottom edge

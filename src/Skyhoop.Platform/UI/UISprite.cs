@@ -2,6 +2,7 @@ using Raylib_cs;
 
 namespace Skyhoop.Platform;
 
+
 /// <summary>
 /// A picture from the UI atlas by name: stretched (simple), 9-slice (sliced: borders keep their
 /// size) or filled (a progress fill along one axis); flips and tint. Swapping the picture is
@@ -54,7 +55,7 @@ public class UISprite : UIWidget
         if (spriteType == Type.Simple || !d.hasBorder) SetDimensions(d.width, d.height);
     }
 
-    internal override void WriteDrawItems(UIDrawList list, in UIAffine m, float finalAlpha, short clip, float ppu, Texture2D tex)
+    internal override void WriteDrawItems(UIDrawList list, in UIAffine m, float finalAlpha, short clip, float ppu, Raylib_cs.Texture2D tex)
     {
         if (string.IsNullOrEmpty(sprite)) return;
         var d = GetAtlasSprite();
@@ -93,7 +94,7 @@ public class UISprite : UIWidget
     }
 
     /// <summary>Nine quads: corners keep the sprite's border size, edges stretch one way, the middle both.</summary>
-    internal static void WriteSliced(UIDrawList list, in UIAffine m, Texture2D tex, UISpriteData d,
+    internal static void WriteSliced(UIDrawList list, in UIAffine m, Raylib_cs.Texture2D tex, UISpriteData d,
         float x0, float y0, float x1, float y1, Color c, short clip, bool flipX, bool snap, bool center = true, bool flipY = false)
     {
         var atlas = UIAtlas.Default;

@@ -4,6 +4,7 @@ using Raylib_cs;
 
 namespace Skyhoop.Platform;
 
+
 /// <summary>
 /// The UI toolkit's place in the frame. Early in the frame it re-lays out after a window resize,
 /// hit-tests the pointer and sends press, click, drag and drag-end to the components of the hit
@@ -600,7 +601,7 @@ public sealed class UISystem : EngineSystem
         return result;
     }
 
-    void WriteFocusFrame(UICollider c, Texture2D tex)
+    void WriteFocusFrame(UICollider c, Raylib_cs.Texture2D tex)
     {
         var sprite = UIAtlas.Default.GetSprite("frame");
         if (sprite == null) return;

@@ -3,6 +3,7 @@ using Raylib_cs;
 
 namespace Skyhoop.Platform;
 
+
 /// <summary>
 /// A modal text field over everything: placeholder while empty, typing, Backspace, Enter = done,
 /// Escape = cancel. While it is open the pointer and the menu keys go to nothing else. The input
@@ -141,7 +142,7 @@ public sealed class UITextEntryOverlay
 
     static float BoxWidth(float ppu) => MathF.Min(900f, Screen.width / ppu * 0.8f);
 
-    internal void WriteDrawItems(UIDrawList list, in UIAffine rootToScreen, int screenW, int screenH, float ppu, Texture2D tex)
+    internal void WriteDrawItems(UIDrawList list, in UIAffine rootToScreen, int screenW, int screenH, float ppu, Raylib_cs.Texture2D tex)
     {
         if (!active) return;
         var atlas = UIAtlas.Default;

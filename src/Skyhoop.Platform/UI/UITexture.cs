@@ -2,6 +2,7 @@ using Raylib_cs;
 
 namespace Skyhoop.Platform;
 
+
 /// <summary>
 /// A widget showing a whole texture (or the part in <see cref="uvRect"/>), render textures
 /// included: those are stored bottom-up by the GPU and drawn flipped back.
@@ -34,7 +35,7 @@ public class UITexture : UIWidget
 
     internal static bool IsRenderTarget(Texture t) => t.GetType().Name.Contains("Render", StringComparison.Ordinal);
 
-    internal override void WriteDrawItems(UIDrawList list, in UIAffine m, float finalAlpha, short clip, float ppu, Texture2D spriteTex)
+    internal override void WriteDrawItems(UIDrawList list, in UIAffine m, float finalAlpha, short clip, float ppu, Raylib_cs.Texture2D spriteTex)
     {
         if (tex == null) return;
         if (tex is UIGeneratedTexture g) g.EnsureUploaded(UISystem.Current?.drawingEnabled ?? false);

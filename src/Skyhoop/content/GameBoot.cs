@@ -1,3 +1,4 @@
+using System.Numerics;
 using Skyhoop.Platform;
 
 namespace Skyhoop;
@@ -10,16 +11,100 @@ public static class GameBoot
     public static void Start(Engine engine)
     {
         engine.Scenes.Register(BootScene, "Boot", BootSceneBuilder.Build);
+        engine.Scenes.Register(WorldScene, "World", WorldSceneBuilder.Build);
+        engine.Scenes.Register(LoadingScene, "Loading", LoadingSceneBuilder.Build);
         engine.Scenes.LoadScene(BootScene);
     }
 }
 
-/// <summary>Scene 0: the managers every subsystem needs, in the order they must be created.</summary>
+/// <summary>
+/// Scene 0: the managers every subsystem needs, in the order they must be created (the string
+/// tables first; the aircraft roster before the star store, whose conversion of old progress
+/// selects an aircraft), then the UI root with every screen and overlay.
+/// </summary>
 public static class BootSceneBuilder
 {
     public static void Build(Scene scene)
     {
         new GameObject("Localization").AddComponent<FPLocalization>();
         new GameObject("SoundHandler").AddComponent<SoundHandler>();
+
+        var state = new GameObject("GameState");
+        var persistent = state.AddComponent<Persistent>();
+        var modes = state.AddComponent<GamemodeManager>();
+        GameContent.ConfigureModes(modes);
+        var planes = state.AddComponent<PlaneManager>();
+        GameContent.ConfigurePlanes(planes);
+        state.AddComponent<StarManager>();
+
+        var services = new GameObject("Services");
+        services.AddComponent<AdmobHandler>();
+        services.AddComponent<VUD_Manager>();
+
+        AircraftTemplates.RegisterAll();
+        MenuFixtures.RegisterMissing(modes);
+        persistent.InterfaceRoot = MenuLayout.Build(modes, planes);
+    }
+}
+
+/// <summary>
+/// Scene 1, loaded additively at start: the world the menus float over and the levels are built
+/// into. For now the sea under a clear sky and the main camera at its menu position; the flight
+/// and level content extends it.
+/// </summary>
+public static class WorldSceneBuilder
+{
+    public static readonly Color Sky = new(0.55f, 0.75f, 0.95f, 1f);
+    public static readonly Color SeaColour = new(0.18f, 0.42f, 0.62f, 1f);
+
+    public static void Build(Scene scene)
+    {
+        // the camera rig: a kinematic body the rig moves, at its menu position over the sea
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.transform.position = new Vector3(0f, 30f, -220f);
+        cam.transform.LookAt(new Vector3(0f, 12f, 0f));
+        var body = cam.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        var lens = cam.AddComponent<Camera>();
+        lens.clearFlags = CameraClearFlags.SolidColor;
+        lens.backgroundColor = Sky;
+        lens.fieldOfView = 60f;
+        lens.nearClipPlane = 0.1f;
+        lens.farClipPlane = 1500f;
+        cam.AddComponent<CameraFollow>().SelfRigidbody = body;
+
+        var sun = new GameObject("Sun");
+        sun.transform.rotation = VMath.Euler(50f, 30f, 0f);
+        sun.AddComponent<Light>().color = new Color(1f, 0.96f, 0.88f, 1f);
+        RenderSettings.ambientLight = new Color(0.45f, 0.5f, 0.58f, 1f);
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = Sky;
+        RenderSettings.fogStartDistance = 150f;
+        RenderSettings.fogEndDistance = 900f;
+
+        var sea = new GameObject("Sea") { tag = "Water", layer = LayerMask.Water };
+        sea.AddComponent<MeshFilter>().sharedMesh = MeshFactory.Plane(3000f, 3000f, 1, 1, SeaColour);
+        sea.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find("Lit"));
+
+        // the control model the aircraft read, fed by the on-screen controls and the desktop bindings
+        var controls = new GameObject("Controls");
+        controls.AddComponent<ControlManager>();
+        controls.AddComponent<DesktopControls>();
+    }
+}
+
+/// <summary>Scene 2: a loading text with dots while the loader replaces the scene with the world.</summary>
+public static class LoadingSceneBuilder
+{
+    public static void Build(Scene scene)
+    {
+        // this scene replaces the boot scene, so it brings its own string table for its one text
+        new GameObject("Localization").AddComponent<FPLocalization>();
+        var root = UITools.CreateRoot("Loading Root").gameObject;
+        var label = UITools.AddLabel(root, "Loading", "", 32, 400, 44, 1);
+        root.AddComponent<MenuTexts>().Add(label, "titleLoading");
+        label.gameObject.AddComponent<loadDots>().loadText = label;
+        root.AddComponent<LoadingScript>();
     }
 }

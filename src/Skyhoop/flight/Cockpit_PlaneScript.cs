@@ -12,6 +12,19 @@ public class Cockpit_PlaneScript : Component
     public int curLvHintsShown;
     public float curHintTimer;
     public bool hasShownLv3SpecialHint;
+    // what the body volume, the camera rig and the boost read and call
+    public bool crashed;
+    public bool isPlayerInNoFlyZone;
+    public float enginePercent;
+    // what the landing check reads
+    public float forwardSpeed;
 
     public override void Awake() { Instance = this; }
+
+    public void OnCrash(GameObject? crashedInto)
+    {
+        if (crashed || !isControllable) return;
+        isControllable = false;
+        crashed = true;
+    }
 }

@@ -2,13 +2,29 @@ using Skyhoop.Platform;
 
 namespace Skyhoop;
 
-// Stand-in until the crash reason label lands and replaces this file.
+/// <summary>The crash explanation on the level-failed screen.</summary>
 public class CrashReason : Component
 {
     public static CrashReason? Instance;
-    public string LastReason = "";
 
-    public override void Awake() { Instance = this; }
+    public UILabel? SelfLabel;
+    /// <summary>The explanation last set, without its colour markup.</summary>
+    public string LastReason { get; private set; } = "";
 
-    public void SetCrashReason(string text) { LastReason = text; }
+    public override void Awake()
+    {
+        Instance = this;
+        if (!SelfLabel) SelfLabel = GetComponent<UILabel>();
+    }
+
+    public override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    public void SetCrashReason(string text)
+    {
+        LastReason = text ?? "";
+        if (SelfLabel) SelfLabel!.text = "[FF8800]" + LastReason + "[-]";
+    }
 }

@@ -2,14 +2,32 @@ using Skyhoop.Platform;
 
 namespace Skyhoop;
 
-// Stand-in until the level result screen of the menus lands and replaces this file.
+/// <summary>The star row and the comment line of the level-complete overlay.</summary>
 public class PassRewardScreen : Component
 {
     public static PassRewardScreen? Instance;
+
+    public UILabel? WinLabel;
+    public UISprite? WinStar1, WinStar2, WinStar3;
+
+    /// <summary>The last result shown (read by checks and tests); −1 before the first.</summary>
     public int LastStars = -1;
     public string LastComment = "";
 
     public override void Awake() { Instance = this; }
 
-    public void SetReward(int StarVal, string WinComment) { LastStars = StarVal; LastComment = WinComment; }
+    public override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    public void SetReward(int StarVal, string WinComment)
+    {
+        LastStars = StarVal;
+        LastComment = WinComment ?? "";
+        if (WinLabel) WinLabel!.text = "[00FF00]" + LastComment + "[-]";
+        if (WinStar1) WinStar1!.spriteName = StarVal > 0 ? "star" : "star_empty";
+        if (WinStar2) WinStar2!.spriteName = StarVal >= 2 ? "star" : "star_empty";
+        if (WinStar3) WinStar3!.spriteName = StarVal >= 3 ? "star" : "star_empty";
+    }
 }

@@ -4,12 +4,12 @@ namespace Skyhoop;
 
 /// <summary>
 /// Which sound file in assets/sounds each clip of the game is. The clips are asked for by name
-/// through <see cref="Loader"/>, which the audio backend replaces with its real loader.
+/// through <see cref="Loader"/> (tests may swap it).
 /// </summary>
 public static class SoundClips
 {
-    /// <summary>Turns a file name (without extension) into a clip; by default a clip that only carries the name.</summary>
-    public static Func<string, AudioClip?> Loader = name => new AudioClip { name = name };
+    /// <summary>Turns a file name (without extension) into a clip from assets/sounds; a missing file gives a silent clip and a warning.</summary>
+    public static Func<string, AudioClip?> Loader = AudioClip.Load;
 
     /// <summary>Each named clip field of <see cref="SoundHandler"/> and its file.</summary>
     public static readonly IReadOnlyList<(string field, string file)> HandlerClips = new[]

@@ -11,7 +11,7 @@ public class SoundHandlerTests : GameTest
     {
         engine.BeginBuild();
         handler = new GameObject("Sounds").AddComponent<SoundHandler>();
-        handler.chatterClips = new[] { new AudioClip { name = "c1" }, new AudioClip { name = "c2" }, new AudioClip { name = "c3" } };
+        handler.chatterClips = new[] { AudioClip.Load("chatter_1"), AudioClip.Load("chatter_2"), AudioClip.Load("chatter_3") };
         engine.EndBuild();
     }
 
@@ -33,7 +33,7 @@ public class SoundHandlerTests : GameTest
     {
         var all = handler.GetComponents<AudioSource>();
         Assert.Equal(3 + 29, all.Length);
-        Assert.Equal(new[] { "c1", "c2", "c3" }, all.Take(3).Select(s => s.clip!.name));
+        Assert.Equal(new[] { "chatter_1", "chatter_2", "chatter_3" }, all.Take(3).Select(s => s.clip!.name));
         Assert.All(SoundHandler.chatterSources!, s => Assert.Equal(0.3f, s.volume));
         Assert.Equal(SoundClips.HandlerClips.Select(c => c.file), SoundHandler.sources!.Select(s => s.clip!.name));
         Assert.All(all, s => { Assert.True(s.linearRolloff); Assert.False(s.playOnAwake); Assert.False(s.isPlaying); });

@@ -1,0 +1,262 @@
+using System.Numerics;
+using System.Text;
+using RL = Raylib_cs;
+
+namespace Skyhoop.Platform;
+
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+public enum TextAlignment { Left, Center, Right }
+
+/// <summary>
+/// Text as a 3D mesh, drawn by the <see cref="MeshRenderer"/> on the same object (added when
+/// missing) with a font atlas material. It faces −z: a camera looking along +z reads it. Glyphs are
+/// baked from the font file (and its fallbacks) for the characters shown, so bounds and sizes work
+/// without a window too. A line is characterSize × fontSize / 10 world units high.
+/// </summary>
+public class TextMesh : Component
+{
+    string content = "";
+    Font? fontRef;
+    Color tint = Color.white;
+    int size = 13;
+    float charSize = 1f;
+    TextAnchor anchorValue = TextAnchor.UpperLeft;
+    TextAlignment alignValue = TextAlignment.Left;
+    float spacing = 1f;
+    bool dirty = true;
+    Mesh? mesh;
+    MeshRenderer? mr;
+
+    public string text { get => content; set { if (content != (value ?? "")) { content = value ?? ""; dirty = true; } } }
+    public Font? font { get => fontRef; set { if (!ReferenceEquals(fontRef, value)) { fontRef = value; dirty = true; } } }
+    public Color color { get => tint; set { if (tint != value) { tint = value; dirty = true; } } }
+    public int fontSize { get => size; set { if (size != value) { size = Math.Max(1, value); dirty = true; } } }
+    public float characterSize { get => charSize; set { if (charSize != value) { charSize = value; dirty = true; } } }
+    public TextAnchor anchor { get => anchorValue; set { if (anchorValue != value) { anchorValue = value; dirty = true; } } }
+    public TextAlignment alignment { get => alignValue; set { if (alignValue != value) { alignValue = value; dirty = true; } } }
+    public float lineSpacing { get => spacing; set { if (spacing != value) { spacing = value; dirty = true; } } }
+
+    /// <summary>The generated mesh's box in local space (rebuilt first if the text changed).</summary>
+    public Bounds localBounds { get { Rebuild(); return mesh?.bounds ?? default; } }
+
+    public override void Awake() => Rebuild();
+    public override void LateUpdate() => Rebuild();
+
+    /// <summary>A material that draws text of <paramref name="f"/> (its glyph atlas, alpha-blended).</summary>
+    public static Material FontMaterial(Font? f)
+    {
+        var atlas = TextMeshAtlas.For(f);
+        return atlas.material;
+    }
+
+    void Rebuild()
+    {
+        if (!dirty && mesh != null) return;
+        dirty = false;
+        var atlas = TextMeshAtlas.For(fontRef);
+        atlas.Require(content);
+        mr ??= GetComponent<MeshRenderer>() ?? gameObject.AddComponent<MeshRenderer>();
+        if (mr.sharedMaterial == null) mr.sharedMaterial = atlas.material;
+        else if (mr.sharedMaterial.mainTexture is Texture2D t && atlas.IsAtlasTexture(t) && !ReferenceEquals(t, atlas.texture))
+            mr.sharedMaterial.mainTexture = atlas.texture;
+        mesh ??= new Mesh("text") { dynamic = true };
+        atlas.BuildMesh(mesh, content, charSize * size / 10f, spacing, anchorValue, alignValue, tint);
+        mr.sharedMesh = mesh;
+    }
+}
+
+/// <summary>Glyphs of one font (with its fallbacks) baked into one texture, grown when new characters appear.</summary>
+internal sealed class TextMeshAtlas
+{
+    const int BakeSize = 48;
+    static readonly Dictionary<string, TextMeshAtlas> atlases = new(StringComparer.Ordinal);
+    static readonly HashSet<Texture2D> allTextures = new(ReferenceEqualityComparer.Instance);
+
+    readonly Font? font;
+    readonly List<byte[]> files = new();   // the font, then each fallback
+    readonly SortedSet<int> codepoints = new() { ' ', '?' };
+    readonly Dictionary<int, Glyph> glyphs = new();
+    public Texture2D texture = Texture2D.Solid(1, 1, Color.clear, "font atlas");
+    public readonly Material material;
+    float lineHeight = BakeSize * 1.2f;
+
+    struct Glyph { public Vector2 uvMin, uvMax; public float offX, offY, w, h, advance; }
+
+    TextMeshAtlas(Font? f)
+    {
+        font = f;
+        if (f != null)
+        {
+            TryAdd(f);
+            foreach (var fb in f.fallbackFonts) TryAdd(fb);
+        }
+        material = new Material("Transparent") { name = "font " + (f?.name ?? "default") };
+        lock (allTextures) allTextures.Add(texture);
+        material.mainTexture = texture;
+        Bake();
+    }
+
+    void TryAdd(Font f)
+    {
+        if (string.IsNullOrEmpty(f.path)) return;
+        var path = Path.IsPathRooted(f.path) ? f.path : Path.Combine(Resources.Root, f.path);
+        try { files.Add(File.ReadAllBytes(path)); }
+        catch (IOException) { Log.Warning($"Font file not found: \"{f.path}\" ({f.name}); text falls back to approximate glyph boxes"); }
+        catch (UnauthorizedAccessException) { Log.Warning($"Font file not readable: \"{f.path}\" ({f.name})"); }
+    }
+
+    public static TextMeshAtlas For(Font? f)
+    {
+        string key = f == null ? "" : f.name + "|" + f.path;
+        lock (atlases)
+        {
+            if (!atlases.TryGetValue(key, out var a)) atlases[key] = a = new TextMeshAtlas(f);
+            return a;
+        }
+    }
+
+    public bool IsAtlasTexture(Texture2D t) { lock (allTextures) return allTextures.Contains(t); }
+
+    public void Require(string s)
+    {
+        bool grew = false;
+        foreach (var r in s.EnumerateRunes()) if (r.Value >= 32 && codepoints.Add(r.Value)) grew = true;
+        if (grew) Bake();
+    }
+
+    unsafe void Bake()
+    {
+        glyphs.Clear();
+        var cps = codepoints.ToArray();
+        if (files.Count == 0)
+        {
+            // no font file: glyph boxes only, so sizes and bounds still mean something
+            foreach (int c in cps) glyphs[c] = new Glyph { w = BakeSize * 0.5f, h = BakeSize * 0.7f, offY = BakeSize * 0.1f, advance = BakeSize * 0.55f };
+            return;
+        }
+        // each code point from the first font that has it
+        var perFont = new List<int>[files.Count];
+        for (int i = 0; i < files.Count; i++) perFont[i] = new List<int>();
+        var all = new List<RL.GlyphInfo>();
+        var owners = new List<int>();
+        foreach (int c in cps)
+        {
+            int chosen = 0;
+            for (int i = 0; i < files.Count; i++) if (HasGlyph(files[i], c)) { chosen = i; break; }
+            perFont[chosen].Add(c);
+        }
+        var infos = new List<(IntPtr ptr, int count)>();
+        for (int i = 0; i < files.Count; i++)
+        {
+            if (perFont[i].Count == 0) continue;
+            var arr = perFont[i].ToArray();
+            fixed (byte* data = files[i]) fixed (int* cp = arr)
+            {
+                var g = RL.Raylib.LoadFontData(data, files[i].Length, BakeSize, cp, arr.Length, RL.FontType.Default);
+                if (g == null) continue;
+                for (int k = 0; k < arr.Length; k++) all.Add(g[k]);
+                infos.Add(((IntPtr)g, arr.Length));
+            }
+        }
+        var glyphArr = all.ToArray();
+        RL.Rectangle* recs = null;
+        RL.Image atlas;
+        fixed (RL.GlyphInfo* gp = glyphArr)
+            atlas = RL.Raylib.GenImageFontAtlas(gp, &recs, glyphArr.Length, BakeSize, 2, 0);
+        RL.Raylib.ImageFormat(ref atlas, RL.PixelFormat.UncompressedR8G8B8A8);
+        int w = atlas.Width, h = atlas.Height;
+        var png = new byte[w * h * 4];
+        new ReadOnlySpan<byte>(atlas.Data, png.Length).CopyTo(png);
+        for (int i = 0; i < glyphArr.Length; i++)
+        {
+            var gi = glyphArr[i]; var rc = recs[i];
+            glyphs[gi.Value] = new Glyph
+            {
+                // atlas rows are stored top first; v counts from the bottom
+                uvMin = new Vector2(rc.X / w, 1f - (rc.Y + rc.Height) / h),
+                uvMax = new Vector2((rc.X + rc.Width) / w, 1f - rc.Y / h),
+                offX = gi.OffsetX, offY = gi.OffsetY, w = rc.Width, h = rc.Height,
+                advance = gi.AdvanceX > 0 ? gi.AdvanceX : rc.Width,
+            };
+        }
+        RL.Raylib.MemFree(recs);
+        RL.Raylib.UnloadImage(atlas);
+        foreach (var (ptr, count) in infos) RL.Raylib.UnloadFontData((RL.GlyphInfo*)ptr, count);
+        var tex = Texture2DFromRaw(w, h, png);
+        lock (allTextures) allTextures.Add(tex);
+        texture = tex;
+        material.mainTexture = tex;
+    }
+
+    static Texture2D Texture2DFromRaw(int w, int h, byte[] rgba)
+    {
+        var t = new Texture2D(w, h) { name = "font atlas", wrapMode = TextureWrapMode.Clamp };
+        // raylib's atlas is white with coverage in alpha: copy as is (rows top first, as textures store them)
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int i = (y * w + x) * 4;
+                t.SetPixel(x, h - 1 - y, Color.FromBytes(255, 255, 255, rgba[i + 3]));
+            }
+        t.Apply();
+        return t;
+    }
+
+    static unsafe bool HasGlyph(byte[] file, int codepoint)
+    {
+        if (codepoint == ' ') return true;
+        fixed (byte* data = file)
+        {
+            int cp = codepoint;
+            var g = RL.Raylib.LoadFontData(data, file.Length, 8, &cp, 1, RL.FontType.Default);
+            if (g == null) return false;
+            bool has = g[0].Image.Width > 0 && g[0].AdvanceX > 0;
+            RL.Raylib.UnloadFontData(g, 1);
+            return has;
+        }
+    }
+
+    public void BuildMesh(Mesh mesh, string s, float lineWorldHeight, float spacing, TextAnchor anchor, TextAlignment align, Color color)
+    {
+        float scale = lineWorldHeight / BakeSize;
+        var lines = s.Split('\n');
+        var widths = new float[lines.Length];
+        for (int l = 0; l < lines.Length; l++)
+            foreach (var r in lines[l].EnumerateRunes()) widths[l] += Get(r.Value).advance;
+        float maxW = widths.Length > 0 ? widths.Max() : 0f;
+        float totalH = lines.Length * lineHeight * spacing;
+        var verts = new List<Vector3>(); var uvs = new List<Vector2>(); var tris = new List<int>();
+        for (int l = 0; l < lines.Length; l++)
+        {
+            float x = align switch { TextAlignment.Center => (maxW - widths[l]) / 2f, TextAlignment.Right => maxW - widths[l], _ => 0f };
+            float top = -l * lineHeight * spacing;
+            foreach (var r in lines[l].EnumerateRunes())
+            {
+                var g = Get(r.Value);
+                if (g.w > 0 && g.h > 0 && r.Value != ' ')
+                {
+                    float x0 = x + g.offX, x1 = x0 + g.w;
+                    float y1 = top - g.offY, y0 = y1 - g.h;
+                    int b = verts.Count;
+                    verts.Add(new Vector3(x0, y0, 0)); verts.Add(new Vector3(x1, y0, 0)); verts.Add(new Vector3(x1, y1, 0)); verts.Add(new Vector3(x0, y1, 0));
+                    uvs.Add(g.uvMin); uvs.Add(new Vector2(g.uvMax.X, g.uvMin.Y)); uvs.Add(g.uvMax); uvs.Add(new Vector2(g.uvMin.X, g.uvMax.Y));
+                    // front towards −z: clockwise seen from there
+                    tris.Add(b); tris.Add(b + 3); tris.Add(b + 2); tris.Add(b); tris.Add(b + 2); tris.Add(b + 1);
+                }
+                x += g.advance;
+            }
+        }
+        // anchor: shift so the anchor point of the text block sits at the origin
+        float ax = anchor switch { TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => maxW / 2f, TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => maxW, _ => 0f };
+        float ay = anchor switch { TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => -totalH / 2f, TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => -totalH, _ => 0f };
+        for (int i = 0; i < verts.Count; i++) verts[i] = new Vector3((verts[i].X - ax) * scale, (verts[i].Y - ay) * scale, 0);
+        var cols = new Color[verts.Count];
+        Array.Fill(cols, color);
+        var normals = new Vector3[verts.Count];
+        Array.Fill(normals, -Vector3.UnitZ);
+        mesh.SetData(verts.ToArray(), tris.ToArray(), normals, cols, uvs.ToArray());
+        if (verts.Count == 0) mesh.bounds = new Bounds(Vector3.Zero, Vector3.Zero);
+    }
+
+    Glyph Get(int c) => glyphs.TryGetValue(c, out var g) ? g : glyphs.TryGetValue('?', out var q) ? q : default;
+}

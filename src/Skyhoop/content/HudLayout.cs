@@ -1,0 +1,222 @@
+using System.Numerics;
+using Skyhoop.Platform;
+
+namespace Skyhoop;
+
+/// <summary>
+/// The arcade HUD overlay "HUD": the stick on the left, the throttle slider on the right, the
+/// brake, gear and boost buttons beside it, pause and camera at the top right, the top line, and
+/// a slot for the radar. Every control is placed by a relative centre with symmetric offsets, so
+/// switching hands mirrors it cleanly.
+/// </summary>
+public static class HudLayout
+{
+    /// <summary>Names of the HUD's buttons that raise button events; the menus bind them to their handler.</summary>
+    public const string GearButton = "GearButton", PauseButton = "PauseButton", CameraButton = "CameraButton";
+    public const string StickName = "Stick", ThrottleName = "Throttle", BrakeName = "BrakeButton", BoostName = "BoostButton";
+    public const string TopTextName = "TopText", RadarSlotName = "RadarSlot";
+
+    /// <summary>The knob keeps the proportions the stick's drag scaling is designed for (180 × 113), at 5/6 the size.</summary>
+    public const int KnobWidth = 150, KnobHeight = 94, StickBaseSize = 250;
+    public const float StickTravel = 70f;
+
+    static readonly Color Panel = new(0.08f, 0.11f, 0.16f, 0.55f);
+    static readonly Color Accent = new(0.95f, 0.78f, 0.25f, 1f);
+    static readonly Color Icon = new(0.96f, 0.97f, 1f, 1f);
+
+    /// <summary>
+    /// Fills the overlay object <paramref name="hud"/> (a widget under the UI root, or a plain
+    /// object, which then gets a full-screen widget). <paramref name="bindEvent"/> gives a button
+    /// its button event (ToggleGear, PauseGame, NextCamera); without it the buttons act directly.
+    /// </summary>
+    public static void Build(GameObject hud, Action<GameObject, string>? bindEvent = null)
+    {
+        HudSprites.EnsureIn(UIAtlas.Default);
+        var frame = hud.GetComponent<UIWidget>();
+        if (frame == null)
+        {
+            frame = hud.AddComponent<UIWidget>();
+            frame.SetDimensions(1280, 720);
+            var parent = hud.transform.parent;
+            if (parent != null) frame.SetAnchor(parent);
+        }
+        var t = hud.transform;
+        var handed = hud.AddComponent<HandedModeManager>();
+
+        // the stick: the base is its touch area; the whole object hides with tilt steering
+        var stickBase = Sprite(hud, StickName, "ring", StickBaseSize, StickBaseSize, 10);
+        stickBase.color = new Color(1f, 1f, 1f, 0.75f);
+        Place(stickBase, t, 0.135f, 0.27f);
+        UITools.AddCollider(stickBase.gameObject);
+        var knob = UITools.AddSprite(stickBase.gameObject, "Knob", HudSprites.StickKnob, KnobWidth, KnobHeight, 12);
+        knob.color = Accent;
+        var stick = stickBase.gameObject.AddComponent<Joystick_UI>();
+        stick.JoystickObject = knob.gameObject;
+        stick.MoveDistance = StickTravel;
+        var alpha = stickBase.gameObject.AddComponent<JoystickButtonAlpha>();
+        alpha.JoystickBG = stickBase;
+        alpha.JoystickButton = knob;
+
+        // the throttle: a vertical scroll bar whose thumb is the lever
+        var track = Sprite(hud, ThrottleName, "bar", 64, 330, 10, UISprite.Type.Sliced);
+        track.color = Panel;
+        Place(track, t, 0.935f, 0.33f);
+        UITools.AddCollider(track.gameObject);
+        var thumb = UITools.AddSprite(track.gameObject, "Lever", HudSprites.ThrottleLever, 96, 64, 12);
+        thumb.color = Accent;
+        UITools.AddCollider(thumb.gameObject);
+        var bar = track.gameObject.AddComponent<UIScrollBar>();
+        bar.fillDirection = UIProgressBar.FillDirection.BottomToTop;
+        bar.backgroundWidget = track;
+        bar.foregroundWidget = thumb;
+        bar.barSize = 0.2f;
+        bar.value = 0f;
+        track.gameObject.AddComponent<Lever_UI>().LeverUIScroll = bar;
+
+        // brake on the ground, boost in the air, in the same place; the gear above them
+        var brake = RoundButton(hud, BrakeName, HudSprites.Brake, new Color(0.85f, 0.25f, 0.2f, 0.9f), 0.82f, 0.15f, 116);
+        brake.gameObject.AddComponent<Brake_UI>();
+        var boost = RoundButton(hud, BoostName, HudSprites.Boost, new Color(0.95f, 0.55f, 0.1f, 0.9f), 0.82f, 0.15f, 116);
+        boost.gameObject.AddComponent<Boost_UI>();
+        var gear = RoundButton(hud, GearButton, Gear_UI.ForwardSprite, new Color(0.2f, 0.45f, 0.8f, 0.9f), 0.82f, 0.37f, 100);
+        gear.gameObject.AddComponent<Gear_UI>();
+
+        var camera = RoundButton(hud, CameraButton, HudSprites.Camera, Panel, 0.885f, 0.915f, 76);
+        var pause = RoundButton(hud, PauseButton, HudSprites.Pause, Panel, 0.955f, 0.915f, 76);
+        Bind(bindEvent, gear.gameObject, "ToggleGear", () => Live.Get(ControlManager.Instance)?.ToggleGear());
+        Bind(bindEvent, camera.gameObject, "NextCamera", () => Live.Get(CameraFollow.Instance)?.NextCameraMode());
+        Bind(bindEvent, pause.gameObject, "PauseGame", PauseFromHud);
+
+        var top = UITools.AddLabel(hud, TopTextName, "", 26, 860, 40, 20);
+        Place(top, t, 0.5f, 0.955f);
+        top.alignment = UILabel.Alignment.Center;
+        top.color = Color.white;
+        top.effectStyle = UILabel.Effect.Shadow;
+        top.effectColor = new Color(0f, 0f, 0f, 0.7f);
+        top.effectDistance = new Vector2(2f, 2f);
+        top.overflowMethod = UILabel.Overflow.ShrinkContent;
+        top.maxLineCount = 1;
+        top.gameObject.AddComponent<IngameTopText>().SelfLabel = top;
+
+        // the radar comes with the levels; it takes this slot
+        var radar = UITools.AddWidget<UIWidget>(hud, RadarSlotName, 180, 180, 8);
+        Place(radar, t, 0.085f, 0.8f);
+
+        handed.HandedSwitchingObjects.AddRange(new UIWidget[] { stickBase, track, brake, boost, gear });
+    }
+
+    /// <summary>The pause button: as the back key during play.</summary>
+    static void PauseFromHud()
+    {
+        var persistent = Live.Get(Persistent.Instance);
+        var gm = Live.Get(GamemodeManager.Instance);
+        if (persistent != null && gm != null && gm.IsPlaying && !persistent.isPaused) persistent.HandleBackKey();
+    }
+
+    static void Bind(Action<GameObject, string>? bindEvent, GameObject button, string buttonType, Action direct)
+    {
+        if (bindEvent != null) bindEvent(button, buttonType);
+        else button.GetComponent<UIButton>()!.onClick.Add(direct);
+    }
+
+    static UISprite Sprite(GameObject parent, string name, string sprite, int w, int h, int depth, UISprite.Type type = UISprite.Type.Simple)
+        => UITools.AddSprite(parent, name, sprite, w, h, depth, type);
+
+    /// <summary>A round button with its icon; its sprite is the button's face.</summary>
+    static UISprite RoundButton(GameObject parent, string name, string icon, Color face, float cx, float cy, int size)
+    {
+        var bg = Sprite(parent, name, icon, size, size, 14);
+        bg.color = Color.white;
+        Place(bg, parent.transform, cx, cy);
+        UITools.AddCollider(bg.gameObject);
+        var ring = UITools.AddSprite(bg.gameObject, "Face", "circle", size, size, 13);
+        ring.color = face;
+        bg.gameObject.AddComponent<UIButton>();
+        return bg;
+    }
+
+    /// <summary>Anchors a widget's centre at a relative point of the target with symmetric offsets: mirroring keeps its size.</summary>
+    public static void Place(UIWidget w, Transform target, float cx, float cy)
+    {
+        int hw = w.width / 2, hh = w.height / 2;
+        w.SetAnchor(target, cx, -hw, cy, -hh, cx, w.width - hw, cy, w.height - hh);
+    }
+}
+
+/// <summary>The HUD's icons, drawn in code into the UI atlas.</summary>
+public static class HudSprites
+{
+    public const string StickKnob = "hud_stick_knob", ThrottleLever = "hud_throttle", Brake = "brake", Boost = "boost",
+        Pause = "pause", Camera = "camera";
+
+    /// <summary>Adds the icons the atlas does not have yet (the menus may bring their own gear pictures).</summary>
+    public static void EnsureIn(UIAtlas atlas)
+    {
+        Add(atlas, StickKnob, 150, 94, (x, y) => Ellipse(x, y, 75, 47, 73, 45));
+        Add(atlas, ThrottleLever, 96, 64, (x, y) => RoundBox(x, y, 48, 32, 46, 30, 12));
+        Add(atlas, Brake, 64, 64, (x, y) => MathF.Min(Ring(x, y, 32, 32, 20, 4), Box(x, y, 32, 32, 3, 14)));
+        Add(atlas, Boost, 64, 64, (x, y) => MathF.Min(Chevron(x, y, 32, 22), Chevron(x, y, 32, 36)));
+        Add(atlas, Pause, 64, 64, (x, y) => MathF.Min(Box(x, y, 24, 32, 5, 16), Box(x, y, 40, 32, 5, 16)));
+        Add(atlas, Camera, 64, 64, CameraIcon);
+        Add(atlas, Gear_UI.ForwardSprite, 64, 64, (x, y) => Arrow(x, y, up: true));
+        Add(atlas, Gear_UI.ReverseSprite, 64, 64, (x, y) => Arrow(x, y, up: false));
+    }
+
+    /// <summary>A white picture from a distance function (negative inside), with a soft edge.</summary>
+    static void Add(UIAtlas atlas, string name, int w, int h, Func<float, float, float> distance)
+    {
+        if (atlas.HasSprite(name)) return;
+        var px = new Color[w * h];
+        for (int j = 0; j < h; j++)
+            for (int i = 0; i < w; i++)
+            {
+                float d = distance(i + 0.5f, j + 0.5f);
+                px[j * w + i] = new Color(1f, 1f, 1f, Mathf.Clamp01(0.5f - d));
+            }
+        atlas.AddSprite(name, w, h, px);
+    }
+
+    static float Ellipse(float x, float y, float cx, float cy, float rx, float ry)
+    {
+        float dx = (x - cx) / rx, dy = (y - cy) / ry;
+        return (MathF.Sqrt(dx * dx + dy * dy) - 1f) * MathF.Min(rx, ry);
+    }
+
+    static float Ring(float x, float y, float cx, float cy, float r, float thickness)
+        => MathF.Abs(MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r) - thickness;
+
+    static float Box(float x, float y, float cx, float cy, float hx, float hy)
+        => MathF.Max(MathF.Abs(x - cx) - hx, MathF.Abs(y - cy) - hy);
+
+    static float RoundBox(float x, float y, float cx, float cy, float hx, float hy, float r)
+    {
+        float qx = MathF.Abs(x - cx) - hx + r, qy = MathF.Abs(y - cy) - hy + r;
+        float outside = MathF.Sqrt(MathF.Max(qx, 0f) * MathF.Max(qx, 0f) + MathF.Max(qy, 0f) * MathF.Max(qy, 0f));
+        return outside + MathF.Min(MathF.Max(qx, qy), 0f) - r;
+    }
+
+    /// <summary>An upward chevron with its tip at (cx, tipY) (rows count from the top).</summary>
+    static float Chevron(float x, float y, float cx, float tipY)
+    {
+        float dx = MathF.Abs(x - cx), dy = y - tipY;
+        // the band between two parallel V lines, 5 pixels thick, 16 wide each side
+        float v = dy - dx * 0.8f;
+        return MathF.Max(MathF.Max(MathF.Abs(v - 3f) - 3f, dx - 17f), -dy - 1f);
+    }
+
+    /// <summary>A camera body with a lens cut out and a viewfinder on top.</summary>
+    static float CameraIcon(float x, float y)
+    {
+        float body = MathF.Max(RoundBox(x, y, 32, 36, 22, 14, 4), -(MathF.Sqrt((x - 32) * (x - 32) + (y - 36) * (y - 36)) - 8f));
+        return MathF.Min(body, Box(x, y, 32, 19, 8, 4));
+    }
+
+    /// <summary>An arrow pointing up (forward) or down (reverse); rows count from the top.</summary>
+    static float Arrow(float x, float y, bool up)
+    {
+        float yy = up ? y : 64f - y;
+        float head = MathF.Max(8f + MathF.Abs(x - 32f) * 1.22f - yy, yy - 30f);
+        float shaft = Box(x, yy, 32f, 43f, 7f, 13f);
+        return MathF.Min(head, shaft);
+    }
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+
+namespace Skyhoop;
+
+// The contents of one level file (assets/levels/modeM/levelNN.json), after the loader has read and
+// checked it. Positions are world units, x right (east), y up, z forward (north); headings are
+// degrees clockwise from north (+z), as the aircraft's yaw is.
+
+/// <summary>A whole level: the place, the course and the designer's note.</summary>
+public sealed class LevelLayout
+{
+    public int Format = 1;
+    public int Mode;
+    public int Level;
+    /// <summary>Working title for the designer; the player sees the string tables' title.</summary>
+    public string Title = "";
+    public string Note = "";
+    /// <summary>Seed of every random choice the kit makes (scattered trees, houses, terrain noise).</summary>
+    public int Seed;
+    /// <summary>The play area (x, z); out-of-bounds volumes surround it.</summary>
+    public Vector2 BoundsMin, BoundsMax;
+    public List<IslandData> Islands = new();
+    public List<RunwayData> Runways = new();
+    public List<StartData> Starts = new();
+    public List<HoopData> Hoops = new();
+    public LandingData? Landing;
+    public List<BeaconData> Beacons = new();
+    public List<CoinData> Coins = new();
+    public List<VolumeData> Volumes = new();
+    public List<PropData> Props = new();
+    /// <summary>Where the file came from, for messages.</summary>
+    public string Source = "";
+
+    /// <summary>Ordinary hoops (not the last one).</summary>
+    public int OrdinaryHoopCount => Hoops.Count(h => !h.Last);
+}
+
+public sealed class IslandData
+{
+    public string Name = "";
+    public Vector2 Center;
+    /// <summary>Half extents of the island's outline along its own axes.</summary>
+    public Vector2 Radius;
+    /// <summary>Turn of the outline, degrees clockwise.</summary>
+    public float Rotation;
+    /// <summary>Height of the island's lowland; runways usually sit on it.</summary>
+    public float Elevation = 3f;
+    /// <summary>Width of the sandy rise from the water line to the lowland.</summary>
+    public float Beach = 12f;
+    /// <summary>0 = gentle shores, 1 = sheer cliffs all round.</summary>
+    public float Cliff;
+    /// <summary>How ragged the coastline is, 0..0.5 of the radius.</summary>
+    public float Roughness = 0.2f;
+    /// <summary>"grass", "dry" or "rock": the island's colours.</summary>
+    public string Ground = "grass";
+    public List<HillData> Hills = new();
+}
+
+public sealed class HillData
+{
+    public Vector2 Center;
+    public float Radius;
+    public float Height;
+}
+
+public sealed class RunwayData
+{
+    public string Name = "";
+    /// <summary>Centre of the threshold the runway starts from.</summary>
+    public Vector2 Start;
+    public float Heading;
+    public float Length;
+    public float Width;
+    /// <summary>Height of the surface.</summary>
+    public float Elevation;
+    /// <summary>Buildings beside the runway: "none", "left" or "right" (seen looking along the heading).</summary>
+    public string Airport = "none";
+    public List<TaxiwayData> Taxiways = new();
+
+    public Vector2 Direction => new(MathF.Sin(Heading * MathF.PI / 180f), MathF.Cos(Heading * MathF.PI / 180f));
+    public Vector2 End => Start + Direction * Length;
+    public Vector2 Center => Start + Direction * (Length * 0.5f);
+}
+
+public sealed class TaxiwayData
+{
+    public Vector2 From, To;
+    public float Width = 5f;
+}
+
+public sealed class StartData
+{
+    public Vector3 Position;
+    public float Heading;
+}
+
+public sealed class HoopData
+{
+    public int Id;
+    public Vector3 Position;
+    /// <summary>The way through the ring; when left out it faces along the course from the point before it.</summary>
+    public float? Heading;
+    public float Radius = 4f;
+    public bool Last;
+    /// <summary>Show the distance label on the hoop.</summary>
+    public bool Label = true;
+}
+
+public sealed class LandingData
+{
+    public int Id;
+    public Vector3 Position;
+    public float Heading;
+    /// <summary>Width (across), height and length (along the heading) of the zone.</summary>
+    public Vector3 Size = new(12f, 6f, 40f);
+}
+
+public sealed class BeaconData
+{
+    public int Id;
+    public Vector3 Position;
+}
+
+public sealed class CoinData
+{
+    public Vector3 Position;
+}
+
+public sealed class VolumeData
+{
+    /// <summary>"outOfBounds", "slowdown", "toast" or "marker".</summary>
+    public string Kind = "";
+    public Vector3 Center;
+    public Vector3 Size;
+    public float Heading;
+    public string Message = "slowDown";
+}
+
+public sealed class PropData
+{
+    /// <summary>One of <see cref="LevelLoader.PropKinds"/>.</summary>
+    public string Kind = "";
+    /// <summary>Where it stands; y is the ground height unless <see cref="HasHeight"/>.</summary>
+    public Vector3 Position;
+    public bool HasHeight;
+    public float Heading;
+    public float Scale = 1f;
+    /// <summary>Scatter kinds (trees, rocks, town): how many, within what radius of the position.</summary>
+    public int Count;
+    public float Radius;
+    /// <summary>Bridges: the far end (x, z).</summary>
+    public Vector2 To;
+}

@@ -1,0 +1,431 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace Skyhoop;
+
+/// <summary>One thing wrong with a level file: which file, which field, and why.</summary>
+public sealed record LevelError(string File, string Field, string Reason)
+{
+    public override string ToString() => $"{File}: {Field}: {Reason}";
+}
+
+/// <summary>A level file read and checked: either a layout, or the list of what is wrong with it (never both).</summary>
+public sealed class LevelLoadResult
+{
+    public string File = "";
+    public LevelLayout? Layout;
+    public List<LevelError> Errors = new();
+    public bool Ok => Layout != null && Errors.Count == 0;
+}
+
+/// <summary>
+/// Reads level files. A file is read whole, then checked whole: any error and nothing of it is
+/// used, and every error names the file, the field and the reason, so one run lists them all.
+/// </summary>
+public static partial class LevelLoader
+{
+    public const int CurrentFormat = 1;
+
+    public static readonly string[] PropKinds =
+    {
+        "tree", "trees", "palm", "palms", "rock", "rocks", "house", "town", "lighthouse", "bridge",
+        "tower", "hangar", "windsock", "fueltank", "dock", "boat", "radiomast",
+    };
+    /// <summary>Kinds that scatter <c>count</c> objects within <c>radius</c>.</summary>
+    public static readonly string[] ScatterKinds = { "trees", "palms", "rocks", "town" };
+    public static readonly string[] VolumeKinds = { "outOfBounds", "slowdown", "toast", "marker" };
+    public static readonly string[] GroundKinds = { "grass", "dry", "rock" };
+    public static readonly string[] AirportSides = { "none", "left", "right" };
+
+    [GeneratedRegex(@"^mode(\d)[/\\]level(\d{2})\.json$")]
+    private static partial Regex FileNamePattern();
+
+    /// <summary>Mode and level from a path ending in "modeM/levelNN.json"; false when it does not.</summary>
+    public static bool TryParseFileName(string path, out int mode, out int level)
+    {
+        mode = level = 0;
+        string tail = Path.Combine(Path.GetFileName(Path.GetDirectoryName(path) ?? ""), Path.GetFileName(path));
+        var m = FileNamePattern().Match(tail);
+        if (!m.Success) return false;
+        mode = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+        level = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+        return level >= 1;
+    }
+
+    /// <summary>Reads every "modeM/levelNN.json" under <paramref name="root"/>, in mode and level order.</summary>
+    public static List<LevelLoadResult> LoadAll(string root)
+    {
+        var results = new List<LevelLoadResult>();
+        if (!Directory.Exists(root)) return results;
+        foreach (var path in Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories).OrderBy(p => p, StringComparer.Ordinal))
+            results.Add(LoadFile(path, Path.GetRelativePath(root, path).Replace('\\', '/')));
+        return results;
+    }
+
+    public static LevelLoadResult LoadFile(string path, string? displayName = null)
+    {
+        string name = displayName ?? path;
+        if (!TryParseFileName(path, out int mode, out int level))
+            return Fail(name, "(file name)", "a level file is named modeM/levelNN.json (mode 0-9, level 01-99)");
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Fail(name, "(file)", "cannot be read: " + e.Message); }
+        return Parse(text, name, mode, level);
+    }
+
+    static LevelLoadResult Fail(string file, string field, string reason)
+    {
+        var r = new LevelLoadResult { File = file };
+        r.Errors.Add(new LevelError(file, field, reason));
+        return r;
+    }
+
+    /// <summary>Reads and checks one level's text.</summary>
+    public static LevelLoadResult Parse(string json, string file, int mode, int level)
+    {
+        var result = new LevelLoadResult { File = file };
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = false });
+        }
+        catch (JsonException e)
+        {
+            result.Errors.Add(new LevelError(file, "(json)", $"not valid JSON: {e.Message}"));
+            return result;
+        }
+        using (doc)
+        {
+            var ctx = new Reader(file, result.Errors);
+            var layout = ReadLayout(new Node(ctx, doc.RootElement, "(root)"), mode, level);
+            if (result.Errors.Count == 0) LevelChecks.Check(layout, result.Errors);
+            if (result.Errors.Count == 0) result.Layout = layout;
+        }
+        return result;
+    }
+
+    static LevelLayout ReadLayout(Node root, int mode, int level)
+    {
+        var l = new LevelLayout { Mode = mode, Level = level, Source = root.Ctx.File };
+        if (!root.IsObject("format", "title", "note", "seed", "bounds", "islands", "runways", "start", "hoops", "landing", "beacons", "coins", "volumes", "props"))
+            return l;
+        l.Format = root.Int("format", min: 1, max: CurrentFormat);
+        l.Title = root.Str("title", "");
+        l.Note = root.Str("note");
+        if (root.Has("note") && string.IsNullOrWhiteSpace(l.Note)) root.Error("note", "the designer's note is empty; say what the level teaches and how it should be flown");
+        l.Seed = root.Int("seed", 0);
+        var bounds = root.Child("bounds");
+        if (bounds != null && bounds.Value.IsObject("min", "max"))
+        {
+            l.BoundsMin = bounds.Value.Vec2("min");
+            l.BoundsMax = bounds.Value.Vec2("max");
+        }
+
+        foreach (var n in root.Array("islands"))
+        {
+            if (!n.IsObject("name", "center", "radius", "rotation", "elevation", "beach", "cliff", "roughness", "ground", "hills")) continue;
+            var i = new IslandData
+            {
+                Name = n.Str("name", ""),
+                Center = n.Vec2("center"),
+                Radius = n.Vec2("radius", min: 10f, max: 5000f),
+                Rotation = n.Num("rotation", 0f, -360f, 360f),
+                Elevation = n.Num("elevation", 3f, 0.5f, 80f),
+                Beach = n.Num("beach", 12f, 0f, 200f),
+                Cliff = n.Num("cliff", 0f, 0f, 1f),
+                Roughness = n.Num("roughness", 0.2f, 0f, 0.5f),
+                Ground = n.OneOf("ground", GroundKinds, "grass"),
+            };
+            foreach (var h in n.Array("hills", required: false))
+            {
+                if (!h.IsObject("center", "radius", "height")) continue;
+                i.Hills.Add(new HillData { Center = h.Vec2("center"), Radius = h.Num("radius", null, 5f, 3000f), Height = h.Num("height", null, 0f, 400f) });
+            }
+            l.Islands.Add(i);
+        }
+
+        foreach (var n in root.Array("runways", required: false))
+        {
+            if (!n.IsObject("name", "start", "heading", "length", "width", "elevation", "airport", "taxiways")) continue;
+            var r = new RunwayData
+            {
+                Name = n.Str("name", ""),
+                Start = n.Vec2("start"),
+                Heading = n.Num("heading", null, -360f, 360f),
+                Length = n.Num("length", null, 20f, 3000f),
+                Width = n.Num("width", null, 3f, 80f),
+                Elevation = n.Num("elevation", null, 0.3f, 300f),
+                Airport = n.OneOf("airport", AirportSides, "none"),
+            };
+            foreach (var t in n.Array("taxiways", required: false))
+            {
+                if (!t.IsObject("from", "to", "width")) continue;
+                r.Taxiways.Add(new TaxiwayData { From = t.Vec2("from"), To = t.Vec2("to"), Width = t.Num("width", 5f, 2f, 40f) });
+            }
+            l.Runways.Add(r);
+        }
+
+        foreach (var n in root.Array("start"))
+        {
+            if (!n.IsObject("position", "heading")) continue;
+            l.Starts.Add(new StartData { Position = n.Vec3("position"), Heading = n.Num("heading", null, -360f, 360f) });
+        }
+
+        foreach (var n in root.Array("hoops", required: false))
+        {
+            if (!n.IsObject("id", "position", "heading", "radius", "last", "label")) continue;
+            l.Hoops.Add(new HoopData
+            {
+                Id = n.Int("id", min: 0, max: 999),
+                Position = n.Vec3("position"),
+                Heading = n.Has("heading") ? n.Num("heading", null, -360f, 360f) : null,
+                Radius = n.Num("radius", 4f, 1.5f, 30f),
+                Last = n.Bool("last", false),
+                Label = n.Bool("label", true),
+            });
+        }
+
+        var landing = root.Child("landing");
+        if (landing != null && landing.Value.Kind != JsonValueKind.Null && landing.Value.IsObject("id", "position", "heading", "size"))
+        {
+            var n = landing.Value;
+            l.Landing = new LandingData
+            {
+                Id = n.Int("id", min: 0, max: 999),
+                Position = n.Vec3("position"),
+                Heading = n.Num("heading", null, -360f, 360f),
+                Size = n.Vec3("size", new Vector3(12f, 6f, 40f), min: 2f, max: 1000f),
+            };
+        }
+
+        foreach (var n in root.Array("beacons", required: false))
+        {
+            if (!n.IsObject("id", "position")) continue;
+            l.Beacons.Add(new BeaconData { Id = n.Int("id", 0, 0, 999), Position = n.Vec3("position") });
+        }
+
+        foreach (var n in root.Array("coins", required: false))
+        {
+            if (!n.IsObject("position")) continue;
+            l.Coins.Add(new CoinData { Position = n.Vec3("position") });
+        }
+
+        foreach (var n in root.Array("volumes", required: false))
+        {
+            if (!n.IsObject("kind", "center", "size", "heading", "message")) continue;
+            l.Volumes.Add(new VolumeData
+            {
+                Kind = n.OneOf("kind", VolumeKinds, null),
+                Center = n.Vec3("center"),
+                Size = n.Vec3("size", null, min: 0.5f, max: 20000f),
+                Heading = n.Num("heading", 0f, -360f, 360f),
+                Message = n.Str("message", "slowDown"),
+            });
+        }
+
+        foreach (var n in root.Array("props", required: false))
+        {
+            if (!n.IsObject("kind", "position", "heading", "scale", "count", "radius", "to")) continue;
+            var p = new PropData
+            {
+                Kind = n.OneOf("kind", PropKinds, null),
+                Heading = n.Num("heading", 0f, -360f, 360f),
+                Scale = n.Num("scale", 1f, 0.2f, 10f),
+            };
+            var pos = n.Child("position");
+            if (pos == null) n.Error("position", "is missing");
+            else if (pos.Value.Kind == JsonValueKind.Array && pos.Value.Element.GetArrayLength() == 3) { p.Position = n.Vec3("position"); p.HasHeight = true; }
+            else { var xz = n.Vec2("position"); p.Position = new Vector3(xz.X, 0f, xz.Y); }
+            bool scatter = ScatterKinds.Contains(p.Kind);
+            if (scatter)
+            {
+                p.Count = n.Int("count", null, 1, 500);
+                p.Radius = n.Num("radius", null, 1f, 2000f);
+            }
+            else
+            {
+                if (n.Has("count")) n.Error("count", $"only {string.Join(", ", ScatterKinds)} scatter a count");
+                if (n.Has("radius")) n.Error("radius", $"only {string.Join(", ", ScatterKinds)} take a radius");
+            }
+            if (p.Kind == "bridge") p.To = n.Vec2("to");
+            else if (n.Has("to")) n.Error("to", "only a bridge has a far end");
+            l.Props.Add(p);
+        }
+        return l;
+    }
+
+    // JSON access that records every problem with its field path ---------------------------------
+
+    sealed class Reader(string file, List<LevelError> errors)
+    {
+        public readonly string File = file;
+        public void Error(string field, string reason) => errors.Add(new LevelError(File, field, reason));
+    }
+
+    readonly struct Node(Reader ctx, JsonElement e, string path)
+    {
+        public readonly Reader Ctx = ctx;
+        public readonly JsonElement Element = e;
+        public readonly string Path = path;
+        public JsonValueKind Kind => Element.ValueKind;
+
+        string Field(string key) => Path == "(root)" ? key : Path + "." + key;
+        public void Error(string key, string reason) => Ctx.Error(Field(key), reason);
+
+        /// <summary>True when this is an object whose keys are all known; unknown keys (typos) are errors.</summary>
+        public bool IsObject(params string[] known)
+        {
+            if (Element.ValueKind != JsonValueKind.Object)
+            {
+                Ctx.Error(Path, $"must be an object, not {Describe(Element)}");
+                return false;
+            }
+            foreach (var p in Element.EnumerateObject())
+                if (System.Array.IndexOf(known, p.Name) < 0)
+                    Ctx.Error(Field(p.Name), $"unknown field (known here: {string.Join(", ", known)})");
+            return true;
+        }
+
+        public bool Has(string key) => Element.TryGetProperty(key, out _);
+
+        public Node? Child(string key) => Element.TryGetProperty(key, out var v) ? new Node(Ctx, v, Field(key)) : null;
+
+        public IEnumerable<Node> Array(string key, bool required = true)
+        {
+            if (!Element.TryGetProperty(key, out var v))
+            {
+                if (required) Error(key, "is missing");
+                yield break;
+            }
+            if (v.ValueKind != JsonValueKind.Array)
+            {
+                Error(key, $"must be a list, not {Describe(v)}");
+                yield break;
+            }
+            int i = 0;
+            foreach (var item in v.EnumerateArray()) yield return new Node(Ctx, item, $"{Field(key)}[{i++}]");
+        }
+
+        public float Num(string key, float? fallback, float min, float max)
+        {
+            if (!Element.TryGetProperty(key, out var v))
+            {
+                if (fallback == null) Error(key, "is missing");
+                return fallback ?? 0f;
+            }
+            return Number(v, Field(key), min, max);
+        }
+
+        float Number(JsonElement v, string field, float min, float max)
+        {
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !double.IsFinite(d))
+            {
+                Ctx.Error(field, $"must be a number, not {Describe(v)}");
+                return 0f;
+            }
+            if (d < min || d > max)
+            {
+                Ctx.Error(field, $"is {d.ToString(CultureInfo.InvariantCulture)}, outside {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}");
+                return (float)Math.Clamp(d, min, max);
+            }
+            return (float)d;
+        }
+
+        public int Int(string key, int? fallback = null, int min = int.MinValue, int max = int.MaxValue)
+        {
+            if (!Element.TryGetProperty(key, out var v))
+            {
+                if (fallback == null) Error(key, "is missing");
+                return fallback ?? 0;
+            }
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i))
+            {
+                Error(key, $"must be a whole number, not {Describe(v)}");
+                return fallback ?? 0;
+            }
+            if (i < min || i > max)
+            {
+                Error(key, $"is {i}, outside {min} to {max}");
+                return Math.Clamp(i, min, max);
+            }
+            return i;
+        }
+
+        public bool Bool(string key, bool fallback)
+        {
+            if (!Element.TryGetProperty(key, out var v)) return fallback;
+            if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
+            Error(key, $"must be true or false, not {Describe(v)}");
+            return fallback;
+        }
+
+        public string Str(string key, string? fallback = null)
+        {
+            if (!Element.TryGetProperty(key, out var v))
+            {
+                if (fallback == null) Error(key, "is missing");
+                return fallback ?? "";
+            }
+            if (v.ValueKind != JsonValueKind.String)
+            {
+                Error(key, $"must be text, not {Describe(v)}");
+                return fallback ?? "";
+            }
+            return v.GetString() ?? "";
+        }
+
+        public string OneOf(string key, string[] allowed, string? fallback)
+        {
+            string s = Str(key, fallback);
+            if (Element.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String && System.Array.IndexOf(allowed, s) < 0)
+                Error(key, $"is \"{s}\"; one of {string.Join(", ", allowed)}");
+            return s;
+        }
+
+        float[] Floats(string key, int count, float min, float max, bool required)
+        {
+            var r = new float[count];
+            if (!Element.TryGetProperty(key, out var v))
+            {
+                if (required) Error(key, "is missing");
+                return r;
+            }
+            if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != count)
+            {
+                Error(key, $"must be a list of {count} numbers ({(count == 2 ? "x, z" : "x, y, z")}), not {Describe(v)}");
+                return r;
+            }
+            int i = 0;
+            foreach (var item in v.EnumerateArray()) { r[i] = Number(item, $"{Field(key)}[{i}]", min, max); i++; }
+            return r;
+        }
+
+        public Vector2 Vec2(string key, float min = -100000f, float max = 100000f)
+        {
+            var f = Floats(key, 2, min, max, true);
+            return new Vector2(f[0], f[1]);
+        }
+
+        public Vector3 Vec3(string key, Vector3? fallback = null, float min = -100000f, float max = 100000f)
+        {
+            if (fallback.HasValue && !Has(key)) return fallback.Value;
+            var f = Floats(key, 3, min, max, true);
+            return new Vector3(f[0], f[1], f[2]);
+        }
+
+        static string Describe(JsonElement v) => v.ValueKind switch
+        {
+            JsonValueKind.Array => $"a list of {v.GetArrayLength()}",
+            JsonValueKind.Object => "an object",
+            JsonValueKind.String => $"the text \"{Trim(v.GetString() ?? "")}\"",
+            JsonValueKind.Number => v.GetRawText(),
+            JsonValueKind.True or JsonValueKind.False => v.GetRawText(),
+            JsonValueKind.Null => "null",
+            _ => v.ValueKind.ToString(),
+        };
+
+        static string Trim(string s) => s.Length > 30 ? s[..30] + "…" : s;
+    }
+}

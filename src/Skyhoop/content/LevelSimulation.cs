@@ -1,0 +1,193 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Skyhoop.Platform;
+
+namespace Skyhoop;
+
+/// <summary>What one simulated run of a level came to.</summary>
+public sealed record SimulationResult(int Mode, int Level, string Result, int Stars, int Hoops, int HoopsTotal,
+    float TimeLeft, float TimeLimit, float CourseLength, float SimSeconds, long WallMs, string Detail)
+{
+    /// <summary>The one JSON line "--simulate" prints.</summary>
+    public string ToJson()
+    {
+        static string N(float v) => MathF.Round(v, 1).ToString("0.0", CultureInfo.InvariantCulture);
+        return $"{{\"mode\":{Mode},\"level\":{Level},\"result\":\"{Result}\",\"stars\":{Stars},\"hoops\":\"{Hoops}/{HoopsTotal}\","
+             + $"\"timeLeft\":{N(TimeLeft)},\"timeLimit\":{N(TimeLimit)},\"courseLength\":{N(CourseLength)},\"simSeconds\":{N(SimSeconds)},\"wallMs\":{WallMs}}}";
+    }
+
+    public bool Completed => Result == "complete";
+}
+
+/// <summary>
+/// Flies levels headless through the real level lifecycle: a session with the managers, the
+/// control model, the HUD with its radar and the world; the level is loaded with
+/// <see cref="GamemodeManager.LoadLevel"/> and flown (by the autopilot, or not at all) until
+/// <see cref="GamemodeManager.LevelComplete"/> or <see cref="GamemodeManager.LevelFailed"/>.
+/// It runs on the in-memory preference store with the stick chosen as the control method, so a
+/// run never counts attempts or stores stars.
+/// </summary>
+public static class LevelSimulation
+{
+    /// <summary>Frame time of a simulated run: the game at 60 frames a second.</summary>
+    public const float FrameTime = 1f / 60f;
+
+    /// <summary>Runs "--simulate": one level ("0:3") or every level that exists ("all"); prints one JSON line per run; exit 0 only when every run completed.</summary>
+    public static int RunCommand(string target, bool autopilot, float maxSeconds, TextWriter output, TextWriter error, TextWriter? trace = null)
+    {
+        var runs = new List<(int mode, int level)>();
+        if (target == "all")
+        {
+            LevelContent.RegisterLevels();
+            runs.AddRange(LevelContent.Layouts.Select(l => (l.Mode, l.Level)));
+            if (runs.Count == 0) { error.WriteLine("--simulate all: no level files loaded"); return 1; }
+        }
+        else
+        {
+            var parts = target.Split(':');
+            if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int m)
+                || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int l))
+            {
+                error.WriteLine($"--simulate: \"{target}\" is not MODE:LEVEL or all");
+                return 2;
+            }
+            runs.Add((m, l));
+        }
+        bool allOk = true;
+        foreach (var (m, l) in runs)
+        {
+            var r = Run(m, l, autopilot, maxSeconds, trace);
+            output.WriteLine(r.ToJson());
+            if (!r.Completed)
+            {
+                allOk = false;
+                if (r.Detail.Length > 0) error.WriteLine($"--simulate {m}:{l}: {r.Detail}");
+            }
+        }
+        return allOk ? 0 : 1;
+    }
+
+    /// <summary>One headless run of a level; <paramref name="trace"/> gets the aircraft's and the autopilot's state twice a second.</summary>
+    public static SimulationResult Run(int mode, int level, bool autopilot = true, float maxSeconds = 600f, TextWriter? trace = null)
+    {
+        var previousStore = PlayerPrefs.Store;
+        using var host = new HeadlessHost();
+        host.FrameTime = FrameTime;
+        try
+        {
+            PlayerPrefs.Store = new MemoryPreferenceStore();
+            PlayerPrefs.SetInt("controls_2", 1);
+            var s = BuildSession(autopilot);
+            host.Frame();
+            var gm = s.Modes;
+            if (!gm.IsValidMode(mode) || level < 1 || level > gm.ModeInfo[mode].TotalLevels || !gm.HasLevelContent(mode, level))
+                return new SimulationResult(mode, level, "missing", 0, 0, 0, 0, 0, 0, 0, 0, $"no level {level} of mode {mode}");
+
+            var layout = LevelContent.Layout(mode, level);
+            float courseLength = layout != null ? LevelCourse.Length(layout) : 0f;
+            gm.SetMode(mode);
+            gm.CurrentLevel = level;
+            var clock = Stopwatch.StartNew();
+            gm.LoadLevel(level);
+            host.RunUntil(() => gm.IsPlaying, 30);
+            var started = gm.IsPlaying;
+            int maxFrames = (int)(maxSeconds / FrameTime);
+            int frame = 0;
+            host.RunUntil(() =>
+            {
+                if (trace != null && frame++ % 30 == 0)
+                {
+                    var pl = Live.Get(Motorcycle_Controller.Instance);
+                    var ap = Live.Get(LevelAutopilot.Instance);
+                    if (pl != null && ap != null && pl.body) trace.WriteLine(TraceLine(gm.CurLevelCompleteTime, pl, ap, s.Persistent.CurrentLoopID));
+                }
+                return !gm.IsPlaying;
+            }, maxFrames);
+            clock.Stop();
+
+            var plane = Live.Get(Motorcycle_Controller.Instance);
+            var trigger = Live.Get(BodyTrigger.Instance);
+            var persistent = s.Persistent;
+            string result = !started ? "notStarted" : trigger != null && trigger.finished ? "complete" : gm.IsPlaying ? "timeout" : "failed";
+            int stars = 0;
+            if (result == "complete") stars = Live.Get(StarManager.Instance)?.GetLevelRecord(mode, level - 1)?.LevelStarRating ?? 0;
+            string detail = result switch
+            {
+                "failed" => $"failed: {Live.Get(CrashReason.Instance)?.SelfLabel?.text ?? "crash"} at {Where(plane)}, autopilot {Live.Get(LevelAutopilot.Instance)?.phase}",
+                "timeout" => $"still flying after {maxSeconds:0} s at {Where(plane)}, autopilot {Live.Get(LevelAutopilot.Instance)?.phase}",
+                "notStarted" => "the level did not start",
+                _ => "",
+            };
+            return new SimulationResult(mode, level, result, stars, persistent.CurrentLoopID, persistent.HighestLoopID,
+                plane?.timeLeft ?? 0f, plane?.timeAllowed ?? 0f, courseLength, gm.CurLevelCompleteTime, clock.ElapsedMilliseconds, detail);
+        }
+        finally
+        {
+            // every object goes, so no singleton of this run answers in the next one
+            foreach (var o in host.Engine.AllObjects.ToArray()) EngineObject.DestroyImmediate(o);
+            PlayerPrefs.Store = previousStore;
+        }
+    }
+
+    static string TraceLine(float t, Motorcycle_Controller pl, LevelAutopilot ap, int loop)
+    {
+        var b = pl.body!.transform;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"t={t,6:0.0} {ap.phase,-8} p=({b.position.X,6:0.0},{b.position.Y,5:0.0},{b.position.Z,6:0.0}) yaw={b.eulerAngles.Y,5:0} pitch={pl.getPitchDegrees(),5:0.0} roll={pl.getRollDegrees(),5:0.0} v={pl.forwardSpeed,5:0.00} e={pl.enginePercent:0.00} alt={pl.altitude,5:0.0} ground={pl.onGround} stick=({ap.Stick.X:0.00},{ap.Stick.Y:0.00}) throttle={ap.Throttle:0.00} loop={loop}");
+    }
+
+    static string Where(Motorcycle_Controller? plane)
+    {
+        if (plane == null) return "(no aircraft)";
+        var p = (plane.body ? plane.body!.transform : plane.transform).position;
+        return string.Create(CultureInfo.InvariantCulture, $"({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0}) speed {plane.forwardSpeed:0.00}");
+    }
+
+    public sealed class Session
+    {
+        public GamemodeManager Modes = null!;
+        public Persistent Persistent = null!;
+        public GameObject Hud = null!;
+    }
+
+    /// <summary>The pieces a level is flown with, as the game's scenes hold them.</summary>
+    public static Session BuildSession(bool autopilot)
+    {
+        var engine = Engine.Current;
+        var s = new Session();
+        engine.BeginBuild();
+        var managers = new GameObject("Managers");
+        managers.AddComponent<FPLocalization>();
+        managers.AddComponent<SoundHandler>();
+        s.Persistent = managers.AddComponent<Persistent>();
+        s.Modes = managers.AddComponent<GamemodeManager>();
+        GameContent.ConfigureModes(s.Modes);
+        var planes = managers.AddComponent<PlaneManager>();
+        GameContent.ConfigurePlanes(planes);
+        managers.AddComponent<StarManager>();
+        managers.AddComponent<ScreenManager>();
+        managers.AddComponent<TutorialManager>();
+
+        WorldContent.BuildWorld(engine.Scenes.ActiveScene!);
+        var camera = new GameObject("Main Camera");
+        camera.transform.position = new Vector3(0f, 30f, -220f);
+        var camBody = camera.AddComponent<Rigidbody>();
+        camBody.isKinematic = true;
+        camBody.useGravity = false;
+        camera.AddComponent<CameraFollow>().SelfRigidbody = camBody;
+
+        new GameObject("Controls").AddComponent<ControlManager>();
+        s.Hud = new GameObject("HUD");
+        HudLayout.Build(s.Hud);
+        var slot = s.Hud.transform.FindDeep(HudLayout.RadarSlotName);
+        MeshRadarWidget.Build(slot != null ? slot.gameObject : s.Hud);
+        if (autopilot) new GameObject("Autopilot").AddComponent<LevelAutopilot>();
+        engine.EndBuild();
+
+        AircraftTemplates.RegisterAll();
+        WorldContent.RegisterTemplates();
+        LevelContent.RegisterLevels();
+        return s;
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Skyhoop.Platform;
+
+namespace Skyhoop;
+
+/// <summary>
+/// A session on the test field without the menus: the managers, the world's camera rig, the
+/// control model with the desktop bindings and the HUD, then the test field loaded through the
+/// level lifecycle as the single level of the free-play mode, with the chosen aircraft.
+/// </summary>
+public static class TestFieldScene
+{
+    /// <summary>The mode the test field is flown in: free play, a single level.</summary>
+    public const int Mode = GameContent.ModeFreeFlight;
+
+    /// <summary>The pieces a test or a tool drives.</summary>
+    public sealed class Session
+    {
+        public GamemodeManager Modes = null!;
+        public Persistent Persistent = null!;
+        public ControlManager Controls = null!;
+        public CameraFollow Camera = null!;
+        public GameObject Hud = null!;
+    }
+
+    /// <summary>
+    /// Builds the session into the current engine and starts loading the field; the aircraft is in
+    /// the air on its start point a few frames later. <paramref name="tilt"/> flies with tilt
+    /// steering instead of the stick. Call from a host's start-up (for example a command-line
+    /// option that flies the test field in a window).
+    /// </summary>
+    public static Session Start(int aircraft = 0, bool tilt = false)
+    {
+        var engine = Engine.Current;
+        var s = new Session();
+        engine.BeginBuild();
+        var managers = new GameObject("Managers");
+        managers.AddComponent<FPLocalization>();
+        managers.AddComponent<SoundHandler>();
+        s.Persistent = managers.AddComponent<Persistent>();
+        s.Modes = managers.AddComponent<GamemodeManager>();
+        GameContent.ConfigureModes(s.Modes);
+        var planes = managers.AddComponent<PlaneManager>();
+        GameContent.ConfigurePlanes(planes);
+        managers.AddComponent<StarManager>();
+        managers.AddComponent<ScreenManager>();
+        managers.AddComponent<TutorialManager>();
+
+        var camera = new GameObject("Main Camera");
+        camera.transform.position = new Vector3(0f, 30f, -220f);
+        var camBody = camera.AddComponent<Rigidbody>();
+        camBody.isKinematic = true;
+        camBody.useGravity = false;
+        var lens = camera.AddComponent<Camera>();
+        lens.fieldOfView = 60f;
+        lens.nearClipPlane = 0.1f;
+        lens.farClipPlane = 1500f;
+        lens.backgroundColor = new Color(0.55f, 0.75f, 0.95f, 1f);
+        s.Camera = camera.AddComponent<CameraFollow>();
+        var sun = new GameObject("Sun");
+        sun.transform.rotation = VMath.Euler(50f, 30f, 0f);
+        sun.AddComponent<Light>().color = new Color(1f, 0.96f, 0.88f, 1f);
+        RenderSettings.ambientLight = new Color(0.45f, 0.5f, 0.58f, 1f);
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = lens.backgroundColor;
+        RenderSettings.fogStartDistance = 150f;
+        RenderSettings.fogEndDistance = 900f;
+        var sea = new GameObject("Sea");
+        sea.AddComponent<MeshFilter>().sharedMesh = MeshFactory.Plane(3000f, 3000f, 1, 1, new Color(0.18f, 0.42f, 0.62f, 1f));
+        sea.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find("Lit"));
+        s.Camera.SelfRigidbody = camBody;
+
+        var controls = new GameObject("Controls");
+        s.Controls = controls.AddComponent<ControlManager>();
+        controls.AddComponent<DesktopControls>();
+
+        var root = UITools.CreateRoot();
+        s.Hud = UITools.AddChild(root.gameObject, "HUD");
+        HudLayout.Build(s.Hud);
+        managers.AddComponent<TestFieldStarter>().Aircraft = aircraft;
+        engine.EndBuild();
+
+        AircraftTemplates.RegisterAll();
+        TestFieldTemplate.Register(s.Modes.LevelTemplateName(Mode, 1));
+        // a choice made here, as the control selection would make it
+        s.Persistent.SetControlMethod(tilt ? 2 : 1);
+        return s;
+    }
+}
+
+/// <summary>Once the managers have started (the aircraft roster has loaded), picks the aircraft and loads the field.</summary>
+public class TestFieldStarter : Component
+{
+    public int Aircraft;
+
+    public override void Start()
+    {
+        var gm = Live.Get(GamemodeManager.Instance);
+        if (gm == null) return;
+        var planes = Live.Get(PlaneManager.Instance);
+        int mode = TestFieldScene.Mode;
+        if (planes != null && mode < planes.PlaneSaveData.Count && Aircraft >= 0 && Aircraft < AircraftTemplates.Designs.Count)
+            planes.PlaneSaveData[mode].SelectedPlane = Aircraft;
+        gm.SetMode(mode);
+        gm.LoadLevel(1);
+    }
+}

@@ -1,0 +1,34 @@
+using System.Globalization;
+using System.Numerics;
+using Skyhoop.Platform;
+
+namespace Skyhoop;
+
+/// <summary>Distance label on an arcade hoop; blank unless its hoop is the current one.</summary>
+public class PlaneDistance : Component
+{
+    public TextMesh? SelfMesh;
+    public Color SelfColor = Color.white;
+    public LoopScript? SelfLoop;
+
+    public override void Awake()
+    {
+        if (SelfMesh == null) SelfMesh = GetComponent<TextMesh>();
+        if (SelfLoop == null) SelfLoop = GetComponentInParent<LoopScript>();
+    }
+
+    public override void Update()
+    {
+        if (SelfMesh == null) return;
+        if (SelfLoop != null && !SelfLoop.isCurrent)
+        {
+            SelfMesh.text = "";
+            return;
+        }
+        var plane = Live.Get(Motorcycle_Controller.Instance);
+        if (plane == null) { SelfMesh.text = ""; return; }
+        var body = plane.body ? plane.body!.transform : plane.transform;
+        float d = Vector3.Distance(body.position, transform.position);
+        SelfMesh.text = Mathf.RoundToInt(d).ToString(CultureInfo.InvariantCulture) + "m";
+    }
+}
