@@ -159,14 +159,7 @@ internal sealed class TextMeshAtlas
             }
         }
         var glyphArr = all.ToArray();
-        RL.Rectangle* recs = null;
-        RL.Image atlas;
-        fixed (RL.GlyphInfo* gp = glyphArr)
-            atlas = RL.Raylib.GenImageFontAtlas(gp, &recs, glyphArr.Length, BakeSize, 2, 0);
-        RL.Raylib.ImageFormat(ref atlas, RL.PixelFormat.UncompressedR8G8B8A8);
-        int w = atlas.Width, h = atlas.Height;
-        var png = new byte[w * h * 4];
-        new ReadOnlySpan<byte>(atlas.Data, png.Length).CopyTo(png);
+        var recs = PackAtlas(glyphArr, out int w, out int h, out var png);
         for (int i = 0; i < glyphArr.Length; i++)
         {
             var gi = glyphArr[i]; var rc = recs[i];
@@ -179,13 +172,59 @@ internal sealed class TextMeshAtlas
                 advance = gi.AdvanceX > 0 ? gi.AdvanceX : rc.Width,
             };
         }
-        RL.Raylib.MemFree(recs);
-        RL.Raylib.UnloadImage(atlas);
         foreach (var (ptr, count) in infos) RL.Raylib.UnloadFontData((RL.GlyphInfo*)ptr, count);
         var tex = Texture2DFromRaw(w, h, png);
         lock (allTextures) allTextures.Add(tex);
         texture = tex;
         material.mainTexture = tex;
+    }
+
+    /// <summary>
+    /// Rows of glyphs in an atlas sized to hold them all, coverage in alpha. Packed here rather
+    /// than by raylib's GenImageFontAtlas, which writes past the end of an atlas it sized smaller
+    /// than a glyph (a space is a full em tall; a few glyphs bake taller than the em).
+    /// </summary>
+    static unsafe RL.Rectangle[] PackAtlas(RL.GlyphInfo[] glyphs, out int w, out int h, out byte[] rgba)
+    {
+        const int Pad = 2;
+        int rowHeight = BakeSize, widest = 1;
+        long area = 0;
+        foreach (var g in glyphs)
+        {
+            rowHeight = Math.Max(rowHeight, g.Image.Height);
+            widest = Math.Max(widest, g.Image.Width);
+            area += (long)(g.Image.Width + 2 * Pad) * (BakeSize + 2 * Pad);
+        }
+        rowHeight += 2 * Pad;
+        w = 64;
+        while (w < widest + 2 * Pad || (long)w * w < area) w *= 2;
+        var recs = new RL.Rectangle[glyphs.Length];
+        int x = Pad, y = Pad;
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            int gw = glyphs[i].Image.Width;
+            if (x + gw + Pad > w) { x = Pad; y += rowHeight; }
+            recs[i] = new RL.Rectangle(x, y, gw, glyphs[i].Image.Height);
+            x += gw + 2 * Pad;
+        }
+        h = 16;
+        while (h < y + rowHeight) h *= 2;
+        rgba = new byte[w * h * 4];
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            var image = glyphs[i].Image;
+            if (image.Data == null || image.Format != RL.PixelFormat.UncompressedGrayscale) continue;
+            var src = (byte*)image.Data;
+            int x0 = (int)recs[i].X, y0 = (int)recs[i].Y;
+            for (int gy = 0; gy < image.Height; gy++)
+                for (int gx = 0; gx < image.Width; gx++)
+                {
+                    int o = ((y0 + gy) * w + x0 + gx) * 4;
+                    rgba[o] = rgba[o + 1] = rgba[o + 2] = 255;
+                    rgba[o + 3] = src[gy * image.Width + gx];
+                }
+        }
+        return recs;
     }
 
     static Texture2D Texture2DFromRaw(int w, int h, byte[] rgba)
