@@ -109,6 +109,6 @@ public class ScaleToParent : Component
         return h > 0.75f ? 1 : h < 0.25f ? -1 : 0;
     }
 
-    // the main camera covers the window
-    static float MainCameraPixelWidth => Math.Max(1, Screen.width);
+    // without a main camera the text is placed as if one covered the window
+    static float MainCameraPixelWidth => Camera.main?.pixelWidth ?? Math.Max(1, Screen.width);
 }

@@ -19,13 +19,13 @@ public class SetLanguageArrayString : Component
     public bool isNumber;
 
     UILabel? element;
-    LocalizedTextMesh? mesh;
+    TextMesh? mesh;
 
     public override void Awake() => FindTarget();
 
     void FindTarget()
     {
-        if (isMesh) mesh ??= LocalizedTextMesh.Find(gameObject);
+        if (isMesh) mesh ??= GetComponent<TextMesh>();
         else element ??= GetComponent<UILabel>();
     }
 

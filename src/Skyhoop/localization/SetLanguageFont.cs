@@ -41,11 +41,16 @@ public class SetLanguageFont : Component
         }
         if (IsMeshText && !meshDone)
         {
-            var mesh = LocalizedTextMesh.Find(gameObject);
+            var mesh = GetComponent<TextMesh>();
             if (mesh != null)
             {
                 meshDone = true;
-                if (loc.SelectedFontID != 0 && font != null) mesh.SetFont(font);
+                if (loc.SelectedFontID != 0 && font != null)
+                {
+                    mesh.font = font;
+                    var renderer = GetComponent<MeshRenderer>();
+                    if (renderer != null) renderer.sharedMaterial = TextMesh.FontMaterial(font);
+                }
             }
             else if (warn) LocalizedText.WarnNotFound(this);
         }

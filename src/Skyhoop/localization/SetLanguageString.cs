@@ -22,14 +22,14 @@ public class SetLanguageString : Component
     public bool AppPrepIgnoreTranslations;
 
     UILabel? label;
-    LocalizedTextMesh? mesh;
+    TextMesh? mesh;
 
     public override void Awake() => FindTarget();
 
     // a target added after this component (code-built scenes) is still found at start
     void FindTarget()
     {
-        if (isMesh) mesh ??= LocalizedTextMesh.Find(gameObject);
+        if (isMesh) mesh ??= GetComponent<TextMesh>();
         else label ??= GetComponent<UILabel>();
     }
 
