@@ -59,7 +59,22 @@ public class SetLanguageString : Component
         if (key == null || !loc.TextStrings.ContainsKey(key)) return;
         string text = FPLocalization.GetTS(key);
         if (forceUpper) text = LocalizedText.ToUpper(text, loc.ISOLanguage);
-        SetText(prepend + text + append);
+        SetText(loc.ISOLanguage == "ar" ? JoinRightToLeft(prepend, text, append) : prepend + text + append);
+    }
+
+    /// <summary>
+    /// Arabic strings reach the labels already in visual order, so a prepend read first belongs at
+    /// the right end of the first line and an append at the left end of the last line, each put in
+    /// visual order itself; joined the plain way, "Stars: 25" would read "25 :" first.
+    /// </summary>
+    internal static string JoinRightToLeft(string prepend, string text, string append)
+    {
+        if (prepend.Length == 0 && append.Length == 0) return text;
+        string before = ArabicShaper.Fix(prepend, true, false), after = ArabicShaper.Fix(append, true, false);
+        int lastLine = text.LastIndexOf('\n') + 1;
+        int firstLineEnd = text.IndexOf('\n');
+        if (firstLineEnd < 0) return after + text + before;
+        return text[..lastLine].Insert(firstLineEnd, before) + after + text[lastLine..];
     }
 
     void SetText(string value)

@@ -60,6 +60,30 @@ public class SetLanguageStringTests : TextComponentTest
         Assert.Equal(expected, label.text);
     }
 
+    [Theory]
+    [InlineData("", ": 25 / 120")]
+    [InlineData("1. ", "")]
+    [InlineData("Level 3 ", " (x2)")]
+    public void ArabicPrependAndAppendReadInOrderFromTheRight(string prepend, string append)
+    {
+        const string stars = "نجوم مكتسبة";
+        Table("ar", Numbers("٠١٢٣٤٥٦٧٨٩") + $"<string name=\"stars\">{stars}</string>");
+        Create("Arabic");
+        var label = Label();
+        Attach<SetLanguageString>(label.gameObject, s => { s.LocalizationName = "stars"; s.GlobalPrepend = prepend; s.GlobalAppend = append; });
+        // the same as shaping the whole line at once
+        Assert.Equal(ArabicShaper.Fix(FPLocalization.LocalizedNumbers(prepend) + stars + FPLocalization.LocalizedNumbers(append), true, false), label.text);
+    }
+
+    [Fact]
+    public void ArabicPrependStartsTheFirstLineAndAppendEndsTheLast()
+    {
+        var text = ArabicShaper.Fix("سطر أول", true, true) + "\n" + ArabicShaper.Fix("سطر ثان", true, true);
+        var joined = SetLanguageString.JoinRightToLeft("A ", text, " Z").Split('\n');
+        Assert.EndsWith(" A", joined[0]);
+        Assert.StartsWith("Z ", joined[1]);
+    }
+
     [Fact]
     public void ALabelAddedAfterTheComponentIsStillFilled()
     {
