@@ -32,6 +32,14 @@ public static class Program
         };
         try
         {
+            if (cl.Simulate != null)
+            {
+                // the JSON lines are the output; the game's own log would bury them
+                Log.ConsoleEnabled = false;
+                return LevelSimulation.RunCommand(cl.Simulate, cl.Autopilot, cl.MaxSeconds, Console.Out, Console.Error);
+            }
+            if (cl.BuildCourse != null)
+                return LevelCourseCommand.Run(cl.BuildCourse, Console.Out, Console.Error);
             return cl.Headless ? RunHeadless(options, cl, cl.Frames ?? 600) : RunWindow(options, cl);
         }
         catch (Exception e)
@@ -49,6 +57,14 @@ public static class Program
         return ExitOk;
     }
 
+    static string BenchLevel(string scene, int seconds)
+    {
+        var parts = scene.Split(':');
+        if (parts.Length != 2 || !int.TryParse(parts[0], out int mode) || !int.TryParse(parts[1], out int level))
+            return $"bench: scene={scene} error=not MODE:LEVEL";
+        return LevelBenchmark.Run(mode, level, seconds);
+    }
+
     /// <summary>Boots the game, or the screen asked for on the command line.</summary>
     static bool Start(Engine engine, CommandLine cl)
     {
@@ -64,7 +80,9 @@ public static class Program
         }
         GameBoot.Start(engine);
         if (cl.Screen == null) return true;
-        Console.Error.WriteLine($"Skyhoop: unknown screen '{cl.Screen}'");
+        var error = ScreenCommand.Open(cl.Screen);
+        if (error == null) return true;
+        Console.Error.WriteLine($"Skyhoop: {error}");
         return false;
     }
 
@@ -79,7 +97,7 @@ public static class Program
         if (cl.Bench)
         {
             Log.ConsoleEnabled = false;
-            var line = RenderBenchmark.Run(cl.BenchSeconds);
+            var line = cl.BenchScene == null ? RenderBenchmark.Run(cl.BenchSeconds) : BenchLevel(cl.BenchScene, cl.BenchSeconds);
             Log.ConsoleEnabled = true;
             Console.WriteLine(line);
             return ExitOk;

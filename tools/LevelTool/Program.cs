@@ -9,6 +9,8 @@ using Skyhoop;
 //   dotnet run --project tools/LevelTool -- table [DIR]
 //   dotnet run --project tools/LevelTool -- map FILE OUT.png [UNITS_PER_PIXEL]
 //   dotnet run --project tools/LevelTool -- view FILE OUT.png X,Y,Z YAW,PITCH   (needs a display: xvfb-run)
+//   dotnet run --project tools/LevelTool -- simulate [MODE:LEVEL|all] [MAX_SECONDS]
+//   dotnet run --project tools/LevelTool -- bench [MODE:LEVEL] [SECONDS]         (needs a display: xvfb-run)
 
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
@@ -21,6 +23,21 @@ switch (args[0])
     case "map":
         if (args.Length < 3) { Console.Error.WriteLine("map FILE OUT.png [UNITS_PER_PIXEL]"); return 2; }
         return Map(args[1], args[2], args.Length > 3 ? float.Parse(args[3], CultureInfo.InvariantCulture) : 2f);
+    case "simulate":
+        // the same runs as the game's --simulate; TRACE=1 prints the flight twice a second
+        return LevelSimulation.RunCommand(args.Length > 1 ? args[1] : "all", true, args.Length > 2 ? float.Parse(args[2], CultureInfo.InvariantCulture) : 600f,
+            Console.Out, Console.Error, Environment.GetEnvironmentVariable("TRACE") != null ? Console.Error : null);
+    case "bench":
+    {
+        var parts = (args.Length > 1 ? args[1] : "0:3").Split(':');
+        using var host = Skyhoop.Platform.WindowHost.Open(new Skyhoop.Platform.HostOptions { InMemoryPreferences = true, FileLog = false, VSync = false }, out var why);
+        if (host == null) { Console.Error.WriteLine("no window: " + why); return 1; }
+        Skyhoop.Platform.Log.ConsoleEnabled = false;
+        var line = LevelBenchmark.Run(int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture), args.Length > 2 ? float.Parse(args[2], CultureInfo.InvariantCulture) : 20f);
+        Skyhoop.Platform.Log.ConsoleEnabled = true;
+        Console.WriteLine(line);
+        return 0;
+    }
     case "view":
         if (args.Length < 5) { Console.Error.WriteLine("view FILE OUT.png X,Y,Z YAW,PITCH"); return 2; }
         return View(args[1], args[2], args[3], args[4]);

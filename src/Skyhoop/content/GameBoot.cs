@@ -42,6 +42,8 @@ public static class BootSceneBuilder
         services.AddComponent<VUD_Manager>();
 
         AircraftTemplates.RegisterAll();
+        WorldContent.RegisterTemplates();
+        LevelContent.RegisterLevels(modes: modes.ModeInfo);
         MenuFixtures.RegisterMissing(modes);
         persistent.InterfaceRoot = MenuLayout.Build(modes, planes);
     }
@@ -54,9 +56,6 @@ public static class BootSceneBuilder
 /// </summary>
 public static class WorldSceneBuilder
 {
-    public static readonly Color Sky = new(0.55f, 0.75f, 0.95f, 1f);
-    public static readonly Color SeaColour = new(0.18f, 0.42f, 0.62f, 1f);
-
     public static void Build(Scene scene)
     {
         // the camera rig: a kinematic body the rig moves, at its menu position over the sea
@@ -68,24 +67,14 @@ public static class WorldSceneBuilder
         body.useGravity = false;
         var lens = cam.AddComponent<Camera>();
         lens.clearFlags = CameraClearFlags.SolidColor;
-        lens.backgroundColor = Sky;
         lens.fieldOfView = 60f;
         lens.nearClipPlane = 0.1f;
         lens.farClipPlane = 1500f;
         cam.AddComponent<CameraFollow>().SelfRigidbody = body;
 
-        var sun = new GameObject("Sun");
-        sun.transform.rotation = VMath.Euler(50f, 30f, 0f);
-        sun.AddComponent<Light>().color = new Color(1f, 0.96f, 0.88f, 1f);
-        RenderSettings.ambientLight = new Color(0.45f, 0.5f, 0.58f, 1f);
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = Sky;
-        RenderSettings.fogStartDistance = 150f;
-        RenderSettings.fogEndDistance = 900f;
-
-        var sea = new GameObject("Sea") { tag = "Water", layer = LayerMask.Water };
-        sea.AddComponent<MeshFilter>().sharedMesh = MeshFactory.Plane(3000f, 3000f, 1, 1, SeaColour);
-        sea.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find("Lit"));
+        // the sea, the sun, the fog and the sky colour the levels are built into
+        WorldContent.BuildWorld(scene);
+        lens.backgroundColor = WorldLook.SkyColor;
 
         // the control model the aircraft read, fed by the on-screen controls and the desktop bindings
         var controls = new GameObject("Controls");

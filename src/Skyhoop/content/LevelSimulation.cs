@@ -9,6 +9,9 @@ namespace Skyhoop;
 public sealed record SimulationResult(int Mode, int Level, string Result, int Stars, int Hoops, int HoopsTotal,
     float TimeLeft, float TimeLimit, float CourseLength, float SimSeconds, long WallMs, string Detail)
 {
+    /// <summary>Of <see cref="WallMs"/>, the part spent loading the level (building it and its first frames).</summary>
+    public long LoadMs { get; init; }
+
     /// <summary>The one JSON line "--simulate" prints.</summary>
     public string ToJson()
     {
@@ -59,6 +62,7 @@ public static class LevelSimulation
         {
             var r = Run(m, l, autopilot, maxSeconds, trace);
             output.WriteLine(r.ToJson());
+            trace?.WriteLine($"{m}:{l} load {r.LoadMs} ms, flight {r.WallMs - r.LoadMs} ms");
             if (!r.Completed)
             {
                 allOk = false;
@@ -92,6 +96,7 @@ public static class LevelSimulation
             gm.LoadLevel(level);
             host.RunUntil(() => gm.IsPlaying, 30);
             var started = gm.IsPlaying;
+            long loadMs = clock.ElapsedMilliseconds;
             int maxFrames = (int)(maxSeconds / FrameTime);
             int frame = 0;
             host.RunUntil(() =>
@@ -120,7 +125,7 @@ public static class LevelSimulation
                 _ => "",
             };
             return new SimulationResult(mode, level, result, stars, persistent.CurrentLoopID, persistent.HighestLoopID,
-                plane?.timeLeft ?? 0f, plane?.timeAllowed ?? 0f, courseLength, gm.CurLevelCompleteTime, clock.ElapsedMilliseconds, detail);
+                plane?.timeLeft ?? 0f, plane?.timeAllowed ?? 0f, courseLength, gm.CurLevelCompleteTime, clock.ElapsedMilliseconds, detail) { LoadMs = loadMs };
         }
         finally
         {
@@ -149,6 +154,7 @@ public static class LevelSimulation
         public GamemodeManager Modes = null!;
         public Persistent Persistent = null!;
         public GameObject Hud = null!;
+        public Camera Camera = null!;
     }
 
     /// <summary>The pieces a level is flown with, as the game's scenes hold them.</summary>
@@ -175,10 +181,16 @@ public static class LevelSimulation
         var camBody = camera.AddComponent<Rigidbody>();
         camBody.isKinematic = true;
         camBody.useGravity = false;
+        var lens = camera.AddComponent<Camera>();
+        lens.fieldOfView = 60f;
+        lens.nearClipPlane = 0.1f;
+        WorldLook.ApplyToCamera(lens);
+        s.Camera = lens;
         camera.AddComponent<CameraFollow>().SelfRigidbody = camBody;
 
         new GameObject("Controls").AddComponent<ControlManager>();
-        s.Hud = new GameObject("HUD");
+        var root = UITools.CreateRoot();
+        s.Hud = UITools.AddChild(root.gameObject, "HUD");
         HudLayout.Build(s.Hud);
         var slot = s.Hud.transform.FindDeep(HudLayout.RadarSlotName);
         MeshRadarWidget.Build(slot != null ? slot.gameObject : s.Hud);

@@ -64,7 +64,13 @@ public static partial class MenuLayout
     {
         var s = Layer(name, DepthHud);
         data = new TutorialData();
-        if (withIllustrations) HudLayout.Build(s, BindHudButton);
+        if (withIllustrations)
+        {
+            HudLayout.Build(s, BindHudButton);
+            // hoops set themselves up through the radar, so the arcade HUD always carries one
+            var slot = s.transform.FindDeep(HudLayout.RadarSlotName);
+            MeshRadarWidget.Build(slot != null ? slot.gameObject : s);
+        }
 
         var panel = UITools.AddSprite(s, "Tutorial Panel", "panel", 720, 96, 20, UISprite.Type.Sliced);
         panel.color = Palette.Glass;

@@ -16,7 +16,7 @@ public static class WorldMaterials
     public static Material HoopLit => hoopLit ??= Make("Unlit", "mat_loop_enabled", new Color(1f, 0.72f, 0.12f, 1f));
     /// <summary>Every other hoop: a see-through slate grey that reads as "not yet".</summary>
     public static Material HoopDim => hoopDim ??= Make("Transparent", "mat_loop_disabled", new Color(0.62f, 0.67f, 0.75f, 0.5f));
-    public static Material Water => water ??= Make("Water", "water", new Color(0.16f, 0.45f, 0.62f, 0.82f));
+    public static Material Water => water ??= Make("Water", "water", new Color(0.16f, 0.45f, 0.62f, 1f));
     /// <summary>Lamps and lit windows.</summary>
     public static Material Glow => glow ??= Make("Unlit", "glow", new Color(1f, 0.95f, 0.7f, 1f));
 }

@@ -1,0 +1,158 @@
+using Skyhoop.Platform;
+
+namespace Skyhoop;
+
+/// <summary>
+/// The main menu's attract demo: after <see cref="IdleSeconds"/> of no input on "MainMenu" the
+/// autopilot flies the first levels of "Original" one after another; any key, mouse or pad input
+/// ends it and returns to "MainMenu". Watching never counts: the demo runs on the in-memory
+/// preference store with the stick as control method, and the star records and failure counts
+/// are put back as they were when it ends.
+/// </summary>
+[ExecutionOrder(-170)]
+public class LevelAttractDemo : Component
+{
+    public static LevelAttractDemo? Instance;
+
+    public float IdleSeconds = 30f;
+    public string MenuScreen = "MainMenu";
+    public int DemoMode = GameContent.ModeOriginal;
+    /// <summary>The levels it shows, in turn.</summary>
+    public int[] DemoLevels = { 1, 2, 3, 4, 5 };
+    /// <summary>How long a finished flight's result stays up before the next one.</summary>
+    public float PauseBetweenFlights = 4f;
+
+    public bool IsRunning => saved != null;
+    public float IdleTime => idle;
+
+    float idle, ended;
+    int next;
+    Saved? saved;
+    LevelAutopilot? pilot;
+
+    /// <summary>What the demo must not change.</summary>
+    sealed class Saved
+    {
+        public IPreferenceStore Store = null!;
+        public List<SaveInfo> Stars = new();
+        public int Mode, Level, LastModeIDPlayed, TotalLevelFails, TotalFailsWithoutPass, Crashes;
+    }
+
+    public override void Awake() { Instance = this; }
+
+    public override void OnDestroy()
+    {
+        if (IsRunning) End();
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    public override void Update()
+    {
+        var gm = Live.Get(GamemodeManager.Instance);
+        var screens = Live.Get(ScreenManager.Instance);
+        if (gm == null || screens == null) return;
+        if (!IsRunning)
+        {
+            bool waiting = screens.CurrentScreenName == MenuScreen && screens.ActiveOverlayScreens.Count == 0 && !gm.IsPlaying && !gm.IsLoading;
+            if (!waiting || Input.AnyInputThisFrame) { idle = 0f; return; }
+            idle += Time.unscaledDeltaTime;
+            if (idle >= IdleSeconds) Begin(gm);
+            return;
+        }
+        if (Input.AnyInputThisFrame)
+        {
+            End();
+            return;
+        }
+        if (!gm.IsPlaying && !gm.IsLoading)
+        {
+            ended += Time.unscaledDeltaTime;
+            if (ended >= PauseBetweenFlights) Fly(gm);
+        }
+        else ended = 0f;
+    }
+
+    void Begin(GamemodeManager gm)
+    {
+        var stars = Live.Get(StarManager.Instance);
+        var persistent = Live.Get(Persistent.Instance);
+        saved = new Saved
+        {
+            Store = PlayerPrefs.Store,
+            Stars = stars != null ? Copy(stars.SaveData) : new(),
+            Mode = gm.CurrentGamemode,
+            Level = gm.CurrentLevel,
+            LastModeIDPlayed = gm.LastModeIDPlayed,
+            TotalLevelFails = gm.TotalLevelFails,
+            TotalFailsWithoutPass = gm.TotalFailsWithoutPass,
+            Crashes = persistent?.TotalCrashesWithoutVictory ?? 0,
+        };
+        PlayerPrefs.Store = new MemoryPreferenceStore();
+        PlayerPrefs.SetInt("controls_2", 1);
+        var go = new GameObject("Attract demo pilot");
+        pilot = go.AddComponent<LevelAutopilot>();
+        Log.Info("Attract demo started", this);
+        Fly(gm);
+    }
+
+    void Fly(GamemodeManager gm)
+    {
+        ended = 0f;
+        if (gm.IsPlaying || gm.LevelInstance) gm.ClearLevel();
+        gm.IsPlaying = false;
+        int level = 0;
+        for (int tries = 0; tries < DemoLevels.Length; tries++)
+        {
+            int candidate = DemoLevels[next++ % DemoLevels.Length];
+            if (gm.HasLevelContent(DemoMode, candidate)) { level = candidate; break; }
+        }
+        if (level == 0)
+        {
+            Log.Warning("Attract demo: none of its levels can be loaded", this);
+            End();
+            return;
+        }
+        gm.SetMode(DemoMode);
+        gm.CurrentLevel = level;
+        gm.LoadLevel(level);
+    }
+
+    /// <summary>Back to the main menu, with everything the demo touched as it was.</summary>
+    public void End()
+    {
+        if (saved == null) return;
+        var gm = Live.Get(GamemodeManager.Instance);
+        if (gm != null)
+        {
+            gm.ClearLevel();
+            gm.IsPlaying = false;
+            gm.CurrentGamemode = saved.Mode;
+            gm.CurrentLevel = saved.Level;
+            gm.LastModeIDPlayed = saved.LastModeIDPlayed;
+            gm.TotalLevelFails = saved.TotalLevelFails;
+            gm.TotalFailsWithoutPass = saved.TotalFailsWithoutPass;
+        }
+        var persistent = Live.Get(Persistent.Instance);
+        if (persistent != null)
+        {
+            persistent.TotalCrashesWithoutVictory = saved.Crashes;
+            if (persistent.isPaused) persistent.SetPause(false);
+        }
+        var stars = Live.Get(StarManager.Instance);
+        if (stars != null)
+        {
+            stars.SaveData = saved.Stars;
+            stars.UpdateStarCountInfo();
+        }
+        PlayerPrefs.Store = saved.Store;
+        saved = null;
+        if (pilot) Destroy(pilot!.gameObject);
+        pilot = null;
+        idle = 0f;
+        Live.Get(ScreenManager.Instance)?.SetScreen(MenuScreen);
+        Log.Info("Attract demo ended", this);
+    }
+
+    static List<SaveInfo> Copy(List<SaveInfo> data)
+        => data.Select(m => new SaveInfo { LevelData = m.LevelData.Select(l => new LevelData(l.LevelStarRating, l.LevelAttempts)).ToList() }).ToList();
+}
