@@ -70,6 +70,58 @@ public class TextMeshComponentTests : TextComponentTest
     }
 }
 
+/// <summary>3D texts drawn with the language fonts the components give them.</summary>
+public class LocalizedTextMeshDrawingTests : TextComponentTest
+{
+    public LocalizedTextMeshDrawingTests() => Table(null, "<string name=\"k\">v</string>");
+
+    static TextMesh Sign(string text, Font font)
+    {
+        var t = new GameObject("Sign").AddComponent<TextMesh>();
+        t.font = font;
+        t.text = text;
+        _ = t.localBounds;
+        return t;
+    }
+
+    static Font Thai() => new() { name = "Noto Sans Thai", path = "fonts/" + LocalizationFonts.NotoSansThai };
+
+    static Vector2[] Uvs(TextMesh t) => t.GetComponent<MeshRenderer>()!.sharedMesh!.uv!;
+
+    [Fact]
+    public void ASignKeepsItsLettersWhenAnotherSignOfItsFontBringsNewOnes()
+    {
+        Create("English");
+        var font = Thai();
+        var first = Sign("สนามบิน", font);
+        Sign("เมนูหลัก ดาวที่ได้รับ", font);   // new letters: the shared glyph atlas is laid out again
+        Frames(1);
+        var fresh = Sign("สนามบิน", font);
+        Assert.Equal(Uvs(fresh), Uvs(first));
+    }
+
+    [Fact]
+    public void ThaiMarksTakeNoRoomOfTheirOwn()
+    {
+        Create("English");
+        var font = Thai();
+        float bare = Sign("บน", font).localBounds.size.X;
+        float marked = Sign("บิ่น", font).localBounds.size.X;   // sara i and mai ek over the first letter
+        Assert.InRange(marked, bare * 0.95f, bare * 1.05f);
+    }
+
+    [Fact]
+    public void ArabicLettersComeFromTheArabicFontNotItsFallbacks()
+    {
+        Create("English");
+        var arabic = new Font { name = "Noto Sans Arabic", path = "fonts/" + LocalizationFonts.NotoSansArabic };
+        arabic.fallbackFonts.Add(new Font { name = "DejaVu", path = "fonts/" + LocalizationFonts.DejaVuSans });
+        var onlyArabic = new Font { name = "Noto Sans Arabic alone", path = arabic.path };
+        string alef = ArabicShaper.Fix("ا");   // a narrow letter: the one a coarse probe used to miss
+        Assert.Equal(Sign(alef, onlyArabic).localBounds.size, Sign(alef, arabic).localBounds.size);
+    }
+}
+
 public class ScaleToParentTextMeshTests : TextComponentTest
 {
     public ScaleToParentTextMeshTests() => Table(null, "<string name=\"long\">a much longer translated sign</string>");
