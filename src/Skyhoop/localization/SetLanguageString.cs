@@ -59,7 +59,9 @@ public class SetLanguageString : Component
         if (key == null || !loc.TextStrings.ContainsKey(key)) return;
         string text = FPLocalization.GetTS(key);
         if (forceUpper) text = LocalizedText.ToUpper(text, loc.ISOLanguage);
-        SetText(loc.ISOLanguage == "ar" ? JoinRightToLeft(prepend, text, append) : prepend + text + append);
+        // "toastRate" is the one Arabic string the table leaves in reading order
+        bool visualOrder = loc.ISOLanguage == "ar" && key != "toastRate";
+        SetText(visualOrder ? JoinRightToLeft(prepend, text, append) : prepend + text + append);
     }
 
     /// <summary>
