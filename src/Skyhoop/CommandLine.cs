@@ -16,7 +16,12 @@ public sealed class CommandLine
         new("--after-frames", "N", "the frame --screenshot saves (default 60)", "window"),
         new("--screen", "NAME", "open a screen through the real flow: MainMenu, LevelSelection:M, Brief:M:L, Ingame:M:L, LevelComplete:S, LevelFailed:R, Preclose, IngamePause, … (uitest: widget gallery, rendertest: colour-probe scene)", "both"),
         new("--fly", "N", "fly aircraft N (0-4) on the test field, without the menus", "both"),
-        new("--bench", null, "draw-path benchmark (vsync off): prints one 'bench:' line, exit 0", "window"),
+        new("--simulate", "MODE:LEVEL|all", "fly a level headless through the real flow; one JSON line per run; exit 0 only if all completed", "headless"),
+        new("--autopilot", null, "with --simulate: the autopilot flies (otherwise nobody touches the controls)", "headless"),
+        new("--max-seconds", "S", "with --simulate: give up after S simulated seconds (default 600)", "headless"),
+        new("--build-course", "X,Y,Z,H:X,Y,Z,H", "print a hoop course between two anchors as level-file entries", "headless"),
+        new("--bench", null, "benchmark (vsync off): the stress scene, or with --bench-scene a level flown by the autopilot; one 'bench:' line", "window"),
+        new("--bench-scene", "MODE:LEVEL", "with --bench: the level to fly (e.g. 0:3)", "window"),
         new("--seconds", "S", "how long --bench measures (default 20)", "window"),
         new("--data-dir", "DIR", "keep prefs, data, logs and screenshots under DIR", "both"),
         new("--language", "NAME", "use this language (\"French\", \"Japanese\", …) instead of the system's", "both"),
@@ -30,6 +35,11 @@ public sealed class CommandLine
     public string? Screen { get; private set; }
     public bool Bench { get; private set; }
     public int? FlyAircraft { get; private set; }
+    public string? Simulate { get; private set; }
+    public bool Autopilot { get; private set; }
+    public int MaxSeconds { get; private set; } = 600;
+    public string? BuildCourse { get; private set; }
+    public string? BenchScene { get; private set; }
     public int BenchSeconds { get; private set; } = 20;
     public string? DataDir { get; private set; }
     public string? Language { get; private set; }
@@ -64,6 +74,11 @@ public sealed class CommandLine
                 case "--after-frames": if (!PositiveInt(value!, a, out var n, out error)) return null; c.AfterFrames = n; break;
                 case "--screen": c.Screen = value; break;
                 case "--bench": c.Bench = true; break;
+                case "--bench-scene": c.BenchScene = value; break;
+                case "--simulate": c.Simulate = value; break;
+                case "--autopilot": c.Autopilot = true; break;
+                case "--max-seconds": if (!PositiveInt(value!, a, out var ms, out error)) return null; c.MaxSeconds = ms; break;
+                case "--build-course": c.BuildCourse = value; break;
                 case "--fly":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var plane) || plane > 4)
                     { error = $"option --fly needs an aircraft number 0-4, not '{value}'"; return null; }

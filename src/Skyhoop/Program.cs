@@ -32,6 +32,14 @@ public static class Program
         };
         try
         {
+            if (cl.Simulate != null)
+            {
+                // the JSON lines are the output; the game's own log would bury them
+                Log.ConsoleEnabled = false;
+                return LevelSimulation.RunCommand(cl.Simulate, cl.Autopilot, cl.MaxSeconds, Console.Out, Console.Error);
+            }
+            if (cl.BuildCourse != null)
+                return LevelCourseCommand.Run(cl.BuildCourse, Console.Out, Console.Error);
             return cl.Headless ? RunHeadless(options, cl, cl.Frames ?? 600) : RunWindow(options, cl);
         }
         catch (Exception e)
@@ -47,6 +55,14 @@ public static class Program
         if (!Start(host.Engine, cl)) return ExitUsage;
         host.Run(frames);
         return ExitOk;
+    }
+
+    static string BenchLevel(string scene, int seconds)
+    {
+        var parts = scene.Split(':');
+        if (parts.Length != 2 || !int.TryParse(parts[0], out int mode) || !int.TryParse(parts[1], out int level))
+            return $"bench: scene={scene} error=not MODE:LEVEL";
+        return LevelBenchmark.Run(mode, level, seconds);
     }
 
     /// <summary>Boots the game, or the screen asked for on the command line.</summary>
@@ -81,7 +97,7 @@ public static class Program
         if (cl.Bench)
         {
             Log.ConsoleEnabled = false;
-            var line = RenderBenchmark.Run(cl.BenchSeconds);
+            var line = cl.BenchScene == null ? RenderBenchmark.Run(cl.BenchSeconds) : BenchLevel(cl.BenchScene, cl.BenchSeconds);
             Log.ConsoleEnabled = true;
             Console.WriteLine(line);
             return ExitOk;
