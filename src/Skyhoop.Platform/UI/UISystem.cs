@@ -520,9 +520,16 @@ public sealed class UISystem : EngineSystem
 
     // drawing -----------------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Whether a run without a window still lays out and lists the frame's quads (tests measure and
+    /// hit-test them). Bulk simulations switch it off: nobody sees those frames.
+    /// </summary>
+    public static bool LayoutWhenHeadless { get; set; } = true;
+
     public override void RenderOverlay()
     {
         drawingEnabled = WindowReady();
+        if (!drawingEnabled && !LayoutWhenHeadless) return;
         // the sprite atlas goes up first so this frame's quads can name its texture
         if (drawingEnabled) UIAtlas.Default.GetTexture();
         BuildDrawList();
