@@ -24,6 +24,8 @@ public class TextMesh : Component
     TextAlignment alignValue = TextAlignment.Left;
     float spacing = 1f;
     bool dirty = true;
+    TextMeshAtlas? builtAtlas;
+    int builtAtlasVersion;
     Mesh? mesh;
     MeshRenderer? mr;
 
@@ -51,10 +53,13 @@ public class TextMesh : Component
 
     void Rebuild()
     {
-        if (!dirty && mesh != null) return;
+        // another text of the same font that brings new characters re-lays the shared atlas out
+        if (!dirty && mesh != null && builtAtlas != null && builtAtlas.version == builtAtlasVersion) return;
         dirty = false;
         var atlas = TextMeshAtlas.For(fontRef);
         atlas.Require(content);
+        builtAtlas = atlas;
+        builtAtlasVersion = atlas.version;
         mr ??= GetComponent<MeshRenderer>() ?? gameObject.AddComponent<MeshRenderer>();
         if (mr.sharedMaterial == null) mr.sharedMaterial = atlas.material;
         else if (mr.sharedMaterial.mainTexture is Texture2D t && atlas.IsAtlasTexture(t) && !ReferenceEquals(t, atlas.texture))
@@ -74,10 +79,13 @@ internal sealed class TextMeshAtlas
 
     readonly Font? font;
     readonly List<byte[]> files = new();   // the font, then each fallback
+    readonly List<Font> sources = new();   // the font of each file
     readonly SortedSet<int> codepoints = new() { ' ', '?' };
     readonly Dictionary<int, Glyph> glyphs = new();
     public Texture2D texture = Texture2D.Solid(1, 1, Color.clear, "font atlas");
     public readonly Material material;
+    /// <summary>Counts re-bakes: glyph places change with each.</summary>
+    public int version;
     float lineHeight = BakeSize * 1.2f;
 
     struct Glyph { public Vector2 uvMin, uvMax; public float offX, offY, w, h, advance; }
@@ -100,7 +108,7 @@ internal sealed class TextMeshAtlas
     {
         if (string.IsNullOrEmpty(f.path)) return;
         var path = Path.IsPathRooted(f.path) ? f.path : Path.Combine(Resources.Root, f.path);
-        try { files.Add(File.ReadAllBytes(path)); }
+        try { files.Add(File.ReadAllBytes(path)); sources.Add(f); }
         catch (IOException) { Log.Warning($"Font file not found: \"{f.path}\" ({f.name}); text falls back to approximate glyph boxes"); }
         catch (UnauthorizedAccessException) { Log.Warning($"Font file not readable: \"{f.path}\" ({f.name})"); }
     }
@@ -142,7 +150,8 @@ internal sealed class TextMeshAtlas
         foreach (int c in cps)
         {
             int chosen = 0;
-            for (int i = 0; i < files.Count; i++) if (HasGlyph(files[i], c)) { chosen = i; break; }
+            // the font's own character map: a probe bake at a small size rounds narrow glyphs' advance to nothing
+            for (int i = 0; i < files.Count; i++) if (c == ' ' || sources[i].HasCharacter(c)) { chosen = i; break; }
             perFont[chosen].Add(c);
         }
         var infos = new List<(IntPtr ptr, int count)>();
@@ -159,14 +168,7 @@ internal sealed class TextMeshAtlas
             }
         }
         var glyphArr = all.ToArray();
-        RL.Rectangle* recs = null;
-        RL.Image atlas;
-        fixed (RL.GlyphInfo* gp = glyphArr)
-            atlas = RL.Raylib.GenImageFontAtlas(gp, &recs, glyphArr.Length, BakeSize, 2, 0);
-        RL.Raylib.ImageFormat(ref atlas, RL.PixelFormat.UncompressedR8G8B8A8);
-        int w = atlas.Width, h = atlas.Height;
-        var png = new byte[w * h * 4];
-        new ReadOnlySpan<byte>(atlas.Data, png.Length).CopyTo(png);
+        var recs = PackAtlas(glyphArr, out int w, out int h, out var png);
         for (int i = 0; i < glyphArr.Length; i++)
         {
             var gi = glyphArr[i]; var rc = recs[i];
@@ -176,16 +178,64 @@ internal sealed class TextMeshAtlas
                 uvMin = new Vector2(rc.X / w, 1f - (rc.Y + rc.Height) / h),
                 uvMax = new Vector2((rc.X + rc.Width) / w, 1f - rc.Y / h),
                 offX = gi.OffsetX, offY = gi.OffsetY, w = rc.Width, h = rc.Height,
-                advance = gi.AdvanceX > 0 ? gi.AdvanceX : rc.Width,
+                // a combining mark (Thai vowels and tones above and below) sits over the letter before it
+                advance = gi.AdvanceX > 0 || Rune.GetUnicodeCategory(new Rune(gi.Value)) == System.Globalization.UnicodeCategory.NonSpacingMark ? gi.AdvanceX : rc.Width,
             };
         }
-        RL.Raylib.MemFree(recs);
-        RL.Raylib.UnloadImage(atlas);
         foreach (var (ptr, count) in infos) RL.Raylib.UnloadFontData((RL.GlyphInfo*)ptr, count);
         var tex = Texture2DFromRaw(w, h, png);
         lock (allTextures) allTextures.Add(tex);
         texture = tex;
+        version++;
         material.mainTexture = tex;
+    }
+
+    /// <summary>
+    /// Rows of glyphs in an atlas sized to hold them all, coverage in alpha. Packed here rather
+    /// than by raylib's GenImageFontAtlas, which writes past the end of an atlas it sized smaller
+    /// than a glyph (a space is a full em tall; a few glyphs bake taller than the em).
+    /// </summary>
+    static unsafe RL.Rectangle[] PackAtlas(RL.GlyphInfo[] glyphs, out int w, out int h, out byte[] rgba)
+    {
+        const int Pad = 2;
+        int rowHeight = BakeSize, widest = 1;
+        long area = 0;
+        foreach (var g in glyphs)
+        {
+            rowHeight = Math.Max(rowHeight, g.Image.Height);
+            widest = Math.Max(widest, g.Image.Width);
+            area += (long)(g.Image.Width + 2 * Pad) * (BakeSize + 2 * Pad);
+        }
+        rowHeight += 2 * Pad;
+        w = 64;
+        while (w < widest + 2 * Pad || (long)w * w < area) w *= 2;
+        var recs = new RL.Rectangle[glyphs.Length];
+        int x = Pad, y = Pad;
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            int gw = glyphs[i].Image.Width;
+            if (x + gw + Pad > w) { x = Pad; y += rowHeight; }
+            recs[i] = new RL.Rectangle(x, y, gw, glyphs[i].Image.Height);
+            x += gw + 2 * Pad;
+        }
+        h = 16;
+        while (h < y + rowHeight) h *= 2;
+        rgba = new byte[w * h * 4];
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            var image = glyphs[i].Image;
+            if (image.Data == null || image.Format != RL.PixelFormat.UncompressedGrayscale) continue;
+            var src = (byte*)image.Data;
+            int x0 = (int)recs[i].X, y0 = (int)recs[i].Y;
+            for (int gy = 0; gy < image.Height; gy++)
+                for (int gx = 0; gx < image.Width; gx++)
+                {
+                    int o = ((y0 + gy) * w + x0 + gx) * 4;
+                    rgba[o] = rgba[o + 1] = rgba[o + 2] = 255;
+                    rgba[o + 3] = src[gy * image.Width + gx];
+                }
+        }
+        return recs;
     }
 
     static Texture2D Texture2DFromRaw(int w, int h, byte[] rgba)
@@ -200,20 +250,6 @@ internal sealed class TextMeshAtlas
             }
         t.Apply();
         return t;
-    }
-
-    static unsafe bool HasGlyph(byte[] file, int codepoint)
-    {
-        if (codepoint == ' ') return true;
-        fixed (byte* data = file)
-        {
-            int cp = codepoint;
-            var g = RL.Raylib.LoadFontData(data, file.Length, 8, &cp, 1, RL.FontType.Default);
-            if (g == null) return false;
-            bool has = g[0].Image.Width > 0 && g[0].AdvanceX > 0;
-            RL.Raylib.UnloadFontData(g, 1);
-            return has;
-        }
     }
 
     public void BuildMesh(Mesh mesh, string s, float lineWorldHeight, float spacing, TextAnchor anchor, TextAlignment align, Color color)
