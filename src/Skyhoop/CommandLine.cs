@@ -23,6 +23,7 @@ public sealed class CommandLine
         new("--bench", null, "benchmark (vsync off): the stress scene, or with --bench-scene a level flown by the autopilot; one 'bench:' line", "window"),
         new("--bench-scene", "MODE:LEVEL", "with --bench: the level to fly (e.g. 0:3)", "window"),
         new("--seconds", "S", "how long --bench measures (default 20)", "window"),
+        new("--no-msaa", null, "draw without multisampling (much faster on software GL)", "window"),
         new("--data-dir", "DIR", "keep prefs, data, logs and screenshots under DIR", "both"),
         new("--language", "NAME", "use this language (\"French\", \"Japanese\", …) instead of the system's", "both"),
         new("--help", null, "list these options", "both"),
@@ -34,6 +35,7 @@ public sealed class CommandLine
     public int AfterFrames { get; private set; } = 60;
     public string? Screen { get; private set; }
     public bool Bench { get; private set; }
+    public bool NoMsaa { get; private set; }
     public int? FlyAircraft { get; private set; }
     public string? Simulate { get; private set; }
     public bool Autopilot { get; private set; }
@@ -74,6 +76,7 @@ public sealed class CommandLine
                 case "--after-frames": if (!PositiveInt(value!, a, out var n, out error)) return null; c.AfterFrames = n; break;
                 case "--screen": c.Screen = value; break;
                 case "--bench": c.Bench = true; break;
+                case "--no-msaa": c.NoMsaa = true; break;
                 case "--bench-scene": c.BenchScene = value; break;
                 case "--simulate": c.Simulate = value; break;
                 case "--autopilot": c.Autopilot = true; break;

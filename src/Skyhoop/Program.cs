@@ -28,6 +28,7 @@ public static class Program
             ScreenshotFrame = cl.AfterFrames,
             // a benchmark must neither wait for vsync nor touch the player's progress
             VSync = !cl.Bench,
+            Antialiasing = !cl.NoMsaa,
             InMemoryPreferences = cl.Bench,
         };
         try

@@ -38,6 +38,25 @@ switch (args[0])
         Console.WriteLine(line);
         return 0;
     }
+    case "shot":
+    {
+        // the real game in a window: menus, level and HUD, flown by the autopilot, one screenshot
+        if (args.Length < 4) { Console.Error.WriteLine("shot MODE:LEVEL OUT.png FRAMES"); return 2; }
+        using var host = Skyhoop.Platform.WindowHost.Open(new Skyhoop.Platform.HostOptions
+        {
+            InMemoryPreferences = true, FileLog = false, VSync = false, ScreenshotPath = Path.GetFullPath(args[2]),
+            ScreenshotFrame = int.Parse(args[3], CultureInfo.InvariantCulture),
+        }, out var why);
+        if (host == null) { Console.Error.WriteLine("no window: " + why); return 1; }
+        Skyhoop.Platform.PlayerPrefs.SetInt("controls_2", 1);
+        GameBoot.Start(host.Engine);
+        var error = ScreenCommand.Open("Ingame:" + args[1]);
+        if (error != null) { Console.Error.WriteLine(error); return 2; }
+        var pilot = new Skyhoop.Platform.GameObject("Autopilot");
+        Skyhoop.Platform.EngineObject.DontDestroyOnLoad(pilot);
+        pilot.AddComponent<LevelAutopilot>();
+        return host.Run();
+    }
     case "view":
         if (args.Length < 5) { Console.Error.WriteLine("view FILE OUT.png X,Y,Z YAW,PITCH"); return 2; }
         return View(args[1], args[2], args[3], args[4]);

@@ -14,6 +14,8 @@ public sealed class HostOptions
     public string WindowTitle { get; set; } = "Skyhoop";
     public int WindowWidth { get; set; } = 1280;
     public int WindowHeight { get; set; } = 720;
+    /// <summary>4× multisampling; on software GL it multiplies the cost of every pixel.</summary>
+    public bool Antialiasing { get; set; } = true;
     /// <summary>Vertical sync; benchmarks switch it off.</summary>
     public bool VSync { get; set; } = true;
     /// <summary>Save a PNG of frame <see cref="ScreenshotFrame"/> to this path, then stop.</summary>

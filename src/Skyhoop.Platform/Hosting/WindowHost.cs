@@ -38,7 +38,8 @@ public sealed class WindowHost : IDisposable
     {
         Application.isHeadless = false;
         HostServices.Configure(options);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);

@@ -371,6 +371,10 @@ public sealed class PhysicsSystem : EngineSystem
                 c.shape = shape;
             }
         }
+        // scenery never moves by itself: it sleeps from the next step on rather than after
+        // Jitter's second of stillness, in which the box of every one of its proxies (thousands
+        // for a terrain) would be recomputed each step
+        jb.SetActivationState(false);
         c.ownBody = jb;
         c.body = null;
         c.staticIndex = statics.Count;

@@ -11,7 +11,8 @@ public enum TextAlignment { Left, Center, Right }
 /// Text as a 3D mesh, drawn by the <see cref="MeshRenderer"/> on the same object (added when
 /// missing) with a font atlas material. It faces −z: a camera looking along +z reads it. Glyphs are
 /// baked from the font file (and its fallbacks) for the characters shown, so bounds and sizes work
-/// without a window too. A line is characterSize × fontSize / 10 world units high.
+/// without a window too. A line is characterSize × fontSize / 10 world units high. Without a font
+/// it uses <see cref="Font.Default"/>, as labels do.
 /// </summary>
 public class TextMesh : Component
 {
@@ -30,6 +31,7 @@ public class TextMesh : Component
     MeshRenderer? mr;
 
     public string text { get => content; set { if (content != (value ?? "")) { content = value ?? ""; dirty = true; } } }
+    /// <summary>The font; null uses <see cref="Font.Default"/>.</summary>
     public Font? font { get => fontRef; set { if (!ReferenceEquals(fontRef, value)) { fontRef = value; dirty = true; } } }
     public Color color { get => tint; set { if (tint != value) { tint = value; dirty = true; } } }
     public int fontSize { get => size; set { if (size != value) { size = Math.Max(1, value); dirty = true; } } }
@@ -61,7 +63,9 @@ public class TextMesh : Component
         builtAtlas = atlas;
         builtAtlasVersion = atlas.version;
         mr ??= GetComponent<MeshRenderer>() ?? gameObject.AddComponent<MeshRenderer>();
-        if (mr.sharedMaterial == null) mr.sharedMaterial = atlas.material;
+        // another font's shared material is swapped, never re-pointed: its other texts still read it
+        if (mr.sharedMaterial == null || (TextMeshAtlas.IsAtlasMaterial(mr.sharedMaterial) && !ReferenceEquals(mr.sharedMaterial, atlas.material)))
+            mr.sharedMaterial = atlas.material;
         else if (mr.sharedMaterial.mainTexture is Texture2D t && atlas.IsAtlasTexture(t) && !ReferenceEquals(t, atlas.texture))
             mr.sharedMaterial.mainTexture = atlas.texture;
         mesh ??= new Mesh("text") { dynamic = true };
@@ -113,9 +117,11 @@ internal sealed class TextMeshAtlas
         catch (UnauthorizedAccessException) { Log.Warning($"Font file not readable: \"{f.path}\" ({f.name})"); }
     }
 
+    /// <summary>The atlas of <paramref name="f"/>; null means <see cref="Font.Default"/> (a text without a font still shows).</summary>
     public static TextMeshAtlas For(Font? f)
     {
-        string key = f == null ? "" : f.name + "|" + f.path;
+        f ??= Font.Default;
+        string key = f.name + "|" + f.path;
         lock (atlases)
         {
             if (!atlases.TryGetValue(key, out var a)) atlases[key] = a = new TextMeshAtlas(f);
@@ -124,6 +130,14 @@ internal sealed class TextMeshAtlas
     }
 
     public bool IsAtlasTexture(Texture2D t) { lock (allTextures) return allTextures.Contains(t); }
+
+    /// <summary>True for the shared material of some font's atlas (not a copy made from it).</summary>
+    public static bool IsAtlasMaterial(Material m)
+    {
+        lock (atlases)
+            foreach (var a in atlases.Values) if (ReferenceEquals(a.material, m)) return true;
+        return false;
+    }
 
     public void Require(string s)
     {

@@ -46,6 +46,8 @@ public static class BootSceneBuilder
         LevelContent.RegisterLevels(modes: modes.ModeInfo);
         MenuFixtures.RegisterMissing(modes);
         persistent.InterfaceRoot = MenuLayout.Build(modes, planes);
+        // after 30 idle seconds on the main menu the autopilot shows the first levels
+        new GameObject("AttractDemo").AddComponent<LevelAttractDemo>();
     }
 }
 

@@ -11,7 +11,7 @@ namespace Skyhoop;
 public static class MeshRadarWidget
 {
     public const string ZoomInEvent = "RadarZoomIn", ZoomOutEvent = "RadarZoomOut";
-    public const int Size = 190;
+    public const int Size = 180;
 
     /// <summary>
     /// Fills <paramref name="slot"/>. <paramref name="bindEvent"/> gives a zoom button its button
@@ -19,19 +19,20 @@ public static class MeshRadarWidget
     /// </summary>
     public static MeshRadar Build(GameObject slot, Action<GameObject, string>? bindEvent = null, bool rotateWithHeading = true)
     {
-        var disc = Part(slot, "RadarDisc", "radar_disc", Size, 0, new Color(0.05f, 0.12f, 0.16f, 0.72f));
-        Part(disc, "RadarRingOuter", "ring_thin", 2 * 80 + 6, 1, new Color(0.55f, 0.9f, 0.75f, 0.8f));
-        Part(disc, "RadarRingInner", "ring_thin", 80, 1, new Color(0.55f, 0.9f, 0.75f, 0.35f));
-        var plane = Part(disc, "RadarPlane", "arrow_up", 16, 3, new Color(1f, 1f, 1f, 0.95f));
-        plane.transform.localPosition = Vector3.Zero;
+        var disc = Part(slot, "RadarDisc", "circle", Size, 0, new Color(0.04f, 0.12f, 0.16f, 0.6f));
+        Part(disc, "RadarRingOuter", "ring", 2 * 80 + 8, 1, new Color(0.6f, 0.95f, 0.8f, 0.85f));
+        Part(disc, "RadarRingInner", "ring", 80, 1, new Color(0.6f, 0.95f, 0.8f, 0.35f));
+        // the atlas arrow points right; the aircraft's mark points up, the way it flies
+        var plane = Part(disc, "RadarPlane", "arrow", 18, 3, new Color(1f, 1f, 1f, 0.95f));
+        plane.transform.localRotation = VMath.Euler(0f, 0f, 90f);
 
         var layer = new GameObject("Radar");
         layer.transform.SetParent(disc.transform, false);
         var radar = layer.AddComponent<MeshRadar>();
         radar.DoRotate = rotateWithHeading;
 
-        var zoomIn = Button(slot, "RadarZoomIn", "btn_plus", new Vector3(Size * 0.5f + 6f, 24f, 0f));
-        var zoomOut = Button(slot, "RadarZoomOut", "btn_minus", new Vector3(Size * 0.5f + 6f, -24f, 0f));
+        var zoomIn = Button(slot, "RadarZoomIn", "+", new Vector3(Size * 0.5f + 4f, 26f, 0f));
+        var zoomOut = Button(slot, "RadarZoomOut", "-", new Vector3(Size * 0.5f + 4f, -26f, 0f));
         Bind(bindEvent, zoomIn, ZoomInEvent, () => Live.Get(MeshRadar.Instance)?.ZoomIn());
         Bind(bindEvent, zoomOut, ZoomOutEvent, () => Live.Get(MeshRadar.Instance)?.ZoomOut());
         return radar;
@@ -39,21 +40,16 @@ public static class MeshRadarWidget
 
     static GameObject Part(GameObject parent, string name, string sprite, int size, int depth, Color color)
     {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent.transform, false);
-        var s = go.AddComponent<UISprite>();
-        s.spriteName = sprite;
-        s.width = s.height = size;
-        s.depth = depth;
+        var s = UITools.AddSprite(parent, name, sprite, size, size, depth);
         s.color = color;
-        return go;
+        return s.gameObject;
     }
 
-    static GameObject Button(GameObject parent, string name, string sprite, Vector3 at)
+    static GameObject Button(GameObject parent, string name, string caption, Vector3 at)
     {
-        var go = Part(parent, name, sprite, 40, 4, new Color(1f, 1f, 1f, 0.9f));
-        go.transform.localPosition = at;
-        return go;
+        var b = UITools.AddButton(parent, name, caption, 40, 40, 4, new Color(0.1f, 0.2f, 0.26f, 0.8f));
+        b.transform.localPosition = at;
+        return b.gameObject;
     }
 
     static void Bind(Action<GameObject, string>? bindEvent, GameObject button, string eventName, Action direct)

@@ -65,5 +65,9 @@ public static class KitBackend
         var t = go.AddComponent<TextMesh>();
         t.text = text;
         t.color = new Color(color.X, color.Y, color.Z, color.W);
+        // two units tall, centred over the point it labels
+        t.fontSize = 20;
+        t.anchor = TextAnchor.LowerCenter;
+        t.alignment = TextAlignment.Center;
     }
 }

@@ -90,23 +90,58 @@ public static class LevelBuilder
         for (int cz = 0; cz < nz - 1; cz += ChunkCells)
             for (int cx = 0; cx < nx - 1; cx += ChunkCells)
             {
-                int wx = Math.Min(ChunkCells, nx - 1 - cx) + 1, wz = Math.Min(ChunkCells, nz - 1 - cz) + 1;
-                var local = new float[wx * wz];
+                int wx = Math.Min(ChunkCells, nx - 1 - cx), wz = Math.Min(ChunkCells, nz - 1 - cz);
                 float top = float.MinValue;
-                for (int z = 0; z < wz; z++)
-                    for (int x = 0; x < wx; x++)
-                    {
-                        float h = heights[cx + x, cz + z];
-                        local[z * wx + x] = h;
-                        top = MathF.Max(top, h);
-                    }
-                // the sea's own surface stops anything long before the sea floor
-                if (top < DeepSea) continue;
+                for (int z = 0; z <= wz; z++)
+                    for (int x = 0; x <= wx; x++) top = MathF.Max(top, heights[cx + x, cz + z]);
+                // under water the sea's own surface stops anything first
+                if (top < 0f) continue;
+                // flat ground is touched through a coarser field: far fewer triangles for the
+                // physics world to keep, while slopes keep the drawn detail
+                int step = ColliderStep(heights, cx, cz, wx, wz);
+                int sx = wx / step + 1, sz = wz / step + 1;
+                var local = new float[sx * sz];
+                for (int z = 0; z < sz; z++)
+                    for (int x = 0; x < sx; x++) local[z * sx + x] = heights[cx + x * step, cz + z * step];
                 var go = Child(parent, $"Ground collider {cx / ChunkCells} {cz / ChunkCells}");
                 go.layer = TerrainLayer;
                 go.transform.localPosition = origin + new Vector3(cx * TerrainCell, 0f, cz * TerrainCell);
-                KitBackend.Terrain(go, local, wx, wz, TerrainCell);
+                KitBackend.Terrain(go, local, sx, sz, TerrainCell * step);
             }
+    }
+
+    /// <summary>How far the collider may stray from the drawn ground.</summary>
+    public const float ColliderTolerance = 0.25f;
+
+    /// <summary>The coarsest sample step whose field stays within <see cref="ColliderTolerance"/> of the full one over the chunk.</summary>
+    static int ColliderStep(float[,] h, int x0, int z0, int wx, int wz)
+    {
+        foreach (int step in new[] { 12, 8, 6, 4, 3, 2 })
+        {
+            if (wx % step != 0 || wz % step != 0) continue;
+            if (StepError(h, x0, z0, wx, wz, step) <= ColliderTolerance) return step;
+        }
+        return 1;
+    }
+
+    /// <summary>Largest height difference between the full field and its every-<paramref name="step"/>-th sample version, on the collider's own triangles.</summary>
+    static float StepError(float[,] h, int x0, int z0, int wx, int wz, int step)
+    {
+        float err = 0f;
+        for (int z = 0; z <= wz; z++)
+            for (int x = 0; x <= wx; x++)
+            {
+                int gx = Math.Min(x / step * step, wx - step), gz = Math.Min(z / step * step, wz - step);
+                float tx = (x - gx) / (float)step, tz = (z - gz) / (float)step;
+                float h00 = h[x0 + gx, z0 + gz], h10 = h[x0 + gx + step, z0 + gz];
+                float h01 = h[x0 + gx, z0 + gz + step], h11 = h[x0 + gx + step, z0 + gz + step];
+                // the same split as the height-field collider: the diagonal from (x+1, z) to (x, z+1)
+                float y = tx + tz <= 1f
+                    ? h00 + (h10 - h00) * tx + (h01 - h00) * tz
+                    : h11 + (h01 - h11) * (1f - tx) + (h10 - h11) * (1f - tz);
+                err = MathF.Max(err, MathF.Abs(y - h[x0 + x, z0 + z]));
+            }
+        return err;
     }
 
     static Color ToColor(Vector4 c) => new(c.X, c.Y, c.Z, c.W);

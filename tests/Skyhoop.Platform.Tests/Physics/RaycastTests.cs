@@ -83,6 +83,19 @@ public class RaycastTests : PhysicsTest
     }
 
     [Fact]
+    public void Scenery_moved_after_it_went_to_sleep_is_found_at_its_new_place()
+    {
+        var wall = Box("Wall", new Vector3(5, 0, 0), Vector3.One);
+        Steps(3); // scenery sleeps from its first step on
+        wall.transform.position = new Vector3(8, 0, 0);
+        Steps(1);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit));
+        Assert.Equal(7.5f, hit.distance, 4);
+        Assert.False(Physics.CheckSphere(new Vector3(5, 0, 0), 0.4f));
+        Assert.True(Physics.CheckSphere(new Vector3(8, 0, 0), 0.4f));
+    }
+
+    [Fact]
     public void Terrain_from_a_height_field_is_hit_on_its_surface()
     {
         var go = new GameObject("Terrain");

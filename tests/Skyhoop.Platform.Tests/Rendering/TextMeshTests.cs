@@ -1,0 +1,60 @@
+using System.Numerics;
+using Xunit;
+
+namespace Skyhoop.Platform.Tests.Rendering;
+
+public class TextMeshTests : EngineTest
+{
+    static Texture2D AtlasOf(TextMesh t) => Assert.IsType<Texture2D>(t.GetComponent<MeshRenderer>()!.sharedMaterial!.mainTexture);
+
+    static float AlphaAt(Texture2D tex, Vector2 uv) => tex.GetPixel((int)(uv.X * tex.width), (int)(uv.Y * tex.height)).a;
+
+    [Fact]
+    public void Text_without_a_font_samples_baked_glyphs_of_the_default_font()
+    {
+        // a text left without a font drew nothing: its atlas was a 1×1 transparent texture
+        var t = new GameObject("label").AddComponent<TextMesh>();
+        t.text = "l";
+        _ = t.localBounds;   // builds the mesh of the new text
+        var tex = AtlasOf(t);
+        var mesh = t.GetComponent<MeshFilter>()!.sharedMesh!;
+        Assert.Equal(4, mesh.vertexCount);
+        var uv = mesh.uv!;
+        var centre = (uv[0] + uv[2]) / 2f;   // the middle of an 'l' is ink
+        Assert.True(AlphaAt(tex, centre) > 0.5f, $"atlas {tex.width}x{tex.height} has no coverage at {centre}");
+        Assert.Same(TextMesh.FontMaterial(Font.Default), t.GetComponent<MeshRenderer>()!.sharedMaterial);
+    }
+
+    [Fact]
+    public void Glyph_quads_face_minus_z_and_run_left_to_right()
+    {
+        var t = new GameObject("label").AddComponent<TextMesh>();
+        t.text = "ll";
+        _ = t.localBounds;
+        var mesh = t.GetComponent<MeshFilter>()!.sharedMesh!;
+        var v = mesh.vertices; var tris = mesh.triangles;
+        for (int i = 0; i < tris.Length; i += 3)
+        {
+            // left-handed: the front is where (b − a) × (c − a) points, towards a camera on −z
+            var n = Vector3.Cross(v[tris[i + 1]] - v[tris[i]], v[tris[i + 2]] - v[tris[i]]);
+            Assert.True(n.Z < 0, $"triangle {i / 3} faces {n}");
+        }
+        Assert.True(v[4].X > v[0].X, "the second letter sits to the right of the first");
+        var uv = mesh.uv!;
+        Assert.True(uv[1].X > uv[0].X && uv[2].Y > uv[1].Y, "texture runs with the quad, not mirrored");
+    }
+
+    [Fact]
+    public void Changing_one_texts_font_leaves_other_texts_of_the_old_font_alone()
+    {
+        var a = new GameObject("a").AddComponent<TextMesh>();
+        var b = new GameObject("b").AddComponent<TextMesh>();
+        a.text = b.text = "l";
+        _ = a.localBounds; _ = b.localBounds;
+        var before = AtlasOf(b);
+        a.font = Font.Find("DejaVuSans");
+        _ = a.localBounds;
+        Assert.Same(TextMesh.FontMaterial(Font.Find("DejaVuSans")), a.GetComponent<MeshRenderer>()!.sharedMaterial);
+        Assert.Same(before, AtlasOf(b));
+    }
+}
