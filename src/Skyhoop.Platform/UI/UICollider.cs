@@ -17,6 +17,12 @@ public sealed class UICollider : Component
     /// <summary>Keyboard and gamepad focus can land here (when something on the object handles clicks).</summary>
     public bool navigable = true;
 
+    // the toolkit's cached window-to-local mapping for hit tests (see UISystem.HitInverse)
+    internal UISystem? hitOwner;
+    internal int hitStamp, hitVersion;
+    internal bool hitInvertible;
+    internal UIAffine hitInverse;
+
     public override void OnEnable() => UISystem.Instance.RegisterCollider(this);
     public override void OnDisable() => UISystem.Current?.UnregisterCollider(this);
 
