@@ -22,6 +22,17 @@ public sealed class UICollider : Component
     internal int hitStamp, hitVersion;
     internal bool hitInvertible;
     internal UIAffine hitInverse;
+    internal WorldPose hitPose;
+
+    internal readonly struct WorldPose(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        readonly Vector3 position = position, scale = scale;
+        readonly Quaternion rotation = rotation;
+
+        public bool SameBits(in WorldPose o)
+            => System.Runtime.InteropServices.MemoryMarshal.AsBytes(new ReadOnlySpan<WorldPose>(in this))
+                .SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.AsBytes(new ReadOnlySpan<WorldPose>(in o)));
+    }
 
     public override void OnEnable() => UISystem.Instance.RegisterCollider(this);
     public override void OnDisable() => UISystem.Current?.UnregisterCollider(this);

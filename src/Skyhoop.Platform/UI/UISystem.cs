@@ -385,10 +385,16 @@ public sealed class UISystem : EngineSystem
     /// </summary>
     bool HitInverse(UICollider c, out UIAffine inv)
     {
-        int v = c.transform.version;
+        var t = c.transform;
+        int v = t.version;
         if (!ReferenceEquals(c.hitOwner, this) || c.hitStamp != mappingStamp || c.hitVersion != v)
         {
-            c.hitInvertible = AffineOf(c.transform).TryInvert(out c.hitInverse);
+            // HUD code often sets a transform every frame to where it already was: the same world
+            // pose gives the same mapping, bit for bit
+            var pose = new UICollider.WorldPose(t.position, t.rotation, t.lossyScale);
+            if (!ReferenceEquals(c.hitOwner, this) || c.hitStamp != mappingStamp || !pose.SameBits(c.hitPose))
+                c.hitInvertible = AffineOf(t).TryInvert(out c.hitInverse);
+            c.hitPose = pose;
             c.hitOwner = this;
             c.hitStamp = mappingStamp;
             c.hitVersion = v;
