@@ -88,6 +88,8 @@ public sealed class InputSystem : EngineSystem
     internal bool backButtonHeld, backButtonDown, backButtonUp;
     string inputText = "";
     float repeatTimer;
+    // every per-key / per-button flag above is false (see Process)
+    bool keysIdle = true, buttonsIdle = true;
 
     internal readonly BackKeyStack BackKeys = new();
     internal readonly BindingTable Bindings = new();
@@ -138,8 +140,12 @@ public sealed class InputSystem : EngineSystem
         escapeConsumedByModal = false;
         var entry = CurrentTextEntry;
 
+        // With nothing held now and every per-key (per-button) flag already clear, the loops below
+        // would only write false over false: most frames skip them.
+        bool skipKeys = keysIdle && snapshot.keys.AsSpan(1).IndexOf(true) < 0;
+
         // raw edges
-        for (int k = 1; k < keyRaw.Length; k++)
+        for (int k = skipKeys ? keyRaw.Length : 1; k < keyRaw.Length; k++)
         {
             bool now = snapshot.keys[k];
             if (keyMask[k]) { if (!now) keyMask[k] = false; now = false; }
@@ -152,7 +158,11 @@ public sealed class InputSystem : EngineSystem
         gamepadConnected = snapshot.gamepadConnected;
         gamepadName = snapshot.gamepadConnected ? snapshot.gamepadName ?? "" : "";
         ReadAxes();
-        for (int b = 0; b < buttonRaw.Length; b++)
+        bool skipButtons = buttonsIdle
+            && (!gamepadConnected || snapshot.buttons.AsSpan().IndexOf(true) < 0)
+            && !(axes[(int)GamepadAxis.LeftTrigger] > TriggerPressPoint)
+            && !(axes[(int)GamepadAxis.RightTrigger] > TriggerPressPoint);
+        for (int b = skipButtons ? buttonRaw.Length : 0; b < buttonRaw.Length; b++)
         {
             bool now = gamepadConnected && snapshot.buttons[b];
             if (b == (int)GamepadButton.LT) now |= axes[(int)GamepadAxis.LeftTrigger] > TriggerPressPoint;
@@ -179,12 +189,12 @@ public sealed class InputSystem : EngineSystem
         // an open text entry owns the keyboard: what is pressed while it is open never reaches the game
         if (entry != null)
         {
-            for (int k = 1; k < keyRaw.Length; k++) if (keyRawDown[k]) keyCaptured[k] = true;
+            if (!skipKeys) for (int k = 1; k < keyRaw.Length; k++) if (keyRawDown[k]) keyCaptured[k] = true;
             if (entry.active) FeedTextEntry(entry);
         }
         else repeatTimer = 0f;
 
-        for (int k = 1; k < keyRaw.Length; k++)
+        for (int k = skipKeys ? keyRaw.Length : 1; k < keyRaw.Length; k++)
         {
             bool cap = keyCaptured[k];
             keyHeld[k] = keyRaw[k] && !cap;
@@ -192,7 +202,7 @@ public sealed class InputSystem : EngineSystem
             keyUp[k] = keyRawUp[k] && !cap;
             if (!keyRaw[k]) keyCaptured[k] = false;
         }
-        for (int b = 0; b < buttonRaw.Length; b++)
+        for (int b = skipButtons ? buttonRaw.Length : 0; b < buttonRaw.Length; b++)
         {
             bool cap = buttonCaptured[b];
             buttonHeld[b] = buttonRaw[b] && !cap;
@@ -200,6 +210,8 @@ public sealed class InputSystem : EngineSystem
             buttonUp[b] = buttonRawUp[b] && !cap;
             if (!buttonRaw[b]) buttonCaptured[b] = false;
         }
+        if (!skipKeys) keysIdle = AllClear(1, keyRaw, keyRawDown, keyRawUp, keyMask, keyCaptured, keyHeld, keyDown, keyUp);
+        if (!skipButtons) buttonsIdle = AllClear(0, buttonRaw, buttonRawDown, buttonRawUp, buttonMask, buttonCaptured, buttonHeld, buttonDown, buttonUp);
         backButtonHeld = back >= 0 && buttonHeld[back];
         backButtonDown = back >= 0 && buttonDown[back];
         backButtonUp = back >= 0 && buttonUp[back];
@@ -209,6 +221,12 @@ public sealed class InputSystem : EngineSystem
         if (snapshot.TextLength > 0) anyInput = true;
         ReadTilt();
         polledOnce = true;
+    }
+
+    static bool AllClear(int from, params ReadOnlySpan<bool[]> flags)
+    {
+        foreach (var f in flags) if (f.AsSpan(from).IndexOf(true) >= 0) return false;
+        return true;
     }
 
     void ReadAxes()

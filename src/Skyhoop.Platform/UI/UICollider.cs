@@ -17,6 +17,23 @@ public sealed class UICollider : Component
     /// <summary>Keyboard and gamepad focus can land here (when something on the object handles clicks).</summary>
     public bool navigable = true;
 
+    // the toolkit's cached window-to-local mapping for hit tests (see UISystem.HitInverse)
+    internal UISystem? hitOwner;
+    internal int hitStamp, hitVersion;
+    internal bool hitInvertible;
+    internal UIAffine hitInverse;
+    internal WorldPose hitPose;
+
+    internal readonly struct WorldPose(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        readonly Vector3 position = position, scale = scale;
+        readonly Quaternion rotation = rotation;
+
+        public bool SameBits(in WorldPose o)
+            => System.Runtime.InteropServices.MemoryMarshal.AsBytes(new ReadOnlySpan<WorldPose>(in this))
+                .SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.AsBytes(new ReadOnlySpan<WorldPose>(in o)));
+    }
+
     public override void OnEnable() => UISystem.Instance.RegisterCollider(this);
     public override void OnDisable() => UISystem.Current?.UnregisterCollider(this);
 

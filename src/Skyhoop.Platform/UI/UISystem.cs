@@ -211,12 +211,29 @@ public sealed class UISystem : EngineSystem
         return d;
     }
 
+    // what the root-to-window mapping was last built from; it is rebuilt only when one of them changes
+    bool mappedHasRoot;
+    UIRoot? mappedRoot;
+    int mappedRootVersion;
+    /// <summary>Bumped whenever the root-to-window mapping changes; cached hit-test inverses compare against it.</summary>
+    int mappingStamp;
+
     void UpdateScreenMapping()
     {
-        screenW = Math.Max(1, Screen.width);
-        screenH = Math.Max(1, Screen.height);
+        int w = Math.Max(1, Screen.width), h = Math.Max(1, Screen.height);
         var r = root;
-        ppu = r != null ? r.pixelsPerUnit : screenH / 720f;
+        bool hasRoot = r != null;
+        float p = hasRoot ? r!.pixelsPerUnit : h / 720f;
+        int rootVersion = hasRoot ? r!.transform.version : 0;
+        if (mappingStamp != 0 && w == screenW && h == screenH && p.Equals(ppu) && hasRoot == mappedHasRoot
+            && ReferenceEquals(r, mappedRoot) && rootVersion == mappedRootVersion) return;
+        mappingStamp++;
+        mappedHasRoot = hasRoot;
+        mappedRoot = r;
+        mappedRootVersion = rootVersion;
+        screenW = w;
+        screenH = h;
+        ppu = p;
         Matrix4x4 inv = Matrix4x4.Identity;
         if (r != null) Matrix4x4.Invert(r.transform.localToWorldMatrix, out inv);
         rootInverse = inv;
@@ -362,9 +379,33 @@ public sealed class UISystem : EngineSystem
         return null;
     }
 
+    /// <summary>
+    /// Window pixels → the collider's local space. Kept on the collider until its transform (or an
+    /// ancestor) or the root mapping changes, so an idle pointer costs no matrix work per collider.
+    /// </summary>
+    bool HitInverse(UICollider c, out UIAffine inv)
+    {
+        var t = c.transform;
+        int v = t.version;
+        if (!ReferenceEquals(c.hitOwner, this) || c.hitStamp != mappingStamp || c.hitVersion != v)
+        {
+            // HUD code often sets a transform every frame to where it already was: the same world
+            // pose gives the same mapping, bit for bit
+            var pose = new UICollider.WorldPose(t.position, t.rotation, t.lossyScale);
+            if (!ReferenceEquals(c.hitOwner, this) || c.hitStamp != mappingStamp || !pose.SameBits(c.hitPose))
+                c.hitInvertible = AffineOf(t).TryInvert(out c.hitInverse);
+            c.hitPose = pose;
+            c.hitOwner = this;
+            c.hitStamp = mappingStamp;
+            c.hitVersion = v;
+        }
+        inv = c.hitInverse;
+        return c.hitInvertible;
+    }
+
     bool Contains(UICollider c, Vector2 px)
     {
-        if (!AffineOf(c.transform).TryInvert(out var inv)) return false;
+        if (!HitInverse(c, out var inv)) return false;
         var lp = inv.Apply(px.X, px.Y);
         var r = c.localRect;
         if (lp.X < r.X || lp.X > r.Z || lp.Y < r.Y || lp.Y > r.W) return false;

@@ -25,6 +25,33 @@ public class PointerEventTests : UITest
         Assert.Empty(low.events);
     }
 
+    // hit tests keep each area's mapping between frames: whatever moves it must be seen at once
+    [Theory]
+    [InlineData("parent")]
+    [InlineData("self")]
+    [InlineData("width")]
+    [InlineData("height")]
+    public void A_touch_area_is_hit_where_it_is_after_something_moves_it(string what)
+    {
+        var root = Root();
+        var holder = UITools.AddChild(root.gameObject, "Holder");
+        var b = Button(holder, "B", 0, 0, 1);
+        Frames(2);
+        Assert.Equal(b.gameObject, ui.Raycast(Px(0, 0)));
+        Vector2 now;
+        switch (what)
+        {
+            case "parent": holder.transform.localPosition = new Vector3(300, 0, 0); now = Px(300, 0); break;
+            case "self": b.transform.localPosition = new Vector3(0, 200, 0); now = Px(0, 200); break;
+            case "width": Screen.width = 1920; now = new Vector2(960, 360); break;
+            default: Screen.height = 1440; Frames(1); now = ui.LocalToScreen(b.transform, Vector2.Zero); break;
+        }
+        Assert.Equal(b.gameObject, ui.Raycast(now));
+        if (what is "parent" or "self") Assert.Null(ui.Raycast(Px(0, 0)));
+        Click(now);
+        Assert.Contains("click", b.events);
+    }
+
     [Fact]
     public void A_higher_panel_wins_over_a_higher_widget_depth()
     {
