@@ -31,7 +31,7 @@ public class LevelFlightTests : GameTest
     [Fact]
     public void A_level_that_does_not_exist_is_reported_not_flown()
     {
-        var r = LevelSimulation.Run(0, 39, autopilot: true, maxSeconds: 5f);
+        var r = LevelSimulation.Run(1, 3, autopilot: true, maxSeconds: 5f);   // mode 1 has no level files yet
         Assert.Equal("missing", r.Result);
         Assert.False(r.Completed);
     }
