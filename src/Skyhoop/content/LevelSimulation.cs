@@ -164,16 +164,7 @@ public static class LevelSimulation
         var s = new Session();
         engine.BeginBuild();
         var managers = new GameObject("Managers");
-        managers.AddComponent<FPLocalization>();
-        managers.AddComponent<SoundHandler>();
-        s.Persistent = managers.AddComponent<Persistent>();
-        s.Modes = managers.AddComponent<GamemodeManager>();
-        GameContent.ConfigureModes(s.Modes);
-        var planes = managers.AddComponent<PlaneManager>();
-        GameContent.ConfigurePlanes(planes);
-        managers.AddComponent<StarManager>();
-        managers.AddComponent<ScreenManager>();
-        managers.AddComponent<TutorialManager>();
+        (s.Persistent, s.Modes) = SessionManagers.Add(managers);
 
         WorldContent.BuildWorld(engine.Scenes.ActiveScene!);
         var camera = new GameObject("Main Camera");

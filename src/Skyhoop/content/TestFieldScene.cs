@@ -35,16 +35,7 @@ public static class TestFieldScene
         var s = new Session();
         engine.BeginBuild();
         var managers = new GameObject("Managers");
-        managers.AddComponent<FPLocalization>();
-        managers.AddComponent<SoundHandler>();
-        s.Persistent = managers.AddComponent<Persistent>();
-        s.Modes = managers.AddComponent<GamemodeManager>();
-        GameContent.ConfigureModes(s.Modes);
-        var planes = managers.AddComponent<PlaneManager>();
-        GameContent.ConfigurePlanes(planes);
-        managers.AddComponent<StarManager>();
-        managers.AddComponent<ScreenManager>();
-        managers.AddComponent<TutorialManager>();
+        (s.Persistent, s.Modes) = SessionManagers.Add(managers);
 
         var camera = new GameObject("Main Camera");
         camera.transform.position = new Vector3(0f, 30f, -220f);
