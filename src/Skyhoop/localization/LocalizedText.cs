@@ -69,3 +69,27 @@ internal static class LocalizedText
         return new Vector2(fraction.X * Math.Max(1, Screen.width) / ppu, fraction.Y * Math.Max(1, Screen.height) / ppu);
     }
 }
+
+/// <summary>The toolkit label, or the 3D text mesh, that a localized component writes to on its object.</summary>
+internal sealed class TextTarget
+{
+    UILabel? label;
+    TextMesh? mesh;
+    bool isMesh;
+
+    /// <summary>Looks again each time: a target added after the component (code-built scenes) is still found at start.</summary>
+    public void Find(Component owner, bool toMesh)
+    {
+        isMesh = toMesh;
+        if (isMesh) mesh ??= owner.GetComponent<TextMesh>();
+        else label ??= owner.GetComponent<UILabel>();
+    }
+
+    public bool Exists => isMesh ? mesh != null : label != null;
+
+    public string Text
+    {
+        get => isMesh ? mesh!.text : label!.text;
+        set { if (isMesh) mesh!.text = value; else label!.text = value; }
+    }
+}

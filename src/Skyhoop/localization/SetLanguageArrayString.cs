@@ -18,23 +18,18 @@ public class SetLanguageArrayString : Component
     public bool isMesh;
     public bool isNumber;
 
-    UILabel? element;
-    TextMesh? mesh;
+    readonly TextTarget target = new();
 
     public override void Awake() => FindTarget();
 
-    void FindTarget()
-    {
-        if (isMesh) mesh ??= GetComponent<TextMesh>();
-        else element ??= GetComponent<UILabel>();
-    }
+    void FindTarget() => target.Find(this, isMesh);
 
-    bool HasTarget => isMesh ? mesh != null : element != null;
+    bool HasTarget => target.Exists;
 
     string Text
     {
-        get => isMesh ? mesh!.text : element!.text;
-        set { if (isMesh) mesh!.text = value; else element!.text = value; }
+        get => target.Text;
+        set => target.Text = value;
     }
 
     public override void Start()

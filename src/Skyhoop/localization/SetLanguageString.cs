@@ -21,19 +21,13 @@ public class SetLanguageString : Component
     /// <summary>Use neither prepend nor append.</summary>
     public bool AppPrepIgnoreTranslations;
 
-    UILabel? label;
-    TextMesh? mesh;
+    readonly TextTarget target = new();
 
     public override void Awake() => FindTarget();
 
-    // a target added after this component (code-built scenes) is still found at start
-    void FindTarget()
-    {
-        if (isMesh) mesh ??= GetComponent<TextMesh>();
-        else label ??= GetComponent<UILabel>();
-    }
+    void FindTarget() => target.Find(this, isMesh);
 
-    bool HasTarget => isMesh ? mesh != null : label != null;
+    bool HasTarget => target.Exists;
 
     public override void Start()
     {
@@ -81,7 +75,6 @@ public class SetLanguageString : Component
 
     void SetText(string value)
     {
-        if (isMesh) mesh!.text = value;
-        else label!.text = value;
+        target.Text = value;
     }
 }
