@@ -1,0 +1,287 @@
+using System.Numerics;
+using Skyhoop.Platform;
+using static Skyhoop.EventManager;
+
+namespace Skyhoop;
+
+public static partial class MenuLayout
+{
+    static void BuildOverlays(ScreenManager screens)
+    {
+        screens.Loading = BuildLoading();
+        screens.ControlSelect = BuildControlSelect();
+        var tutorials = root.AddComponent<TutorialManager>();
+        screens.HUD = BuildHud("HUD", out var arcade, withIllustrations: true);
+        screens.HUD_Cockpit = BuildHud("HUD_Cockpit", out var cockpit, withIllustrations: false);
+        // one entry per mode id: the arcade modes 0, 1 and 4 share the HUD's panel, the cockpit modes 2 and 3 the cockpit's
+        tutorials.ModeTutorialData.AddRange(new[] { arcade, arcade, cockpit, cockpit, arcade });
+        screens.IngamePause = BuildPause();
+        screens.Map = BuildMap();
+        screens.LevelComplete = BuildLevelComplete();
+        screens.LevelFailed = BuildLevelFailed();
+        screens.Preclose = BuildPreclose();
+    }
+
+    static GameObject BuildLoading()
+    {
+        var s = Layer("Loading", DepthLoading, dim: true, blocksPointer: true);
+        var panel = Panel(s, "Frame", 420, 110);
+        var label = Text(panel.gameObject, "Text", "titleLoading", 32, 360, 44, 0, 0, 5, Palette.Text);
+        label.gameObject.AddComponent<loadDots>().loadText = label;
+        return s;
+    }
+
+    static GameObject BuildControlSelect()
+    {
+        var s = Layer("ControlSelect", DepthOverlay, dim: true, blocksPointer: true);
+        Panel(s, "Frame", 860, 500);
+        // the title says why the choice is asked for (first run, after failures, from the pause)
+        Title(s, "controlTitle", 200).gameObject.AddComponent<SetNewControlTitle>();
+        (string name, string desc, string picture, int method)[] choices =
+        {
+            ("controlStick", "controlStickDesc", "hint_2", 1),
+            ("controlTilt", "controlTiltDesc", "hint_1", 2),
+        };
+        for (int i = 0; i < choices.Length; i++)
+        {
+            var (name, desc, picture, method) = choices[i];
+            float x = i == 0 ? -200 : 200;
+            var card = EventButton(s, "Choice " + method, null, 360, 330, x, -40, Palette.GlassLight, ButtonType.ControlsSelected, method);
+            var c = card.gameObject;
+            UnityLikeDestroy(c.GetComponentInChildren<UILabel>(true)!.gameObject);
+            UITools.AddSprite(c, "Picture", picture, 120, 120, 12).transform.localPosition = new Vector3(0, 80, 0);
+            Text(c, "Name", name, 30, 320, 40, 0, -10, 14, Palette.Title);
+            Text(c, "Description", desc, 19, 320, 100, 0, -90, 14, Palette.Muted, 4);
+        }
+        return s;
+    }
+
+    /// <summary>
+    /// An in-game HUD frame (the controls come with the aircraft) with the tutorial panel of its
+    /// modes: the hint text at the top, illustrations beside it, the super-bottom warning line.
+    /// </summary>
+    static GameObject BuildHud(string name, out TutorialData data, bool withIllustrations)
+    {
+        var s = Layer(name, DepthHud);
+        data = new TutorialData();
+        if (withIllustrations)
+        {
+            HudLayout.Build(s, BindHudButton);
+            // hoops set themselves up through the radar, so the arcade HUD always carries one
+            var slot = s.transform.FindDeep(HudLayout.RadarSlotName);
+            MeshRadarWidget.Build(slot != null ? slot.gameObject : s);
+        }
+
+        var panel = UITools.AddSprite(s, "Tutorial Panel", "panel", 720, 96, 20, UISprite.Type.Sliced);
+        panel.color = Palette.Glass;
+        Pin(panel, 0.5f, 1, 40, -150);
+        var label = UITools.AddLabel(panel.gameObject, "Tutorial Text", "", 24, 580, 80, 21);
+        label.transform.localPosition = new Vector3(50, 0, 0);
+        label.overflowMethod = UILabel.Overflow.ShrinkContent;
+        label.maxLineCount = 3;
+        data.TutorialLabel = label;
+        data.TutorialTextTween = FadeIn(panel.gameObject);
+        panel.gameObject.SetActive(false);
+
+        if (withIllustrations)
+        {
+            for (int id = 0; id < 10; id++)
+            {
+                var picture = UITools.AddSprite(panel.gameObject, "Hint " + id, "hint_" + id, 84, 84, 22);
+                picture.transform.localPosition = new Vector3(-306, 0, 0);
+                picture.gameObject.SetActive(false);
+                data.TutorialSprites.Add(picture.gameObject);
+            }
+        }
+
+        var line = UITools.AddSprite(s, "Super Bottom", "panel", 760, 56, 20, UISprite.Type.Sliced);
+        line.color = new Color(0.35f, 0.06f, 0.06f, 0.9f);
+        Pin(line, 0.5f, 0, 0, 150);
+        var warning = UITools.AddLabel(line.gameObject, "Text", "", 24, 720, 44, 21);
+        warning.overflowMethod = UILabel.Overflow.ShrinkContent;
+        warning.maxLineCount = 1;
+        warning.color = new Color(1f, 0.92f, 0.85f);
+        data.SuperBottomTextLabel = warning;
+        data.SuperBottomTextTween = FadeIn(line.gameObject);
+        line.gameObject.SetActive(false);
+        return s;
+    }
+
+    /// <summary>The HUD's gear, camera and pause buttons raise their button events like every menu button.</summary>
+    static void BindHudButton(GameObject button, string type)
+    {
+        var handler = button.AddComponent<MenuButtonHandler>();
+        handler.SelectedButtonType = type == "PauseGame" ? ButtonType.IngamePause : Enum.Parse<ButtonType>(type);
+    }
+
+    static TweenAlpha FadeIn(GameObject go)
+    {
+        var t = go.AddComponent<TweenAlpha>();
+        t.from = 0f;
+        t.to = 1f;
+        t.duration = 0.25f;
+        t.enabled = false;
+        return t;
+    }
+
+    static GameObject BuildPause()
+    {
+        var s = Layer("IngamePause", DepthOverlay, dim: true, blocksPointer: true);
+        Panel(s, "Frame", 700, 400);
+        Title(s, "titlePaused", 145);
+        const int w = 300, h = 66;
+        EventButton(s, "Resume", "btnResume", w, h, -160, 55, Palette.Go, ButtonType.IngameUnpause);
+        EventButton(s, "Restart", "btnRestart", w, h, 160, 55, Palette.Button, ButtonType.RestartLevel);
+        EventButton(s, "Controls", "btnControls", w, h, -160, -30, Palette.Button, ButtonType.SwitchControls);
+        var handed = EventButton(s, "Handed", null, w, h, 160, -30, Palette.Button, ButtonType.SwitchHanded);
+        handed.HandedLabel = handed.GetComponentInChildren<UILabel>(true);
+        handed.HandedLabel!.gameObject.AddComponent<HandedCaption>();
+        EventButton(s, "Levels", "btnLevels", w, h, -160, -115, Palette.Quiet, ButtonType.GoLevelSelect);
+        EventButton(s, "Main Menu", "mainMenu", w, h, 160, -115, Palette.Quiet, ButtonType.GoMainMenu);
+        return s;
+    }
+
+    static GameObject BuildMap()
+    {
+        var s = Layer("Map", DepthMap);
+        var frame = UITools.AddSprite(s, "Map Frame", "frame", 1200, 640, 1, UISprite.Type.Sliced);
+        frame.color = Palette.Edge;
+        frame.SetAnchor(root.transform, 0, 30, 0, 30, 1, -30, 1, -30);
+        var title = Text(s, "Title", "titleMap", 30, 400, 40, 0, 0, 5, Palette.Title);
+        Pin(title, 0.5f, 1, 0, -60);
+        var close = EventButton(s, "Close", "btnClose", 200, 60, 0, 0, Palette.Go, ButtonType.HideMap);
+        Pin(close.GetComponent<UIWidget>()!, 1, 1, -140, -70);
+        return s;
+    }
+
+    static GameObject BuildLevelComplete()
+    {
+        var s = Layer("LevelComplete", DepthOverlay, dim: true, blocksPointer: true);
+        Panel(s, "Frame", 720, 470);
+        Title(s, "titleLevelComplete", 180);
+        var reward = s.AddComponent<PassRewardScreen>();
+        var row = UITools.AddChild(s, "Stars");
+        row.transform.localPosition = new Vector3(0, 55, 0);
+        var animation = row.AddComponent<StarAnimation>();
+        animation.GoldStar = "star";
+        animation.SilverStar = "star_empty";
+        var stars = new UISprite[3];
+        for (int i = 0; i < 3; i++)
+        {
+            // drawn large and scaled: the animation settles each star at a scale of about 0.08
+            var star = UITools.AddSprite(row, "Star " + (i + 1), "star_empty", 1000, 1000, 8);
+            star.color = Palette.Star;
+            star.transform.localPosition = new Vector3((i - 1) * 120, i == 1 ? 14 : 0, 0);
+            star.transform.localScale = new Vector3(0.08f, 0.08f, 1);
+            stars[i] = star;
+            animation.Stars.Add(star);
+        }
+        (reward.WinStar1, reward.WinStar2, reward.WinStar3) = (stars[0], stars[1], stars[2]);
+        reward.WinLabel = Text(s, "Comment", null, 24, 640, 70, 0, -60, 8, Palette.Text, 2);
+
+        var next = EventButton(s, "Next", null, 260, 66, 200, -160, Palette.Go, ButtonType.NextLevel);
+        next.ChildLabel = next.GetComponentInChildren<UILabel>(true);
+        EventButton(s, "Restart", "btnRestart", 200, 66, -40, -160, Palette.Button, ButtonType.RestartLevel);
+        EventButton(s, "Levels", "btnLevels", 180, 66, -250, -160, Palette.Quiet, ButtonType.GoLevelSelect);
+        return s;
+    }
+
+    static GameObject BuildLevelFailed()
+    {
+        var s = Layer("LevelFailed", DepthOverlay, dim: true, blocksPointer: true);
+        Panel(s, "Frame", 700, 400);
+        var title = Title(s, "titleLevelFailed", 130);
+        title.color = new Color(1f, 0.5f, 0.42f);
+        var reason = Text(s, "Crash Reason", null, 28, 620, 90, 0, 20, 8, Palette.Text, 2);
+        reason.gameObject.AddComponent<CrashReason>();
+        EventButton(s, "Retry", "btnRetry", 260, 66, 140, -110, Palette.Go, ButtonType.RestartLevel);
+        EventButton(s, "Levels", "btnLevels", 220, 66, -160, -110, Palette.Quiet, ButtonType.GoLevelSelect);
+        return s;
+    }
+
+    static GameObject BuildPreclose()
+    {
+        var s = Layer("Preclose", DepthPreclose, dim: true, blocksPointer: true);
+        s.AddComponent<PrecloseBackKey>();
+        Panel(s, "Frame", 760, 470);
+        Title(s, "titleQuit", 185);
+        Text(s, "Question", "quitQuestion", 28, 660, 44, 0, 125, 6, Palette.Text);
+        // the cross-promotion service shows its banners in these slots
+        for (int i = 0; i < 2; i++)
+        {
+            var slot = UITools.AddSprite(s, "Banner Slot " + (i + 1), "frame", 320, 150, 4, UISprite.Type.Sliced);
+            slot.color = new Color(Palette.Edge.r, Palette.Edge.g, Palette.Edge.b, 0.35f);
+            slot.transform.localPosition = new Vector3(i == 0 ? -170 : 170, 10, 0);
+        }
+        EventButton(s, "Yes", "btnYes", 220, 66, -130, -150, Palette.Danger, ButtonType.PrecloseYes);
+        EventButton(s, "No", "btnNo", 220, 66, 130, -150, Palette.Go, ButtonType.PrecloseNo);
+        return s;
+    }
+
+    // bars and boxes -------------------------------------------------------------------------------
+
+    static void BuildBars(ScreenManager screens)
+    {
+        var stats = UITools.AddChild(root, "StatsBar");
+        stats.AddComponent<UIPanel>().depth = DepthBars;
+        var strip = UITools.AddSprite(stats, "Strip", "white", 1280, 58, 0);
+        strip.color = new Color(0.04f, 0.07f, 0.14f, 0.95f);
+        strip.SetAnchor(root.transform, 0, 0, 1, -58, 1, 0, 1, 0);
+        var top = stats.AddComponent<TopStatsManager>();
+        top.PlanesUnlockedTitle = StatLabel(stats, "Planes Title", 0f, 0.3f, 20, UILabel.Alignment.Right);
+        top.PlanesUnlockedValue = StatLabel(stats, "Planes Value", 0.31f, 0.46f, 24, UILabel.Alignment.Left);
+        top.StarsEarnedTitle = StatLabel(stats, "Stars Title", 0.5f, 0.8f, 20, UILabel.Alignment.Right);
+        top.StarsEarnedValue = StatLabel(stats, "Stars Value", 0.81f, 0.98f, 24, UILabel.Alignment.Left);
+        stats.SetActive(false);
+        screens.StatsBar = stats;
+
+        var ad = UITools.AddChild(root, "BottomAd");
+        ad.AddComponent<UIPanel>().depth = DepthBars;
+        var adStrip = UITools.AddSprite(ad, "Advert Strip", "white", 1280, 56, 0);
+        adStrip.color = new Color(0.04f, 0.07f, 0.14f, 0.35f);
+        adStrip.SetAnchor(root.transform, 0, 0, 0, 0, 1, 0, 0, 56);
+        ad.SetActive(false);
+        screens.BottomAd = ad;
+    }
+
+    static UILabel StatLabel(GameObject bar, string name, float left, float right, int size, UILabel.Alignment alignment)
+    {
+        var l = UITools.AddLabel(bar, name, "", size, 300, 40, 3);
+        l.SetAnchor(root.transform, left, 8, 1, -50, right, -8, 1, -8);
+        l.alignment = alignment;
+        l.maxLineCount = 1;
+        l.overflowMethod = UILabel.Overflow.ShrinkContent;
+        return l;
+    }
+
+    static void BuildBoxes()
+    {
+        var messages = root.AddComponent<MessagePop>();
+        var mbox = Layer("Message Box", DepthBoxes, dim: true, blocksPointer: true);
+        var mframe = Panel(mbox, "Frame", 680, 340);
+        messages.MessageBox = mbox;
+        messages.MessageBoxTween = PopIn(mframe.gameObject);
+        messages.MessageBoxTitle = Text(mframe.gameObject, "Title", null, 32, 600, 44, 0, 115, 5, Palette.Title);
+        messages.MessageBoxDescription = Text(mframe.gameObject, "Text", null, 24, 600, 170, 0, 0, 5, Palette.Text, 6);
+        ActionButton(mframe.gameObject, "OK", "btnOk", 200, 60, 0, -125, Palette.Go, () => messages.ForceDisable());
+
+        var question = root.AddComponent<QuestionPop>();
+        var qbox = Layer("Question Box", DepthBoxes + 1, dim: true, blocksPointer: true);
+        var qframe = Panel(qbox, "Frame", 700, 340);
+        question.MessageBox = qbox;
+        question.MessageBoxTween = PopIn(qframe.gameObject);
+        question.MessageBoxQuestion = Text(qframe.gameObject, "Question", null, 26, 620, 190, 0, 30, 5, Palette.Text, 6);
+        EventButton(qframe.gameObject, "Yes", "btnYes", 220, 62, -130, -120, Palette.Danger, ButtonType.ConfirmButton, 1);
+        EventButton(qframe.gameObject, "No", "btnNo", 220, 62, 130, -120, Palette.Go, ButtonType.ConfirmButton, 0);
+    }
+
+    static TweenScale PopIn(GameObject go)
+    {
+        var t = go.AddComponent<TweenScale>();
+        t.from = new Vector3(0.85f, 0.85f, 1);
+        t.to = Vector3.One;
+        t.duration = 0.18f;
+        t.method = UITweener.Method.EaseOut;
+        return t;
+    }
+}

@@ -1,0 +1,338 @@
+using System.Numerics;
+using Skyhoop.Platform;
+using static Skyhoop.EventManager;
+
+namespace Skyhoop;
+
+public static partial class MenuLayout
+{
+    public const string LevelPageTemplate = "Menu Level Page", LevelButtonTemplate = "Menu Level Button",
+        NextPageButtonTemplate = "Menu Next Page", CheatBarTemplate = "Menu Cheat Bar";
+
+    /// <summary>Most aircraft a mode has: the selection screen has one slot for each.</summary>
+    public const int PlaneSlots = 5;
+
+    static void BuildScreens(ScreenManager screens, GamemodeManager? modes, PlaneManager? roster)
+    {
+        screens.LoadingIntro = BuildLoadingIntro();
+        screens.MainMenu = BuildMainMenu(screens);
+        screens.GamemodeSelection = BuildGamemodeSelection(modes?.ModeInfo ?? GameContent.CreateModes());
+        screens.LevelSelection = BuildLevelSelection();
+        screens.PlaneSelection = BuildPlaneSelection(roster);
+        screens.Brief = BuildBrief();
+        screens.Ingame = Layer("Ingame", DepthScreens);
+    }
+
+    static UILabel GameTitle(GameObject parent, float y, int size)
+    {
+        var title = Text(parent, "Game Title", "gameTitle", size, 1000, size + 20, 0, y, 8, Palette.Title);
+        title.effectStyle = UILabel.Effect.Outline;
+        title.effectColor = new Color(0.25f, 0.1f, 0f, 1f);
+        title.effectDistance = new Vector2(2, 2);
+        return title;
+    }
+
+    static GameObject BuildLoadingIntro()
+    {
+        var s = Layer("LoadingIntro", DepthScreens);
+        var bg = UITools.AddSprite(s, "Sky", "white", 1280, 720, -5);
+        bg.color = new Color(0.32f, 0.58f, 0.88f);
+        bg.SetAnchor(root.transform);
+        var sea = UITools.AddSprite(s, "Sea", "white", 1280, 260, -4);
+        sea.color = new Color(0.1f, 0.34f, 0.58f);
+        sea.SetAnchor(root.transform, 0, 0, 0, 0, 1, 0, 0, 260);
+        GameTitle(s, 90, 96);
+        Text(s, "Tagline", "gameTagline", 28, 900, 40, 0, 20, 8, Palette.Text);
+        var loading = Text(s, "Loading", "titleLoading", 26, 400, 36, 0, -150, 8, Palette.Text);
+        loading.gameObject.AddComponent<loadDots>().loadText = loading;
+        return s;
+    }
+
+    static GameObject BuildMainMenu(ScreenManager screens)
+    {
+        var s = Layer("MainMenu", DepthScreens);
+        GameTitle(s, 220, 100);
+        Text(s, "Tagline", "gameTagline", 28, 900, 40, 0, 150, 8, Palette.Text).effectStyle = UILabel.Effect.Shadow;
+
+        var play = EventButton(s, "Play", "btnPlay", 380, 92, 0, 40, Palette.Go, ButtonType.GoGamemodeSelect);
+        play.GetComponentInChildren<UILabel>(true)!.fontSize = 40;
+        EventButton(s, "Aircraft", "btnAircraft", 320, 66, 0, -66, Palette.Button, ButtonType.GoPlaneSelect);
+        var settings = BuildSettings(s);
+        ActionButton(s, "Settings", "btnSettings", 320, 66, 0, -146, Palette.Button, () => settings.Open());
+        ActionButton(s, "Quit", "btnQuit", 320, 66, 0, -226, Palette.Quiet, () => Live.Get(ScreenManager.Instance)?.AddOverlayScreen("Preclose"));
+        return s;
+    }
+
+    /// <summary>The settings box of the main menu: sound on or off, stick or tilt.</summary>
+    static SettingsBox BuildSettings(GameObject menu)
+    {
+        var box = UITools.AddChild(menu, "Settings");
+        box.AddComponent<UIPanel>().depth = DepthOverlay;
+        var shade = UITools.AddSprite(box, "Shade", "white", 1280, 720, -10);
+        shade.color = Palette.Dim;
+        shade.SetAnchor(root.transform);
+        UITools.AddCollider(shade.gameObject).navigable = false;
+        box.AddComponent<ModalLayer>();
+        Panel(box, "Frame", 620, 420);
+        Title(box, "titleSettings", 160);
+        var settings = root.GetComponent<MenuSettings>()!;
+
+        Text(box, "Sound Caption", "settingsSound", 26, 200, 40, -180, 70, 5, Palette.Muted).alignment = UILabel.Alignment.Right;
+        var sound = ActionButton(box, "Sound", null, 310, 56, 85, 70, Palette.Button, () => settings.ToggleAudio());
+        settings.SoundValue = sound.GetComponentInChildren<UILabel>(true);
+
+        Text(box, "Controls Caption", "btnControls", 26, 200, 40, -180, -20, 5, Palette.Muted).alignment = UILabel.Alignment.Right;
+        var stick = EventButton(box, "Stick", "controlStick", 150, 56, 5, -20, Palette.Quiet, ButtonType.ControlsSelected, 1);
+        var tilt = EventButton(box, "Tilt", "controlTilt", 150, 56, 165, -20, Palette.Quiet, ButtonType.ControlsSelected, 2);
+        settings.StickButton = stick.GetComponent<UIButton>();
+        settings.TiltButton = tilt.GetComponent<UIButton>();
+        stick.gameObject.AddComponent<ClickAction>().onClick = settings.Refresh;
+        tilt.gameObject.AddComponent<ClickAction>().onClick = settings.Refresh;
+        foreach (var c in new[] { stick, tilt }) c.GetComponents<ClickAction>()[0].playSound = false;
+
+        var boxComponent = box.AddComponent<SettingsBox>();
+        ActionButton(box, "Close", "btnClose", 240, 60, 0, -150, Palette.Go, () => boxComponent.Close());
+        box.SetActive(false);
+        return boxComponent;
+    }
+
+    static GameObject BuildGamemodeSelection(List<GamemodeInfo> modes)
+    {
+        var s = Layer("GamemodeSelection", DepthScreens);
+        Title(s, "gamemodeSelection", 245);
+        int n = modes.Count;
+        const int cardW = 180, cardH = 300, gap = 10;
+        float x0 = -(n - 1) * (cardW + gap) / 2f;
+        for (int m = 0; m < n; m++)
+        {
+            var card = EventButton(s, "Mode " + m, null, cardW, cardH, x0 + m * (cardW + gap), -5, Palette.GlassLight, ButtonType.SelectGamemode, m);
+            var c = card.gameObject;
+            // the caption the button helper made is not used: the card has its own texts
+            UnityLikeDestroy(c.GetComponentInChildren<UILabel>(true)!.gameObject);
+
+            var icon = UITools.AddSprite(c, "Icon", "mode_" + m, 160, 120, 12);
+            icon.SetAnchor(c.transform, 0.06f, 0, 0.45f, 0, 0.94f, 0, 0.9f, 0);
+            card.GamemodeIconSprite = icon;
+
+            var stars = Text(c, "Stars Needed", null, 20, 150, 30, 0, 0, 14, Palette.Text);
+            stars.SetAnchor(c.transform, 0.17f, 0, 0.755f, 0, 0.97f, 0, 0.9f, 0);
+            card.StarCount = stars;
+            var starIcon = UITools.AddSprite(stars.gameObject, "Star", "star", 22, 22, 15);
+            starIcon.color = Palette.Star;
+            starIcon.SetAnchor(c.transform, 0.03f, 0, 0.8275f, -11, 0.03f, 22, 0.8275f, 11);
+
+            var lockBadge = UITools.AddSprite(c, "Lock", "lock_badge", 64, 64, 16);
+            lockBadge.transform.localPosition = new Vector3(0, 36, 0);
+            lockBadge.enabled = false;
+            card.GamemodeLockBG = lockBadge;
+
+            var name = Text(c, "Name", modes[m].LocalizationName, 24, 164, 34, 0, -42, 14, Palette.Title);
+            name.effectStyle = UILabel.Effect.Shadow;
+            var desc = Text(c, "Description", modes[m].Description, 16, 166, 96, 0, -100, 14, Palette.Muted, 5);
+            desc.alignment = UILabel.Alignment.Center;
+        }
+        BackButton(s, ButtonType.GoMainMenu);
+        return s;
+    }
+
+    /// <summary>The back button in the lower left corner.</summary>
+    static MenuButtonHandler BackButton(GameObject screen, ButtonType type)
+    {
+        var back = EventButton(screen, "Back", "btnBack", 200, 60, 0, 0, Palette.Quiet, type);
+        Pin(back.GetComponent<UIWidget>()!, 0, 0, 130, 100);
+        return back;
+    }
+
+    static GameObject BuildLevelSelection()
+    {
+        var s = Layer("LevelSelection", DepthScreens);
+        Title(s, "levelSelection", 245);
+
+        const int viewW = 1000, viewH = 420;
+        var viewGo = UITools.AddChild(s, "Level Pages View");
+        viewGo.transform.localPosition = new Vector3(0, -5, 0);
+        var panel = viewGo.AddComponent<UIPanel>();
+        panel.depth = DepthScreens + 1;
+        panel.clipping = UIPanel.Clipping.SoftClip;
+        panel.baseClipRegion = new Vector4(0, 0, viewW, viewH + 10);
+        // the pages' anchors need the full width: a narrow window shrinks the whole view instead
+        viewGo.AddComponent<FitToWindowWidth>().Width = viewW + 40;
+        var view = viewGo.AddComponent<UIScrollView>();
+        view.movement = UIScrollView.Movement.Horizontal;
+
+        var pages = UITools.AddWidget<UIWidget>(viewGo, "Level Pages", viewW, viewH, 0);
+        var generator = pages.gameObject.AddComponent<LevelSelectionGenerator>();
+        generator.PageTemplate = LevelPageTemplate;
+        generator.LevelTemplate = LevelButtonTemplate;
+        generator.NextPageTemplate = NextPageButtonTemplate;
+        generator.CheatBar = CheatBarTemplate;
+        generator.ScrollView = view;
+        generator.PageCenterOnChild = pages.gameObject.AddComponent<UICenterOnChild>();
+
+        var track = UITools.AddSprite(s, "Scroll Bar", "bar", viewW - 200, 12, 6, UISprite.Type.Sliced);
+        track.color = new Color(0.2f, 0.25f, 0.36f, 0.9f);
+        track.transform.localPosition = new Vector3(0, -232, 0);
+        UITools.AddCollider(track.gameObject).navigable = false;
+        var thumb = UITools.AddSprite(track.gameObject, "Thumb", "bar", 200, 12, 7, UISprite.Type.Sliced);
+        thumb.color = Palette.Edge;
+        UITools.AddCollider(thumb.gameObject).navigable = false;
+        var bar = track.gameObject.AddComponent<UIScrollBar>();
+        bar.foregroundWidget = thumb;
+        bar.backgroundWidget = track;
+        view.horizontalScrollBar = bar;
+        generator.ScrollBar = bar;
+
+        BackButton(s, ButtonType.GoGamemodeSelect);
+        var aircraft = EventButton(s, "Aircraft", "btnAircraft", 200, 60, 0, 0, Palette.Button, ButtonType.GoPlaneSelect);
+        Pin(aircraft.GetComponent<UIWidget>()!, 1, 0, -130, 100);
+        RegisterLevelTemplates();
+        return s;
+    }
+
+    /// <summary>The pieces the level selection builds its pages from.</summary>
+    static void RegisterLevelTemplates()
+    {
+        Templates.Register(LevelPageTemplate, go =>
+        {
+            go.AddComponent<UIWidget>();
+            // the backing is a sibling of the buttons: a parent's alpha would fade them with it
+            var bg = UITools.AddSprite(go, "Backing", "panel", 100, 100, 1, UISprite.Type.Sliced);
+            bg.color = new Color(0.07f, 0.11f, 0.2f, 0.55f);
+            bg.SetAnchor(go.transform, 0, -6, 0, -6, 1, 6, 1, 6);
+        });
+        Templates.Register(CheatBarTemplate, go => go.AddComponent<UIWidget>().depth = 2);
+        Templates.Register(LevelButtonTemplate, go =>
+        {
+            var fill = go.AddComponent<UISprite>();
+            fill.spriteName = "button";
+            fill.type = UISprite.Type.Sliced;
+            fill.color = Palette.GlassLight;
+            fill.depth = 3;
+            go.AddComponent<UICollider>();
+            go.AddComponent<UIButton>();
+            var handler = go.AddComponent<MenuButtonHandler>();
+            handler.SelectedButtonType = ButtonType.SelectLevel;
+            var p = go.AddComponent<LevelTemplateProperties>();
+            p.SelfButtonHandler = handler;
+            p.SelfDragScrollView = go.AddComponent<UIDragScrollView>();
+            p.NewLevelColor = Palette.LevelNew;
+            p.DefaultLevelColor = Palette.LevelDefault;
+
+            var border = UITools.AddSprite(go, "Border", "button_outline", 100, 100, 4, UISprite.Type.Sliced);
+            border.SetAnchor(go.transform);
+            p.LevelBorderSprite = border;
+            var number = UITools.AddLabel(go, "Number", "", 40, 100, 50, 5);
+            number.SetAnchor(go.transform, 0, 4, 0.35f, 0, 1, -4, 0.95f, 0);
+            number.effectStyle = UILabel.Effect.Shadow;
+            number.effectColor = new Color(0, 0, 0, 0.6f);
+            p.LevelLabel = number;
+            var status = UITools.AddSprite(go, "Status", "lock", 40, 40, 6);
+            status.SetAnchor(go.transform, 0.5f, -20, 0.05f, 0, 0.5f, 20, 0.05f, 40);
+            p.StatusIcon = status;
+        });
+        Templates.Register(NextPageButtonTemplate, go =>
+        {
+            var fill = go.AddComponent<UISprite>();
+            fill.spriteName = "button";
+            fill.type = UISprite.Type.Sliced;
+            fill.color = new Color(0.16f, 0.24f, 0.4f, 0.95f);
+            fill.depth = 3;
+            go.AddComponent<UICollider>();
+            go.AddComponent<UIButton>();
+            var handler = go.AddComponent<MenuButtonHandler>();
+            handler.SelectedButtonType = ButtonType.GamemodeSelectJumpToPage;
+            var direction = go.AddComponent<NextPageSwitchDirection>();
+            direction.SelfButtonHandler = handler;
+            var p = go.AddComponent<NextPageTemplateProperties>();
+            p.SelfMenuButtonHandler = handler;
+            p.SelfNextPageSwitchDirection = direction;
+            p.SelfDragScrollView = go.AddComponent<UIDragScrollView>();
+            direction.TopArrow = Arrow(go, "Top Arrow", 0.7f);
+            direction.BottomArrow = Arrow(go, "Bottom Arrow", 0.3f);
+        });
+    }
+
+    static UISprite Arrow(GameObject parent, string name, float height)
+    {
+        var a = UITools.AddSprite(parent, name, "arrow", 48, 48, 5);
+        a.color = Palette.Title;
+        a.SetAnchor(parent.transform, 0.5f, -24, height, -24, 0.5f, 24, height, 24);
+        return a;
+    }
+
+    static GameObject BuildPlaneSelection(PlaneManager? roster)
+    {
+        var s = Layer("PlaneSelection", DepthScreens);
+        Title(s, "planeSelection", 245);
+        var slots = s.AddComponent<PlaneSelectionSlots>();
+        const int slotW = 176, slotH = 300, gap = 12;
+        float x0 = -(PlaneSlots - 1) * (slotW + gap) / 2f;
+        for (int i = 0; i < PlaneSlots; i++)
+        {
+            var slot = EventButton(s, "Plane " + i, null, slotW, slotH, x0 + i * (slotW + gap), -5, Palette.GlassLight, ButtonType.SelectPlane, i);
+            var c = slot.gameObject;
+            UnityLikeDestroy(c.GetComponentInChildren<UILabel>(true)!.gameObject);
+            var icon = UITools.AddSprite(c, "Icon", "GrayPlane", 140, 140, 12);
+            icon.transform.localPosition = new Vector3(0, 50, 0);
+            var lockIcon = UITools.AddSprite(c, "Lock", "lock_badge", 64, 64, 14);
+            lockIcon.transform.localPosition = new Vector3(0, 50, 0);
+            var name = UITools.AddLabel(c, "Name", "", 22, 164, 32, 14);
+            name.transform.localPosition = new Vector3(0, -50, 0);
+            name.color = Palette.Title;
+            name.maxLineCount = 1;
+            name.overflowMethod = UILabel.Overflow.ShrinkContent;
+            var req = UITools.AddLabel(c, "Stars", "", 24, 80, 32, 14);
+            req.transform.localPosition = new Vector3(16, -100, 0);
+            req.pivot = UIWidget.Pivot.Left;
+            var star = UITools.AddSprite(c, "Star", "star", 28, 28, 14);
+            star.color = Palette.Star;
+            star.transform.localPosition = new Vector3(-6, -100, 0);
+            var ring = UITools.AddSprite(c, "Selected", "button_outline", slotW + 8, slotH + 8, 16, UISprite.Type.Sliced);
+            ring.color = Palette.Go;
+            ring.enabled = false;
+            slots.Slots.Add(c);
+            slots.SelectedMarks.Add(ring);
+            if (roster == null) continue;
+            roster.PlaneLabels.Add(new UITextSeam(name));
+            roster.PlaneIcons.Add(new UISpriteSeam(icon));
+            roster.PlaneLockIcons.Add(new UISpriteSeam(lockIcon));
+            roster.StarReqLabels.Add(new UITextSeam(req));
+        }
+        BackButton(s, ButtonType.GoBackPrevious);
+        var levels = EventButton(s, "Levels", "btnLevels", 200, 60, 0, 0, Palette.Go, ButtonType.GoLevelSelect);
+        Pin(levels.GetComponent<UIWidget>()!, 1, 0, -130, 100);
+        return s;
+    }
+
+    static GameObject BuildBrief()
+    {
+        var s = Layer("Brief", DepthScreens);
+        var frame = Panel(s, "Frame", 940, 560, 0, 0);
+        Text(s, "Heading", "titleBriefing", 22, 600, 30, 0, 245, 6, Palette.Muted);
+        var brief = s.AddComponent<SetBriefText>();
+        var title = UITools.AddLabel(s, "Brief Title", "", 40, 860, 54, 7);
+        title.transform.localPosition = new Vector3(0, 200, 0);
+        title.color = Palette.Title;
+        title.maxLineCount = 1;
+        title.overflowMethod = UILabel.Overflow.ShrinkContent;
+        title.effectStyle = UILabel.Effect.Shadow;
+        brief.BriefTitle = title;
+        var description = UITools.AddLabel(s, "Brief Description", "", 27, 860, 320, 7);
+        description.pivot = UIWidget.Pivot.TopLeft;
+        description.transform.localPosition = new Vector3(-430, 160, 0);
+        description.alignment = UILabel.Alignment.Left;
+        description.overflowMethod = UILabel.Overflow.ClampContent;
+        description.color = Palette.Text;
+        brief.BriefDescription = description;
+        _ = frame;
+
+        EventButton(s, "Back", "btnLevels", 220, 64, -330, -225, Palette.Quiet, ButtonType.GoLevelSelect);
+        EventButton(s, "Aircraft", "btnAircraft", 220, 64, -80, -225, Palette.Button, ButtonType.GoPlaneSelect);
+        var go = EventButton(s, "Take Off", "btnTakeOff", 300, 72, 280, -225, Palette.Go, ButtonType.BriefPlayButton);
+        go.GetComponentInChildren<UILabel>(true)!.fontSize = 32;
+        return s;
+    }
+
+    /// <summary>Removes an object built by a helper that this layout does not want.</summary>
+    static void UnityLikeDestroy(GameObject go) => EngineObject.DestroyImmediate(go);
+}
