@@ -175,7 +175,7 @@ static int Map(string file, string output, float unitsPerPixel)
     foreach (var p in l.Props)
     {
         int c = p.Kind switch { "trees" or "tree" or "palms" or "palm" => 0x1F4D1A, "town" or "house" => 0xB5452E, "rock" or "rocks" => 0x555555, _ => 0xFFFFFF };
-        Disc(p.Position.X, p.Position.Z, LevelLoader.ScatterKinds.Contains(p.Kind) ? p.Radius : 4f, c);
+        Disc(p.Position.X, p.Position.Z, PropData.ScatterKinds.Contains(p.Kind) ? p.Radius : 4f, c);
         if (p.Kind == "bridge") Line(new Vector2(p.Position.X, p.Position.Z), p.To, 0xB9B2A5);
     }
     var pts = LevelCourse.Points(l);

@@ -15,8 +15,8 @@ public class LevelAttractDemo : Component
     public static LevelAttractDemo? Instance;
 
     public float IdleSeconds = 30f;
-    public string MenuScreen = "MainMenu";
-    public int DemoMode = GameContent.ModeOriginal;
+    public string MenuScreen = Screens.MainMenu;
+    public int DemoMode = GameModeIds.Original;
     /// <summary>The levels it shows, in turn.</summary>
     public int[] DemoLevels = { 1, 2, 3, 4, 5 };
     /// <summary>How long a finished flight's result stays up before the next one.</summary>
@@ -88,7 +88,7 @@ public class LevelAttractDemo : Component
             Crashes = persistent?.TotalCrashesWithoutVictory ?? 0,
         };
         PlayerPrefs.Store = new MemoryPreferenceStore();
-        PlayerPrefs.SetInt("controls_2", 1);
+        PlayerPrefs.SetInt(PrefKeys.ControlMethod, 1);
         var go = new GameObject("Attract demo pilot");
         pilot = go.AddComponent<LevelAutopilot>();
         Log.Info("Attract demo started", this);

@@ -18,7 +18,7 @@ public static class LevelBenchmark
         var engine = Engine.Current;
         seconds = MathF.Max(4f, seconds);
         PlayerPrefs.Store = new MemoryPreferenceStore();
-        PlayerPrefs.SetInt("controls_2", 1);
+        PlayerPrefs.SetInt(PrefKeys.ControlMethod, 1);
         var s = LevelSimulation.BuildSession(autopilot: true);
         engine.Frame(1f / 60f);
         var gm = s.Modes;

@@ -81,7 +81,7 @@ public static class LevelSimulation
         try
         {
             PlayerPrefs.Store = new MemoryPreferenceStore();
-            PlayerPrefs.SetInt("controls_2", 1);
+            PlayerPrefs.SetInt(PrefKeys.ControlMethod, 1);
             var s = BuildSession(autopilot);
             host.Frame();
             var gm = s.Modes;
@@ -181,7 +181,7 @@ public static class LevelSimulation
 
         new GameObject("Controls").AddComponent<ControlManager>();
         var root = UITools.CreateRoot();
-        s.Hud = UITools.AddChild(root.gameObject, "HUD");
+        s.Hud = UITools.AddChild(root.gameObject, Screens.HUD);
         HudLayout.Build(s.Hud);
         var slot = s.Hud.transform.FindDeep(HudLayout.RadarSlotName);
         MeshRadarWidget.Build(slot != null ? slot.gameObject : s.Hud);

@@ -13,8 +13,8 @@ public static class ScreenCommand
 {
     public static readonly string[] Forms =
     {
-        "MainMenu", "GamemodeSelection", "LevelSelection:<mode>", "PlaneSelection:<mode>", "Brief:<mode>:<level>",
-        "Ingame:<mode>:<level>", "LevelComplete:<stars>", "LevelFailed:<reason>", "Preclose", "IngamePause",
+        Screens.MainMenu, Screens.GamemodeSelection, "LevelSelection:<mode>", "PlaneSelection:<mode>", "Brief:<mode>:<level>",
+        "Ingame:<mode>:<level>", "LevelComplete:<stars>", "LevelFailed:<reason>", Screens.Preclose, Screens.IngamePause,
     };
 
     /// <summary>Where the game should end up; null until a command was accepted.</summary>
@@ -41,9 +41,9 @@ public static class ScreenCommand
         string name = parts[0];
         int need = name switch
         {
-            "MainMenu" or "GamemodeSelection" or "Preclose" or "IngamePause" => 0,
-            "LevelSelection" or "PlaneSelection" or "LevelComplete" or "LevelFailed" => 1,
-            "Brief" or "Ingame" => 2,
+            Screens.MainMenu or Screens.GamemodeSelection or Screens.Preclose or Screens.IngamePause => 0,
+            Screens.LevelSelection or Screens.PlaneSelection or Screens.LevelComplete or Screens.LevelFailed => 1,
+            Screens.Brief or Screens.Ingame => 2,
             _ => -1,
         };
         if (need < 0) return Fail($"unknown screen '{command}'", out error);
@@ -57,7 +57,7 @@ public static class ScreenCommand
         var modes = ModeList();
         switch (name)
         {
-            case "LevelSelection" or "PlaneSelection" or "Brief" or "Ingame":
+            case Screens.LevelSelection or Screens.PlaneSelection or Screens.Brief or Screens.Ingame:
                 int mode = numbers[0];
                 if (mode < 0 || mode >= modes.Count) return Fail($"mode {mode} does not exist (0 to {modes.Count - 1})", out error);
                 if (need == 1) return new Request(name, mode, 0, 0);
@@ -65,10 +65,10 @@ public static class ScreenCommand
                 if (level < 1 || level > modes[mode].TotalLevels)
                     return Fail($"level {level} does not exist in mode {mode} (1 to {modes[mode].TotalLevels})", out error);
                 return new Request(name, mode, level, 0);
-            case "LevelComplete":
+            case Screens.LevelComplete:
                 if (numbers[0] is < 1 or > 3) return Fail($"a completed level earns 1 to 3 stars, not {numbers[0]}", out error);
                 return new Request(name, 0, 1, numbers[0]);
-            case "LevelFailed":
+            case Screens.LevelFailed:
                 int reasons = CrashReasonCount();
                 if (numbers[0] < 0 || numbers[0] >= reasons) return Fail($"crash reason {numbers[0]} does not exist (0 to {reasons - 1})", out error);
                 return new Request(name, 0, 1, numbers[0]);
@@ -130,23 +130,23 @@ public class ScreenCommandRunner : Component
 
         switch (r.Screen)
         {
-            case "MainMenu":
+            case Screens.MainMenu:
                 break;
-            case "GamemodeSelection":
+            case Screens.GamemodeSelection:
                 Send(ButtonType.GoGamemodeSelect);
                 break;
-            case "LevelSelection":
+            case Screens.LevelSelection:
                 yield return ChooseMode(r.Mode);
-                if (Live.Get(ScreenManager.Instance)?.CurrentScreenName != "LevelSelection") Send(ButtonType.GoLevelSelect);
+                if (Live.Get(ScreenManager.Instance)?.CurrentScreenName != Screens.LevelSelection) Send(ButtonType.GoLevelSelect);
                 break;
-            case "PlaneSelection":
+            case Screens.PlaneSelection:
                 yield return ChooseMode(r.Mode);
                 Send(ButtonType.GoPlaneSelect);
                 break;
-            case "Brief":
+            case Screens.Brief:
                 yield return Briefing(r.Mode, r.Level);
                 break;
-            case "Preclose":
+            case Screens.Preclose:
                 Live.Get(Persistent.Instance)?.HandleBackKey();
                 break;
             default:
@@ -156,9 +156,9 @@ public class ScreenCommandRunner : Component
                     Log.Error($"--screen: level {r.Level} of mode {r.Mode} did not start; staying on {ScreenManager.Instance?.CurrentScreenName}");
                     break;
                 }
-                if (r.Screen == "IngamePause") Send(ButtonType.IngamePause);
-                else if (r.Screen == "LevelComplete") CompleteWith(r.Value);
-                else if (r.Screen == "LevelFailed") Modes.LevelFailed(r.Value);
+                if (r.Screen == Screens.IngamePause) Send(ButtonType.IngamePause);
+                else if (r.Screen == Screens.LevelComplete) CompleteWith(r.Value);
+                else if (r.Screen == Screens.LevelFailed) Modes.LevelFailed(r.Value);
                 break;
         }
         Log.Info($"--screen: {r.Screen} open ({ScreenManager.Instance?.CurrentScreenName}; overlays {string.Join(",", ScreenManager.Instance?.ActiveOverlayScreens ?? new List<string>())})");
@@ -185,9 +185,9 @@ public class ScreenCommandRunner : Component
     static IEnumerator Play(int mode, int level)
     {
         // a stored control method, so the level starts with its HUD rather than the choice
-        if (PlayerPrefs.GetInt("controls_2", 0) <= 0) Live.Get(Persistent.Instance)?.SetControlMethod(1);
+        if (PlayerPrefs.GetInt(PrefKeys.ControlMethod, 0) <= 0) Live.Get(Persistent.Instance)?.SetControlMethod(1);
         yield return Briefing(mode, level);
-        if (Live.Get(ScreenManager.Instance)?.CurrentScreenName != "Brief") yield break;
+        if (Live.Get(ScreenManager.Instance)?.CurrentScreenName != Screens.Brief) yield break;
         Send(ButtonType.BriefPlayButton);
         float waited = 0f;
         while (Modes != null && (Modes.IsLoading || !Modes.IsPlaying) && waited < 10f)

@@ -11,7 +11,7 @@ namespace Skyhoop;
 public static class TestFieldScene
 {
     /// <summary>The mode the test field is flown in: free play, a single level.</summary>
-    public const int Mode = GameContent.ModeFreeFlight;
+    public const int Mode = GameModeIds.FreeFlight;
 
     /// <summary>The pieces a test or a tool drives.</summary>
     public sealed class Session
@@ -66,7 +66,7 @@ public static class TestFieldScene
         controls.AddComponent<DesktopControls>();
 
         var root = UITools.CreateRoot();
-        s.Hud = UITools.AddChild(root.gameObject, "HUD");
+        s.Hud = UITools.AddChild(root.gameObject, Screens.HUD);
         HudLayout.Build(s.Hud);
         managers.AddComponent<TestFieldStarter>().Aircraft = aircraft;
         engine.EndBuild();

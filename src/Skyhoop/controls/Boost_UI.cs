@@ -30,14 +30,14 @@ public class Boost_UI : Component
         int mode = gm.CurrentGamemode;
         if (!ControlManager.IsBoostEnabled(Live.Get(Persistent.Instance), mode)) return;
         int type = gm.ModeInfo[mode].PlaneType;
-        if (type == 1)
+        if (type == PlaneTypes.Arcade)
         {
             var plane = Live.Get(Motorcycle_Controller.Instance);
             if (plane == null) return;
             if (BtnDown) plane.enginePercent = 2f;
             else if (plane.enginePercent > 1f) plane.enginePercent -= Time.deltaTime;
         }
-        else if (type == 2)
+        else if (type == PlaneTypes.Cockpit)
         {
             var cockpit = Live.Get(Cockpit_PlaneScript.Instance);
             if (cockpit == null) return;

@@ -66,12 +66,12 @@ public class ControlManager : Component
 
         int mode = gm.CurrentGamemode;
         int planeType = gm.IsValidMode(mode) ? gm.ModeInfo[mode].PlaneType : 0;
-        if (planeType == 1) ApplyArcadeGroundRule(persistent, mode);
+        if (planeType == PlaneTypes.Arcade) ApplyArcadeGroundRule(persistent, mode);
 
         if (tilt) ApplyTilt(Input.acceleration);
         else ApplyStick(stick.PercentMovement);
 
-        if (planeType == 1)
+        if (planeType == PlaneTypes.Arcade)
         {
             var lever = Live.Get(Lever_UI.Instance);
             float value = lever != null && lever.LeverUIScroll ? lever.LeverUIScroll!.value : 0f;
@@ -107,7 +107,7 @@ public class ControlManager : Component
 
     /// <summary>The boost cheat of the mode is on (only modes 0 and 4 have one).</summary>
     public static bool IsBoostEnabled(Persistent? persistent, int mode)
-        => persistent != null && ((mode == 0 && persistent.BoostEnabledMode0) || (mode == 4 && persistent.BoostEnabledMode4));
+        => persistent != null && ((mode == GameModeIds.Original && persistent.BoostEnabledMode0) || (mode == GameModeIds.FreeFlight && persistent.BoostEnabledMode4));
 
     /// <summary>Stick outside its dead zone sets the direction and its strength; inside it the keys stay.</summary>
     void ApplyStick(Vector2 p)

@@ -179,8 +179,8 @@ public class DesktopControls : Component
         if (persistent.isPaused)
         {
             // only the pause overlay is closed this way; a control choice or a question waits for its answer
-            if (screens == null || !screens.IsOverlayVisible("IngamePause")) return;
-            screens.RemoveOverlayScreen("IngamePause");
+            if (screens == null || !screens.IsOverlayVisible(Screens.IngamePause)) return;
+            screens.RemoveOverlayScreen(Screens.IngamePause);
             persistent.SetPause(false);
         }
         else if (playing) persistent.HandleBackKey();

@@ -14,7 +14,7 @@ public class SetNewControlTitle : Component
 
     public override void OnEnable()
     {
-        string key = PlayerPrefs.GetInt("controls_2", 0) switch
+        string key = PlayerPrefs.GetInt(PrefKeys.ControlMethod, 0) switch
         {
             -2 => "controlTitleForce",
             -1 => "controlTitleManual",

@@ -77,12 +77,12 @@ public class BodyTrigger : Component
 
         // other plane types never crash here
         int type = CurrentPlaneType();
-        if (type == 1)
+        if (type == PlaneTypes.Arcade)
         {
             var plane = Live.Get(Motorcycle_Controller.Instance);
             if (plane != null && !plane.crashed) doCrash(0, obj);
         }
-        else if (type == 2)
+        else if (type == PlaneTypes.Cockpit)
         {
             var cockpit = Live.Get(Cockpit_PlaneScript.Instance);
             if (cockpit != null && !cockpit.crashed) doCrash(0, obj);
@@ -111,12 +111,12 @@ public class BodyTrigger : Component
     void SetNoFlyZone(bool inside)
     {
         int type = CurrentPlaneType();
-        if (type == 2)
+        if (type == PlaneTypes.Cockpit)
         {
             var cockpit = Live.Get(Cockpit_PlaneScript.Instance);
             if (cockpit != null) cockpit.isPlayerInNoFlyZone = inside;
         }
-        else if (type == 1)
+        else if (type == PlaneTypes.Arcade)
         {
             if (inside) Log.Info("InNoflyPlaneZone-triggered", this);
             var plane = Live.Get(Motorcycle_Controller.Instance);
@@ -138,12 +138,12 @@ public class BodyTrigger : Component
         Log.Info("Crashed the plane", this);
         if (CrashReasonID != 3) FlightAudio.Play(FlightClip.Crash);
         int type = CurrentPlaneType();
-        if (type == 2)
+        if (type == PlaneTypes.Cockpit)
         {
             var cockpit = Live.Get(Cockpit_PlaneScript.Instance);
             if (cockpit != null && !cockpit.crashed) cockpit.OnCrash(crashedInto);
         }
-        else if (type == 1)
+        else if (type == PlaneTypes.Arcade)
         {
             var plane = Live.Get(Motorcycle_Controller.Instance);
             if (plane != null && !plane.crashed) plane.OnCrash(crashedInto);

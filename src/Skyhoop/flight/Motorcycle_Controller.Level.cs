@@ -109,7 +109,7 @@ public partial class Motorcycle_Controller
     /// <summary>The level's time limit from the mode's table; a level outside it is a content error.</summary>
     public float LevelTimeLimit(int mode, int level)
     {
-        var table = mode == 0 ? timeArray : timeArrayMM;
+        var table = mode == GameModeIds.Original ? timeArray : timeArrayMM;
         if (level >= 1 && level <= table.Length) return table[level - 1];
         Log.Error($"Level {level} of mode {mode} has no time limit (the table covers levels 1 to {table.Length}); using {timeAllowed.ToString(CultureInfo.InvariantCulture)} s", this);
         return timeAllowed;
@@ -264,7 +264,7 @@ public partial class Motorcycle_Controller
             // a run of crashes asks for the control method again at the next level start
             if (persistent.TotalCrashesWithoutVictory >= 8)
             {
-                PlayerPrefs.SetInt("controls_2", -2);
+                PlayerPrefs.SetInt(PrefKeys.ControlMethod, -2);
                 persistent.TotalCrashesWithoutVictory = 0;
             }
         }
@@ -357,7 +357,7 @@ public partial class Motorcycle_Controller
         if (curLvHintsShown == 2 && !onGround && altitude > 2f)
         {
             curHintTimer = 0f;
-            if (gm.CurrentGamemode == 0) Show("hitWaypoints", 3, 5f);
+            if (gm.CurrentGamemode == GameModeIds.Original) Show("hitWaypoints", 3, 5f);
             curLvHintsShown = 4;
         }
         if (curLvHintsShown == 4 && onGround)

@@ -83,7 +83,7 @@ public static class LevelChecks
             var s = l.Starts[i];
             float nat = natural.Height(s.Position.X, s.Position.Z);
             float ground = terrain.Height(s.Position.X, s.Position.Z);
-            if (nat < IslandTerrain.WaterLine && !OnRunway(l, s.Position))
+            if (nat < IslandTerrain.WaterLine && !l.OnRunway(s.Position))
                 Error($"start[{i}].position", "is in the sea; an aircraft starts on land or a runway");
             else if (s.Position.Y < ground - 0.05f)
                 Error($"start[{i}].position", $"is {ground - s.Position.Y:0.##} below the ground ({ground:0.##})");
@@ -105,7 +105,7 @@ public static class LevelChecks
                 float g = terrain.Height(c.X, c.Y);
                 lo = MathF.Min(lo, g);
                 hi = MathF.Max(hi, g);
-                if (natural.Height(c.X, c.Y) < IslandTerrain.WaterLine && !OnRunway(l, new Vector3(c.X, 0, c.Y))) wet = true;
+                if (natural.Height(c.X, c.Y) < IslandTerrain.WaterLine && !l.OnRunway(new Vector3(c.X, 0, c.Y))) wet = true;
             }
             if (wet) Error("landing.position", "part of the landing zone is over the sea");
             else if (hi > z.Position.Y + LandingFloorTolerance)
@@ -129,8 +129,8 @@ public static class LevelChecks
         for (int i = 0; i < l.Props.Count; i++)
         {
             var p = l.Props[i];
-            if (LevelLoader.ScatterKinds.Contains(p.Kind) || p.Kind is "bridge" or "boat" or "dock") continue;
-            if (OnRunway(l, p.Position, 3f * p.Scale)) Error($"props[{i}].position", $"a {p.Kind} stands on a runway or taxiway");
+            if (p.Scatters || p.Kind is "bridge" or "boat" or "dock") continue;
+            if (l.OnRunway(p.Position, 3f * p.Scale)) Error($"props[{i}].position", $"a {p.Kind} stands on a runway or taxiway");
             else if (natural.IsSea(p.Position.X, p.Position.Z)) Error($"props[{i}].position", $"a {p.Kind} stands in the sea");
         }
         for (int i = 0; i < l.Volumes.Count; i++)
@@ -142,33 +142,11 @@ public static class LevelChecks
     static float Floor(LevelLayout l, Vector3 p, float ground)
     {
         foreach (var r in l.Runways)
-            if (OnRunway(new LevelLayout { Runways = { r } }, p)) ground = MathF.Max(ground, r.Elevation);
+            if (new LevelLayout { Runways = { r } }.OnRunway(p)) ground = MathF.Max(ground, r.Elevation);
         return ground;
     }
 
     static bool Inside(LevelLayout l, Vector3 p) => p.X >= l.BoundsMin.X && p.X <= l.BoundsMax.X && p.Z >= l.BoundsMin.Y && p.Z <= l.BoundsMax.Y;
-
-    /// <summary>The point lies on a runway or taxiway (grown by <paramref name="margin"/>).</summary>
-    public static bool OnRunway(LevelLayout l, Vector3 p, float margin = 0f)
-    {
-        var q = new Vector2(p.X, p.Z);
-        foreach (var r in l.Runways)
-        {
-            if (InStrip(q, r.Start, r.End, r.Width * 0.5f + margin)) return true;
-            foreach (var t in r.Taxiways)
-                if (InStrip(q, t.From, t.To, t.Width * 0.5f + margin)) return true;
-        }
-        return false;
-    }
-
-    static bool InStrip(Vector2 q, Vector2 a, Vector2 b, float halfWidth)
-    {
-        var d = b - a;
-        float len2 = d.LengthSquared();
-        float t = len2 > 0f ? Math.Clamp(Vector2.Dot(q - a, d) / len2, 0f, 1f) : 0f;
-        bool beyond = len2 > 0f && (Vector2.Dot(q - a, d) < 0f || Vector2.Dot(q - b, -d) < 0f);
-        return !beyond && Vector2.Distance(q, a + d * t) <= halfWidth;
-    }
 
     /// <summary>Corners, edge midpoints and centre of a box's footprint.</summary>
     public static Vector2[] Footprint(Vector3 center, float heading, float width, float length)

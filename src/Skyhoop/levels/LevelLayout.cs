@@ -33,6 +33,28 @@ public sealed class LevelLayout
 
     /// <summary>Ordinary hoops (not the last one).</summary>
     public int OrdinaryHoopCount => Hoops.Count(h => !h.Last);
+
+    /// <summary>The point lies on a runway or taxiway (grown by <paramref name="margin"/>).</summary>
+    public bool OnRunway(Vector3 p, float margin = 0f)
+    {
+        var q = new Vector2(p.X, p.Z);
+        foreach (var r in Runways)
+        {
+            if (InStrip(q, r.Start, r.End, r.Width * 0.5f + margin)) return true;
+            foreach (var t in r.Taxiways)
+                if (InStrip(q, t.From, t.To, t.Width * 0.5f + margin)) return true;
+        }
+        return false;
+    }
+
+    static bool InStrip(Vector2 q, Vector2 a, Vector2 b, float halfWidth)
+    {
+        var d = b - a;
+        float len2 = d.LengthSquared();
+        float t = len2 > 0f ? Math.Clamp(Vector2.Dot(q - a, d) / len2, 0f, 1f) : 0f;
+        bool beyond = len2 > 0f && (Vector2.Dot(q - a, d) < 0f || Vector2.Dot(q - b, -d) < 0f);
+        return !beyond && Vector2.Distance(q, a + d * t) <= halfWidth;
+    }
 }
 
 public sealed class IslandData
@@ -150,4 +172,9 @@ public sealed class PropData
     public float Radius;
     /// <summary>Bridges: the far end (x, z).</summary>
     public Vector2 To;
+
+    /// <summary>Kinds that scatter <see cref="Count"/> pieces round the position instead of standing as one.</summary>
+    public static readonly string[] ScatterKinds = { "trees", "palms", "rocks", "town" };
+
+    public bool Scatters => ScatterKinds.Contains(Kind);
 }

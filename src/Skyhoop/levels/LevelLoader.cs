@@ -34,7 +34,6 @@ public static partial class LevelLoader
         "tower", "hangar", "windsock", "fueltank", "dock", "boat", "radiomast",
     };
     /// <summary>Kinds that scatter <c>count</c> objects within <c>radius</c>.</summary>
-    public static readonly string[] ScatterKinds = { "trees", "palms", "rocks", "town" };
     public static readonly string[] VolumeKinds = { "outOfBounds", "slowdown", "toast", "marker" };
     public static readonly string[] GroundKinds = { "grass", "dry", "rock" };
     public static readonly string[] AirportSides = { "none", "left", "right" };
@@ -238,7 +237,7 @@ public static partial class LevelLoader
             if (pos == null) n.Error("position", "is missing");
             else if (pos.Value.Kind == JsonValueKind.Array && pos.Value.Element.GetArrayLength() == 3) { p.Position = n.Vec3("position"); p.HasHeight = true; }
             else { var xz = n.Vec2("position"); p.Position = new Vector3(xz.X, 0f, xz.Y); }
-            bool scatter = ScatterKinds.Contains(p.Kind);
+            bool scatter = PropData.ScatterKinds.Contains(p.Kind);
             if (scatter)
             {
                 p.Count = n.Int("count", null, 1, 500);
@@ -246,8 +245,8 @@ public static partial class LevelLoader
             }
             else
             {
-                if (n.Has("count")) n.Error("count", $"only {string.Join(", ", ScatterKinds)} scatter a count");
-                if (n.Has("radius")) n.Error("radius", $"only {string.Join(", ", ScatterKinds)} take a radius");
+                if (n.Has("count")) n.Error("count", $"only {string.Join(", ", PropData.ScatterKinds)} scatter a count");
+                if (n.Has("radius")) n.Error("radius", $"only {string.Join(", ", PropData.ScatterKinds)} take a radius");
             }
             if (p.Kind == "bridge") p.To = n.Vec2("to");
             else if (n.Has("to")) n.Error("to", "only a bridge has a far end");

@@ -80,7 +80,7 @@ public class EventManager : Component
         switch (SelectedButtonType)
         {
             case ButtonType.GoMainMenu:
-                screens?.SetScreen("MainMenu");
+                screens?.SetScreen(Screens.MainMenu);
                 gm?.SetInLevel(false);
                 persistent?.SetPause(false);
                 break;
@@ -88,7 +88,7 @@ public class EventManager : Component
             case ButtonType.GoGamemodeSelect:
                 Live.Get(VUD_Manager.Instance)?.ResetMainBanners(-1);
                 gm?.SetMode(-1);
-                screens?.SetScreen("GamemodeSelection");
+                screens?.SetScreen(Screens.GamemodeSelection);
                 gm?.SetInLevel(false);
                 persistent?.SetPause(false);
                 break;
@@ -110,7 +110,7 @@ public class EventManager : Component
                 break;
 
             case ButtonType.StartGame:
-                screens?.SetScreen("Ingame");
+                screens?.SetScreen(Screens.Ingame);
                 gm?.SetInLevel(true);
                 break;
 
@@ -127,7 +127,7 @@ public class EventManager : Component
             case ButtonType.GoLevelSelect:
                 persistent?.SetPause(false);
                 if (gm != null && gm.IsValidMode(gm.CurrentGamemode) && gm.ModeInfo[gm.CurrentGamemode].TotalLevels > 1)
-                    screens?.SetScreen("LevelSelection");
+                    screens?.SetScreen(Screens.LevelSelection);
                 else
                     RunEvent(ButtonType.GoGamemodeSelect, P, FromPopup, ScrollBar, LevelStatusIcon, GamemodeLockBG, StarCount, PageCenterOnChild, RequestedPageTransform);
                 gm?.SetInLevel(false);
@@ -143,7 +143,7 @@ public class EventManager : Component
 
             case ButtonType.IngamePause:
                 persistent?.SetPause(true);
-                screens?.AddOverlayScreen("IngamePause");
+                screens?.AddOverlayScreen(Screens.IngamePause);
                 break;
 
             case ButtonType.IngameUnpause:
@@ -160,11 +160,11 @@ public class EventManager : Component
                 break;
 
             case ButtonType.SwitchControls:
-                screens?.AddOverlayScreen("ControlSelect");
+                screens?.AddOverlayScreen(Screens.ControlSelect);
                 break;
 
             case ButtonType.HideMap:
-                screens?.RemoveOverlayScreen("Map");
+                screens?.RemoveOverlayScreen(Screens.Map);
                 persistent?.SetPause(false);
                 break;
 
@@ -184,7 +184,7 @@ public class EventManager : Component
                 break;
 
             case ButtonType.PrecloseNo:
-                screens?.RemoveOverlayScreen("Preclose");
+                screens?.RemoveOverlayScreen(Screens.Preclose);
                 break;
 
             case ButtonType.ToggleGear:
@@ -253,7 +253,7 @@ public class EventManager : Component
         }
         persistent?.SetPause(false);
         planes.UpdatePlaneMenu();
-        screens?.SetScreen("PlaneSelection");
+        screens?.SetScreen(Screens.PlaneSelection);
         gm.SetInLevel(false);
     }
 
@@ -272,7 +272,7 @@ public class EventManager : Component
         }
         gm.SetMode(P);
         var first = Live.Get(StarManager.Instance)?.GetLevelRecord(P, 0);
-        if (first != null && first.LevelStarRating > 0 && gm.ModeInfo[P].TotalLevels > 1) screens?.SetScreen("LevelSelection");
+        if (first != null && first.LevelStarRating > 0 && gm.ModeInfo[P].TotalLevels > 1) screens?.SetScreen(Screens.LevelSelection);
         else gm.PrepareLevel(1);
     }
 

@@ -43,7 +43,7 @@ public class LevelSelectionGenerator : Component
     {
         var gm = Live.Get(GamemodeManager.Instance);
         if (gm == null || gm.CurrentGamemode == CurrentLoadedMode) return;
-        Live.Get(ScreenManager.Instance)?.AddOverlayScreen("Loading");
+        Live.Get(ScreenManager.Instance)?.AddOverlayScreen(Screens.Loading);
         ClearPages();
         building = StartCoroutine(BuildAtEndOfFrame(gm.CurrentGamemode));
     }
@@ -51,7 +51,7 @@ public class LevelSelectionGenerator : Component
     public override void OnDisable()
     {
         // hidden before the pages were built: the loading cover must not stay, and the next showing builds again
-        if (building != null && !building.isDone) Live.Get(ScreenManager.Instance)?.RemoveOverlayScreen("Loading");
+        if (building != null && !building.isDone) Live.Get(ScreenManager.Instance)?.RemoveOverlayScreen(Screens.Loading);
         building = null;
     }
 
@@ -78,7 +78,7 @@ public class LevelSelectionGenerator : Component
             ScrollView!.SetDragAmount(0f, 0f, false);
             ScrollView.UpdateScrollbars();
         }
-        Live.Get(ScreenManager.Instance)?.RemoveOverlayScreen("Loading");
+        Live.Get(ScreenManager.Instance)?.RemoveOverlayScreen(Screens.Loading);
         CurrentLoadedMode = mode;
     }
 

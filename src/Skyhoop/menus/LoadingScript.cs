@@ -8,7 +8,7 @@ public class LoadingScript : Component
 {
     public override void Start()
     {
-        PlayerPrefs.SetInt(ScreenManager.PrefNumLoads, PlayerPrefs.GetInt(ScreenManager.PrefNumLoads, 0) + 1);
+        PlayerPrefs.SetInt(PrefKeys.NumLoads, PlayerPrefs.GetInt(PrefKeys.NumLoads, 0) + 1);
         Engine.Current.Scenes.LoadSceneAsync(ScreenManager.WorldSceneIndex, LoadSceneMode.Single);
     }
 }

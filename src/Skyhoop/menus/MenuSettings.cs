@@ -5,11 +5,10 @@ namespace Skyhoop;
 /// <summary>The settings of the main menu: sound on or off (kept between runs) and the control method.</summary>
 public class MenuSettings : Component
 {
-    public const string PrefAudio = "audio";
     public UILabel? SoundValue;
     public UIButton? StickButton, TiltButton;
 
-    public static bool AudioOn => PlayerPrefs.GetInt(PrefAudio, 1) != 0;
+    public static bool AudioOn => PlayerPrefs.GetInt(PrefKeys.Audio, 1) != 0;
 
     public override void Start()
     {
@@ -20,7 +19,7 @@ public class MenuSettings : Component
     public void ToggleAudio()
     {
         bool on = !AudioOn;
-        PlayerPrefs.SetInt(PrefAudio, on ? 1 : 0);
+        PlayerPrefs.SetInt(PrefKeys.Audio, on ? 1 : 0);
         SoundHandler.SetAudioState(on, true);
         Refresh();
     }
@@ -29,7 +28,7 @@ public class MenuSettings : Component
     public void Refresh()
     {
         if (SoundValue) SoundValue!.text = FPLocalization.GetTS(AudioOn ? "settingsOn" : "settingsOff");
-        int method = PlayerPrefs.GetInt("controls_2", 0);
+        int method = PlayerPrefs.GetInt(PrefKeys.ControlMethod, 0);
         if (StickButton) StickButton!.SetDefaultColor(method is 1 or 3 ? MenuLayout.Palette.Go : MenuLayout.Palette.Quiet);
         if (TiltButton) TiltButton!.SetDefaultColor(method == 2 ? MenuLayout.Palette.Go : MenuLayout.Palette.Quiet);
     }

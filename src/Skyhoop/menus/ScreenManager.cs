@@ -13,8 +13,7 @@ public class ScreenManager : Component
 {
     public static ScreenManager? Instance;
 
-    public const string PrefNumLoads = "numLoads";
-    public const int WorldSceneIndex = 1;
+        public const int WorldSceneIndex = 1;
 
     // screens
     public GameObject? Ingame, MainMenu, LevelSelection, GamemodeSelection, PlaneSelection, Brief;
@@ -34,10 +33,10 @@ public class ScreenManager : Component
     public bool BootFinished { get; private set; }
 
     public static readonly string[] ScreenNames =
-        { "MainMenu", "GamemodeSelection", "LevelSelection", "PlaneSelection", "Brief", "Ingame", "Loading", "LoadingIntro" };
+        { Screens.MainMenu, Screens.GamemodeSelection, Screens.LevelSelection, Screens.PlaneSelection, Screens.Brief, Screens.Ingame, Screens.Loading, Screens.LoadingIntro };
 
     public static readonly string[] OverlayNames =
-        { "HUD", "HUD_Cockpit", "ControlSelect", "LevelFailed", "LevelComplete", "Map", "Loading", "IngamePause", "Preclose" };
+        { Screens.HUD, Screens.HUD_Cockpit, Screens.ControlSelect, Screens.LevelFailed, Screens.LevelComplete, Screens.Map, Screens.Loading, Screens.IngamePause, Screens.Preclose };
 
     public override void Awake() { Instance = this; }
 
@@ -48,9 +47,9 @@ public class ScreenManager : Component
 
     public override void Start()
     {
-        SetScreen("LoadingIntro");
+        SetScreen(Screens.LoadingIntro);
         Log.Info("Loading intro", this);
-        PlayerPrefs.SetInt(PrefNumLoads, PlayerPrefs.GetInt(PrefNumLoads, 0) + 1);
+        PlayerPrefs.SetInt(PrefKeys.NumLoads, PlayerPrefs.GetInt(PrefKeys.NumLoads, 0) + 1);
         StartCoroutine(LoadWorld());
     }
 
@@ -67,7 +66,7 @@ public class ScreenManager : Component
             yield return op;
             Log.Info("Loading scene", this);
         }
-        SetScreen("MainMenu");
+        SetScreen(Screens.MainMenu);
         BootFinished = true;
     }
 
@@ -75,34 +74,34 @@ public class ScreenManager : Component
 
     public GameObject? ScreenObject(string name) => name switch
     {
-        "MainMenu" => MainMenu,
-        "GamemodeSelection" => GamemodeSelection,
-        "LevelSelection" => LevelSelection,
-        "PlaneSelection" => PlaneSelection,
-        "Brief" => Brief,
-        "Ingame" => Ingame,
-        "Loading" => Loading,
-        "LoadingIntro" => LoadingIntro,
+        Screens.MainMenu => MainMenu,
+        Screens.GamemodeSelection => GamemodeSelection,
+        Screens.LevelSelection => LevelSelection,
+        Screens.PlaneSelection => PlaneSelection,
+        Screens.Brief => Brief,
+        Screens.Ingame => Ingame,
+        Screens.Loading => Loading,
+        Screens.LoadingIntro => LoadingIntro,
         _ => null,
     };
 
     public GameObject? OverlayObject(string name) => name switch
     {
-        "HUD" => HUD,
-        "HUD_Cockpit" => HUD_Cockpit,
-        "ControlSelect" => ControlSelect,
-        "LevelFailed" => LevelFailed,
-        "LevelComplete" => LevelComplete,
-        "Map" => Map,
-        "Loading" => Loading,
-        "IngamePause" => IngamePause,
-        "Preclose" => Preclose,
+        Screens.HUD => HUD,
+        Screens.HUD_Cockpit => HUD_Cockpit,
+        Screens.ControlSelect => ControlSelect,
+        Screens.LevelFailed => LevelFailed,
+        Screens.LevelComplete => LevelComplete,
+        Screens.Map => Map,
+        Screens.Loading => Loading,
+        Screens.IngamePause => IngamePause,
+        Screens.Preclose => Preclose,
         _ => null,
     };
 
     public static bool IsOverlayName(string? name) => name != null && Array.IndexOf(OverlayNames, name) >= 0;
 
-    static bool ShowsStatsBar(string name) => name is "GamemodeSelection" or "LevelSelection" or "PlaneSelection";
+    static bool ShowsStatsBar(string name) => name is Screens.GamemodeSelection or Screens.LevelSelection or Screens.PlaneSelection;
 
     public void SetScreen(string ScreenName)
     {
@@ -118,7 +117,7 @@ public class ScreenManager : Component
             Log.Warning($"Unknown screen \"{ScreenName}\": no screen is shown", this);
 
         bool stats = ShowsStatsBar(ScreenName);
-        SetBars(stats, stats || ScreenName == "MainMenu");
+        SetBars(stats, stats || ScreenName == Screens.MainMenu);
         Live.Get(Persistent.Instance)?.UnLockOrientation();
         if (CurrentScreen) CurrentScreen!.SetActive(true);
     }
@@ -174,7 +173,7 @@ public class ScreenManager : Component
             if (ActiveOverlayScreens.Count == 0)
             {
                 bool stats = ShowsStatsBar(CurrentScreenName);
-                SetBars(stats, stats || CurrentScreenName == "MainMenu");
+                SetBars(stats, stats || CurrentScreenName == Screens.MainMenu);
             }
             else SetBarsForOverlay(ActiveOverlayScreens[^1]);
         } while (ForceRemove == "ALL" && ActiveOverlayScreens.Count > 0);
@@ -186,11 +185,11 @@ public class ScreenManager : Component
 
     void SetBarsForOverlay(string name)
     {
-        bool result = name is "IngamePause" or "LevelComplete" or "LevelFailed";
+        bool result = name is Screens.IngamePause or Screens.LevelComplete or Screens.LevelFailed;
         SetBars(result, result);
         var persistent = Live.Get(Persistent.Instance);
         if (persistent == null) return;
-        if (name is "HUD" or "HUD_Cockpit" && persistent.isAccelerometerControls) persistent.LockOrientation();
+        if (name is Screens.HUD or Screens.HUD_Cockpit && persistent.isAccelerometerControls) persistent.LockOrientation();
         else persistent.UnLockOrientation();
     }
 

@@ -89,8 +89,8 @@ public class CameraFollow : Component
         // after a crash the chase camera holds still and watches
         if (!isMenuMode && isThirdPerson)
         {
-            if (planeType == 1 && arcade != null && arcade.crashed) return;
-            if (planeType == 2 && cockpit != null && cockpit.crashed) return;
+            if (planeType == PlaneTypes.Arcade && arcade != null && arcade.crashed) return;
+            if (planeType == PlaneTypes.Cockpit && cockpit != null && cockpit.crashed) return;
         }
 
         var current = CurrentPosition;
@@ -145,13 +145,13 @@ public class CameraFollow : Component
     /// <summary>The body of the aircraft of a plane type (1 arcade, 2 cockpit), if it exists.</summary>
     static Transform? AircraftBody(int planeType)
     {
-        if (planeType == 1)
+        if (planeType == PlaneTypes.Arcade)
         {
             var arcade = Live.Get(Motorcycle_Controller.Instance);
             if (arcade == null) return null;
             return arcade.body ? arcade.body!.transform : arcade.transform;
         }
-        if (planeType == 2)
+        if (planeType == PlaneTypes.Cockpit)
         {
             var cockpit = Live.Get(Cockpit_PlaneScript.Instance);
             if (cockpit == null) return null;

@@ -11,7 +11,7 @@ public static class MenuFixtures
 {
     public static void RegisterMissing(GamemodeManager modes)
     {
-        foreach (int mode in new[] { GameContent.ModeOriginal, GameContent.ModeFreeFlight })
+        foreach (int mode in new[] { GameModeIds.Original, GameModeIds.FreeFlight })
         {
             if (!modes.IsValidMode(mode)) continue;
             for (int level = 1; level <= modes.ModeInfo[mode].TotalLevels; level++)

@@ -11,8 +11,8 @@ public static partial class MenuLayout
         screens.Loading = BuildLoading();
         screens.ControlSelect = BuildControlSelect();
         var tutorials = root.AddComponent<TutorialManager>();
-        screens.HUD = BuildHud("HUD", out var arcade, withIllustrations: true);
-        screens.HUD_Cockpit = BuildHud("HUD_Cockpit", out var cockpit, withIllustrations: false);
+        screens.HUD = BuildHud(Screens.HUD, out var arcade, withIllustrations: true);
+        screens.HUD_Cockpit = BuildHud(Screens.HUD_Cockpit, out var cockpit, withIllustrations: false);
         // one entry per mode id: the arcade modes 0, 1 and 4 share the HUD's panel, the cockpit modes 2 and 3 the cockpit's
         tutorials.ModeTutorialData.AddRange(new[] { arcade, arcade, cockpit, cockpit, arcade });
         screens.IngamePause = BuildPause();
@@ -24,7 +24,7 @@ public static partial class MenuLayout
 
     static GameObject BuildLoading()
     {
-        var s = Layer("Loading", DepthLoading, dim: true, blocksPointer: true);
+        var s = Layer(Screens.Loading, DepthLoading, dim: true, blocksPointer: true);
         var panel = Panel(s, "Frame", 420, 110);
         var label = Text(panel.gameObject, "Text", "titleLoading", 32, 360, 44, 0, 0, 5, Palette.Text);
         label.gameObject.AddComponent<loadDots>().loadText = label;
@@ -33,7 +33,7 @@ public static partial class MenuLayout
 
     static GameObject BuildControlSelect()
     {
-        var s = Layer("ControlSelect", DepthOverlay, dim: true, blocksPointer: true);
+        var s = Layer(Screens.ControlSelect, DepthOverlay, dim: true, blocksPointer: true);
         Panel(s, "Frame", 860, 500);
         // the title says why the choice is asked for (first run, after failures, from the pause)
         Title(s, "controlTitle", 200).gameObject.AddComponent<SetNewControlTitle>();
@@ -126,7 +126,7 @@ public static partial class MenuLayout
 
     static GameObject BuildPause()
     {
-        var s = Layer("IngamePause", DepthOverlay, dim: true, blocksPointer: true);
+        var s = Layer(Screens.IngamePause, DepthOverlay, dim: true, blocksPointer: true);
         Panel(s, "Frame", 700, 400);
         Title(s, "titlePaused", 145);
         const int w = 300, h = 66;
@@ -143,7 +143,7 @@ public static partial class MenuLayout
 
     static GameObject BuildMap()
     {
-        var s = Layer("Map", DepthMap);
+        var s = Layer(Screens.Map, DepthMap);
         var frame = UITools.AddSprite(s, "Map Frame", "frame", 1200, 640, 1, UISprite.Type.Sliced);
         frame.color = Palette.Edge;
         frame.SetAnchor(root.transform, 0, 30, 0, 30, 1, -30, 1, -30);
@@ -156,7 +156,7 @@ public static partial class MenuLayout
 
     static GameObject BuildLevelComplete()
     {
-        var s = Layer("LevelComplete", DepthOverlay, dim: true, blocksPointer: true);
+        var s = Layer(Screens.LevelComplete, DepthOverlay, dim: true, blocksPointer: true);
         Panel(s, "Frame", 720, 470);
         Title(s, "titleLevelComplete", 180);
         var reward = s.AddComponent<PassRewardScreen>();
@@ -188,7 +188,7 @@ public static partial class MenuLayout
 
     static GameObject BuildLevelFailed()
     {
-        var s = Layer("LevelFailed", DepthOverlay, dim: true, blocksPointer: true);
+        var s = Layer(Screens.LevelFailed, DepthOverlay, dim: true, blocksPointer: true);
         Panel(s, "Frame", 700, 400);
         var title = Title(s, "titleLevelFailed", 130);
         title.color = new Color(1f, 0.5f, 0.42f);
@@ -201,7 +201,7 @@ public static partial class MenuLayout
 
     static GameObject BuildPreclose()
     {
-        var s = Layer("Preclose", DepthPreclose, dim: true, blocksPointer: true);
+        var s = Layer(Screens.Preclose, DepthPreclose, dim: true, blocksPointer: true);
         s.AddComponent<PrecloseBackKey>();
         Panel(s, "Frame", 760, 470);
         Title(s, "titleQuit", 185);
@@ -222,7 +222,7 @@ public static partial class MenuLayout
 
     static void BuildBars(ScreenManager screens)
     {
-        var stats = UITools.AddChild(root, "StatsBar");
+        var stats = UITools.AddChild(root, Screens.StatsBar);
         stats.AddComponent<UIPanel>().depth = DepthBars;
         var strip = UITools.AddSprite(stats, "Strip", "white", 1280, 58, 0);
         strip.color = new Color(0.04f, 0.07f, 0.14f, 0.95f);
@@ -235,7 +235,7 @@ public static partial class MenuLayout
         stats.SetActive(false);
         screens.StatsBar = stats;
 
-        var ad = UITools.AddChild(root, "BottomAd");
+        var ad = UITools.AddChild(root, Screens.BottomAd);
         ad.AddComponent<UIPanel>().depth = DepthBars;
         var adStrip = UITools.AddSprite(ad, "Advert Strip", "white", 1280, 56, 0);
         adStrip.color = new Color(0.04f, 0.07f, 0.14f, 0.35f);

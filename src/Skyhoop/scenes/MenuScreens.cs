@@ -20,7 +20,7 @@ public static partial class MenuLayout
         screens.LevelSelection = BuildLevelSelection();
         screens.PlaneSelection = BuildPlaneSelection(roster);
         screens.Brief = BuildBrief();
-        screens.Ingame = Layer("Ingame", DepthScreens);
+        screens.Ingame = Layer(Screens.Ingame, DepthScreens);
     }
 
     static UILabel GameTitle(GameObject parent, float y, int size)
@@ -34,7 +34,7 @@ public static partial class MenuLayout
 
     static GameObject BuildLoadingIntro()
     {
-        var s = Layer("LoadingIntro", DepthScreens);
+        var s = Layer(Screens.LoadingIntro, DepthScreens);
         var bg = UITools.AddSprite(s, "Sky", "white", 1280, 720, -5);
         bg.color = new Color(0.32f, 0.58f, 0.88f);
         bg.SetAnchor(root.transform);
@@ -50,7 +50,7 @@ public static partial class MenuLayout
 
     static GameObject BuildMainMenu(ScreenManager screens)
     {
-        var s = Layer("MainMenu", DepthScreens);
+        var s = Layer(Screens.MainMenu, DepthScreens);
         GameTitle(s, 220, 100);
         Text(s, "Tagline", "gameTagline", 28, 900, 40, 0, 150, 8, Palette.Text).effectStyle = UILabel.Effect.Shadow;
 
@@ -59,7 +59,7 @@ public static partial class MenuLayout
         EventButton(s, "Aircraft", "btnAircraft", 320, 66, 0, -66, Palette.Button, ButtonType.GoPlaneSelect);
         var settings = BuildSettings(s);
         ActionButton(s, "Settings", "btnSettings", 320, 66, 0, -146, Palette.Button, () => settings.Open());
-        ActionButton(s, "Quit", "btnQuit", 320, 66, 0, -226, Palette.Quiet, () => Live.Get(ScreenManager.Instance)?.AddOverlayScreen("Preclose"));
+        ActionButton(s, "Quit", "btnQuit", 320, 66, 0, -226, Palette.Quiet, () => Live.Get(ScreenManager.Instance)?.AddOverlayScreen(Screens.Preclose));
         return s;
     }
 
@@ -98,7 +98,7 @@ public static partial class MenuLayout
 
     static GameObject BuildGamemodeSelection(List<GamemodeInfo> modes)
     {
-        var s = Layer("GamemodeSelection", DepthScreens);
+        var s = Layer(Screens.GamemodeSelection, DepthScreens);
         Title(s, "gamemodeSelection", 245);
         int n = modes.Count;
         const int cardW = 180, cardH = 300, gap = 10;
@@ -145,7 +145,7 @@ public static partial class MenuLayout
 
     static GameObject BuildLevelSelection()
     {
-        var s = Layer("LevelSelection", DepthScreens);
+        var s = Layer(Screens.LevelSelection, DepthScreens);
         Title(s, "levelSelection", 245);
 
         const int viewW = 1000, viewH = 420;
@@ -262,7 +262,7 @@ public static partial class MenuLayout
 
     static GameObject BuildPlaneSelection(PlaneManager? roster)
     {
-        var s = Layer("PlaneSelection", DepthScreens);
+        var s = Layer(Screens.PlaneSelection, DepthScreens);
         Title(s, "planeSelection", 245);
         var slots = s.AddComponent<PlaneSelectionSlots>();
         const int slotW = 176, slotH = 300, gap = 12;
@@ -306,7 +306,7 @@ public static partial class MenuLayout
 
     static GameObject BuildBrief()
     {
-        var s = Layer("Brief", DepthScreens);
+        var s = Layer(Screens.Brief, DepthScreens);
         var frame = Panel(s, "Frame", 940, 560, 0, 0);
         Text(s, "Heading", "titleBriefing", 22, 600, 30, 0, 245, 6, Palette.Muted);
         var brief = s.AddComponent<SetBriefText>();

@@ -3,8 +3,6 @@ namespace Skyhoop;
 /// <summary>The scene data of the game-state managers: the mode list and the aircraft rosters.</summary>
 public static partial class GameContent
 {
-    public const int ModeOriginal = 0, ModeOriginalExpert = 1, ModeZodizuvIviri = 2, ModeZodizuvIviriExpert = 3, ModeFreeFlight = 4;
-
     /// <summary>Template name stems: a level template is stem + level number, an aircraft template stem + aircraft number.</summary>
     public const string ArcadeAircraftPrefix = "Aircraft_Arcade_";
     public const string CockpitAircraftPrefix = "Aircraft_Cockpit_";
@@ -15,30 +13,30 @@ public static partial class GameContent
         new GamemodeInfo
         {
             LocalizationName = "gamemodeOriginal", Description = "gamemodeOriginalDesc",
-            TotalLevels = 40, PlaneType = 1, AircraftPrefix = ArcadeAircraftPrefix, LevelPrefix = "Level_Original_",
+            TotalLevels = 40, PlaneType = PlaneTypes.Arcade, AircraftPrefix = ArcadeAircraftPrefix, LevelPrefix = "Level_Original_",
         },
         // opens at 10 stars of mode 0
         new GamemodeInfo
         {
             LocalizationName = "gamemodeIslandHopper", Description = "gamemodeIslandHopperDesc",
-            TotalLevels = 10, PlaneType = 1, AircraftPrefix = ArcadeAircraftPrefix, LevelPrefix = "Level_OriginalExpert_",
+            TotalLevels = 10, PlaneType = PlaneTypes.Arcade, AircraftPrefix = ArcadeAircraftPrefix, LevelPrefix = "Level_OriginalExpert_",
         },
         new GamemodeInfo
         {
             LocalizationName = "gamemodeZodizuvIviri", Description = "gamemodeZodizuvIviriDesc",
-            TotalLevels = 10, PlaneType = 2, AircraftPrefix = CockpitAircraftPrefix, LevelPrefix = "Level_ZodizuvIviri_",
+            TotalLevels = 10, PlaneType = PlaneTypes.Cockpit, AircraftPrefix = CockpitAircraftPrefix, LevelPrefix = "Level_ZodizuvIviri_",
         },
         // opens at 10 stars of mode 2
         new GamemodeInfo
         {
             LocalizationName = "gamemodeLongHaul", Description = "gamemodeLongHaulDesc",
-            TotalLevels = 10, PlaneType = 2, AircraftPrefix = CockpitAircraftPrefix, LevelPrefix = "Level_ZodizuvIviriExpert_",
+            TotalLevels = 10, PlaneType = PlaneTypes.Cockpit, AircraftPrefix = CockpitAircraftPrefix, LevelPrefix = "Level_ZodizuvIviriExpert_",
         },
         // free play: a single level, no level selection, no star totals
         new GamemodeInfo
         {
             LocalizationName = "gamemodeFreeFlight", Description = "gamemodeFreeFlightDesc",
-            TotalLevels = 1, PlaneType = 1, AircraftPrefix = ArcadeAircraftPrefix, LevelPrefix = "Level_FreeFlight_",
+            TotalLevels = 1, PlaneType = PlaneTypes.Arcade, AircraftPrefix = ArcadeAircraftPrefix, LevelPrefix = "Level_FreeFlight_",
         },
     };
 

@@ -19,12 +19,12 @@ public static class WorldContent
     {
         Templates.Register(HoopTemplate, root =>
         {
-            var hoop = LevelBuilder.BuildHoop(0, 4f, false, true, "hoop");
+            var hoop = CourseBuilder.BuildHoop(0, 4f, false, true, "hoop");
             hoop.transform.SetParent(root.transform, false);
         });
         Templates.Register(LandingTemplate, root =>
         {
-            var zone = LevelBuilder.BuildLandingZone(0, new Vector3(12f, 6f, 40f), "zone");
+            var zone = CourseBuilder.BuildLandingZone(0, new Vector3(12f, 6f, 40f), "zone");
             zone.transform.SetParent(root.transform, false);
         });
         Templates.Register(BlipTemplate, root => root.AddComponent<UISprite>());

@@ -125,7 +125,7 @@ public class GamemodeManager : Component
         int oldLevel = CurrentLevel, oldMode = LastModeIDPlayed;
         CurrentLevel = LevelID;
         LastModeIDPlayed = CurrentGamemode;
-        Live.Get(ScreenManager.Instance)?.SetScreen("Brief");
+        Live.Get(ScreenManager.Instance)?.SetScreen(Screens.Brief);
 
         if (LevelID == oldLevel && CurrentGamemode == oldMode)
         {
@@ -164,7 +164,7 @@ public class GamemodeManager : Component
             Log.Warning($"LoadLevel: level {LevelID} requested while a level is loading; ignored", this);
             return;
         }
-        Live.Get(ScreenManager.Instance)?.AddOverlayScreen("Loading");
+        Live.Get(ScreenManager.Instance)?.AddOverlayScreen(Screens.Loading);
         IsLoading = true;
         loadAborted = false;
         levelLoad = StartCoroutine(LevelLoadRoutine(LevelID));
@@ -200,7 +200,7 @@ public class GamemodeManager : Component
 
     IEnumerator ObjectCreationRoutine(int LevelID)
     {
-        Live.Get(ScreenManager.Instance)?.SetScreen("Ingame");
+        Live.Get(ScreenManager.Instance)?.SetScreen(Screens.Ingame);
         var info = ModeInfo[CurrentGamemode];
         string levelName = LevelTemplateName(CurrentGamemode, LevelID);
         string aircraftName = AircraftTemplateName(CurrentGamemode);
@@ -232,7 +232,7 @@ public class GamemodeManager : Component
         var cam = Live.Get(CameraFollow.Instance);
         cam?.SetMenuMode(false);
         Log.Info("Gamemode PlaneType : " + info.PlaneType, this);
-        if (info.PlaneType == 1)
+        if (info.PlaneType == PlaneTypes.Arcade)
         {
             var plane = Live.Get(Motorcycle_Controller.Instance);
             if (cam != null && plane != null)
@@ -241,7 +241,7 @@ public class GamemodeManager : Component
                 cam.CurCameraMode = 0;
             }
         }
-        else if (info.PlaneType == 2)
+        else if (info.PlaneType == PlaneTypes.Cockpit)
         {
             var plane = Live.Get(Cockpit_PlaneScript.Instance);
             if (cam != null && plane != null)
@@ -250,11 +250,11 @@ public class GamemodeManager : Component
 
         IsPlaying = true;
         IsLoading = false;
-        Live.Get(ScreenManager.Instance)?.RemoveOverlayScreen("Loading");
+        Live.Get(ScreenManager.Instance)?.RemoveOverlayScreen(Screens.Loading);
 
-        if (PlayerPrefs.GetInt("controls_2", 0) <= 0 || TotalFailsWithoutPass >= 10)
+        if (PlayerPrefs.GetInt(PrefKeys.ControlMethod, 0) <= 0 || TotalFailsWithoutPass >= 10)
         {
-            Live.Get(ScreenManager.Instance)?.AddOverlayScreen("ControlSelect");
+            Live.Get(ScreenManager.Instance)?.AddOverlayScreen(Screens.ControlSelect);
             Live.Get(Persistent.Instance)?.SetPause(true);
         }
         else
@@ -273,7 +273,7 @@ public class GamemodeManager : Component
         ClearLevel();
         IsPlaying = false;
         bool hasSelection = IsValidMode(CurrentGamemode) && ModeInfo[CurrentGamemode].TotalLevels > 1;
-        Live.Get(ScreenManager.Instance)?.SetScreen(hasSelection ? "LevelSelection" : "GamemodeSelection");
+        Live.Get(ScreenManager.Instance)?.SetScreen(hasSelection ? Screens.LevelSelection : Screens.GamemodeSelection);
         Live.Get(MessagePop.Instance)?.DisplayMessage(FPLocalization.GetTS(LoadFailedTitleKey), FPLocalization.GetTS(LoadFailedTextKey));
     }
 
@@ -283,13 +283,13 @@ public class GamemodeManager : Component
     void HandOverControls(bool resetFailures)
     {
         var screens = Live.Get(ScreenManager.Instance);
-        screens?.RemoveOverlayScreen("ControlSelect");
+        screens?.RemoveOverlayScreen(Screens.ControlSelect);
         bool pauseShown = screens != null && screens.IngamePause != null && screens.IngamePause.activeSelf;
         if (!pauseShown) Live.Get(Persistent.Instance)?.SetPause(false);
 
         if (IsValidMode(CurrentGamemode))
         {
-            string? hud = ModeInfo[CurrentGamemode].PlaneType switch { 1 => "HUD", 2 => "HUD_Cockpit", _ => null };
+            string? hud = ModeInfo[CurrentGamemode].PlaneType switch { PlaneTypes.Arcade => Screens.HUD, PlaneTypes.Cockpit => Screens.HUD_Cockpit, _ => null };
             if (hud != null)
             {
                 if (screens != null && !screens.IsOverlayVisible(hud)) screens.AddOverlayScreen(hud);
@@ -318,7 +318,7 @@ public class GamemodeManager : Component
         if (IsValidMode(CurrentGamemode))
         {
             int type = ModeInfo[CurrentGamemode].PlaneType;
-            if (type == 2)
+            if (type == PlaneTypes.Cockpit)
             {
                 var cockpit = Live.Get(Cockpit_PlaneScript.Instance);
                 if (cockpit != null)
@@ -328,7 +328,7 @@ public class GamemodeManager : Component
                     cockpit.curHintTimer = 0f;
                 }
             }
-            else if (type == 1)
+            else if (type == PlaneTypes.Arcade)
             {
                 var arcade = Live.Get(Motorcycle_Controller.Instance);
                 if (arcade != null)
@@ -393,7 +393,7 @@ public class GamemodeManager : Component
         if (arcade != null) arcade.isControllable = false;
         if (cockpit != null) cockpit.isControllable = false;
 
-        Live.Get(ScreenManager.Instance)?.AddOverlayScreen("LevelComplete");
+        Live.Get(ScreenManager.Instance)?.AddOverlayScreen(Screens.LevelComplete);
 
         int stars = 2;
         string comment = "";
@@ -403,12 +403,12 @@ public class GamemodeManager : Component
             comment = FPLocalization.GetTS("missComplete") + " ";
         }
         int type = IsValidMode(CurrentGamemode) ? ModeInfo[CurrentGamemode].PlaneType : 0;
-        if (type == 1)
+        if (type == PlaneTypes.Arcade)
         {
             if (arcade != null && arcade.timeLeft > 0f) stars++;
             else comment += FPLocalization.GetTS("lateComplete") + " ";
         }
-        else if (type == 2)
+        else if (type == PlaneTypes.Cockpit)
         {
             if (cockpit != null && cockpit.timeLeft > 0f) stars++;
         }
@@ -427,7 +427,7 @@ public class GamemodeManager : Component
         var cockpit = Live.Get(Cockpit_PlaneScript.Instance);
         if (arcade != null) arcade.isControllable = false;
         if (cockpit != null) cockpit.isControllable = false;
-        Live.Get(ScreenManager.Instance)?.AddOverlayScreen("LevelFailed");
+        Live.Get(ScreenManager.Instance)?.AddOverlayScreen(Screens.LevelFailed);
         if (CrashReasonID >= 0)
             Live.Get(CrashReason.Instance)?.SetCrashReason(FPLocalization.GetAS("crashReasons", CrashReasonID));
     }
@@ -450,33 +450,33 @@ public class GamemodeManager : Component
 
     public bool CheckRequirements(int ModeID) => ModeID switch
     {
-        0 or 2 or 4 => true,
-        1 => CollectedStars(0) >= 10,
-        3 => CollectedStars(2) >= 10,
+        GameModeIds.Original or GameModeIds.ZodizuvIviri or GameModeIds.FreeFlight => true,
+        GameModeIds.OriginalExpert => CollectedStars(GameModeIds.Original) >= 10,
+        GameModeIds.ZodizuvIviriExpert => CollectedStars(GameModeIds.ZodizuvIviri) >= 10,
         _ => false,
     };
 
     /// <summary>Stars still missing to open the mode; not clamped, so an open mode can give 0 or less.</summary>
     public int CheckStarsNeeded(int ModeID) => ModeID switch
     {
-        1 => 10 - CollectedStars(0),
-        3 => 10 - CollectedStars(2),
+        GameModeIds.OriginalExpert => 10 - CollectedStars(GameModeIds.Original),
+        GameModeIds.ZodizuvIviriExpert => 10 - CollectedStars(GameModeIds.ZodizuvIviri),
         _ => 0,
     };
 
     public string GetModeStarsRequired(int ModeID) => ModeID switch
     {
-        1 => "gamemodeOriginal",
-        3 => "gamemodeZodizuvIviri",
+        GameModeIds.OriginalExpert => "gamemodeOriginal",
+        GameModeIds.ZodizuvIviriExpert => "gamemodeZodizuvIviri",
         _ => "",
     };
 
     public string GetLockedReason(int ModeID)
     {
-        if (ModeID < 0 || ModeID > 4) return "Unknown gamemode selected!";
-        if (ModeID is 0 or 2 or 4) return "Whoops something went wrong, this gamemode should not be locked!";
-        string m = ModeID == 1 ? "gamemodeOriginal" : "gamemodeZodizuvIviri";
-        int have = CollectedStars(ModeID == 1 ? 0 : 2);
+        if (ModeID < 0 || ModeID >= GameModeIds.Count) return "Unknown gamemode selected!";
+        if (ModeID is GameModeIds.Original or GameModeIds.ZodizuvIviri or GameModeIds.FreeFlight) return "Whoops something went wrong, this gamemode should not be locked!";
+        string m = ModeID == GameModeIds.OriginalExpert ? "gamemodeOriginal" : "gamemodeZodizuvIviri";
+        int have = CollectedStars(ModeID == GameModeIds.OriginalExpert ? GameModeIds.Original : GameModeIds.ZodizuvIviri);
         return string.Concat(new[]
         {
             FPLocalization.GetTS("modeLockedPt1"), " [FF0000]", FPLocalization.LocalizedNumbers(10), " ",

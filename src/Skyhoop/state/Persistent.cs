@@ -64,7 +64,7 @@ public class Persistent : Component
         Height = OrigHeight = Screen.height;
         Application.runInBackground = true;
 
-        switch (PlayerPrefs.GetInt("controls_2", 0))
+        switch (PlayerPrefs.GetInt(PrefKeys.ControlMethod, 0))
         {
             case 1:
             case 3:
@@ -77,7 +77,7 @@ public class Persistent : Component
                 break;
         }
 
-        switch (PlayerPrefs.GetInt("handed", 0))
+        switch (PlayerPrefs.GetInt(PrefKeys.Handed, 0))
         {
             case 1: case 3: HandedMode = 1; break;
             case 2: HandedMode = 2; break;
@@ -118,11 +118,11 @@ public class Persistent : Component
         if (gm != null && gm.IsPlaying && !isPaused)
         {
             SetPause(true);
-            screens?.AddOverlayScreen("IngamePause");
+            screens?.AddOverlayScreen(Screens.IngamePause);
         }
         else
         {
-            screens?.AddOverlayScreen("Preclose");
+            screens?.AddOverlayScreen(Screens.Preclose);
         }
     }
 
@@ -160,7 +160,7 @@ public class Persistent : Component
             isButtonControls = false;
             isAccelerometerControls = true;
         }
-        PlayerPrefs.SetInt("controls_2", ControlMethod);
+        PlayerPrefs.SetInt(PrefKeys.ControlMethod, ControlMethod);
     }
 
     public void LockOrientation()

@@ -12,7 +12,7 @@ public class PlaneManager : Component
 {
     public static PlaneManager? Instance;
 
-    public const string SaveKey = "PlaneManagerSaveData";
+    public const string SaveKey = PrefKeys.PlaneSave;
     /// <summary>Must never change between builds: the stored choice is scrambled with it.</summary>
     public const string DefaultEncryptionKey = "H3w!sN8eJq0^bYc5";
 

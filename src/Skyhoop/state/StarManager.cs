@@ -12,7 +12,7 @@ public class StarManager : Component
 {
     public static StarManager? Instance;
 
-    public const string SaveKey = "StarManagerSaveData";
+    public const string SaveKey = PrefKeys.StarSave;
     /// <summary>Must never change between builds: stored progress is scrambled with it.</summary>
     public const string DefaultEncryptionKey = "q7Rk2#vLp9@Xm4Tz";
 
@@ -137,19 +137,19 @@ public class StarManager : Component
 
         for (int n = 1; n <= 40; n++)
         {
-            string key = "badges_" + n.ToString(CultureInfo.InvariantCulture);
+            string key = PrefKeys.OldBadgesPrefix + n.ToString(CultureInfo.InvariantCulture);
             int value = PlayerPrefs.GetInt(key, 0);
             // a badge held 1 + stars; anything above that is damage and must not award more than 3
             UpdateStarRating(0, n - 1, Math.Clamp(value - 1, 0, 3));
             PlayerPrefs.DeleteKey(key);
         }
 
-        string plane = PlayerPrefs.GetString("SelectedPlane", "plane_707_0");
+        string plane = PlayerPrefs.GetString(PrefKeys.OldSelectedPlane, "plane_707_0");
         char last = plane.Length > 0 ? plane[^1] : '\0';
         if (char.IsAsciiDigit(last))
             Live.Get(PlaneManager.Instance)?.EquipSelectedPlane(0, last - '0', true);
         else
             Log.Warning($"Old aircraft choice \"{plane}\" does not end in a digit; aircraft selection left as it is", this);
-        PlayerPrefs.DeleteKey("SelectedPlane");
+        PlayerPrefs.DeleteKey(PrefKeys.OldSelectedPlane);
     }
 }

@@ -35,7 +35,7 @@ public class AllLevelsContentTests : GameTest
         Assert.Empty(world.Hoops);
         Assert.NotNull(world.Landing);
         var zone = world.Landing!.Position;
-        var runway = world.Runways.SingleOrDefault(r => LevelChecks.OnRunway(new LevelLayout { Runways = { r } }, zone));
+        var runway = world.Runways.SingleOrDefault(r => new LevelLayout { Runways = { r } }.OnRunway(zone));
         Assert.NotNull(runway);
         Assert.NotEqual("none", runway!.Airport);
         // an archipelago, not a course: several islands and more than one airfield to fly to

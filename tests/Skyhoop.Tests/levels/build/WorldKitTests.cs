@@ -29,9 +29,9 @@ public class WorldKitTests : GameTest
             float x = MathF.Round((min.X + (float)rng.NextDouble() * (max.X - min.X)) / LevelBuilder.TerrainCell) * LevelBuilder.TerrainCell;
             float z = MathF.Round((min.Y + (float)rng.NextDouble() * (max.Y - min.Y)) / LevelBuilder.TerrainCell) * LevelBuilder.TerrainCell;
             float h = terrain.Height(x, z);
-            if (h < 0.5f || LevelChecks.OnRunway(layout, new Vector3(x, 0, z), 2f)) continue;
+            if (h < 0.5f || layout.OnRunway(new Vector3(x, 0, z), 2f)) continue;
             Assert.True(Physics.Raycast(new Vector3(x, 500f, z), -Vector3.UnitY, out var hit, 1000f, mask), $"no ground under ({x}, {z})");
-            Assert.InRange(hit.point.Y - h, -LevelBuilder.ColliderTolerance - 0.01f, LevelBuilder.ColliderTolerance + 0.01f);
+            Assert.InRange(hit.point.Y - h, -TerrainBuilder.ColliderTolerance - 0.01f, TerrainBuilder.ColliderTolerance + 0.01f);
             checkedPoints++;
         }
         Assert.True(checkedPoints > 50);
