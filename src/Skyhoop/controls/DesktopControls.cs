@@ -15,8 +15,8 @@ public class DesktopControls : Component
 {
     public static DesktopControls? Instance;
 
-    public const string ThrottleUp = "ThrottleUp", ThrottleDown = "ThrottleDown", Brake = "Brake",
-        Gear = "Gear", Boost = "Boost", Camera = "Camera", Pause = "Pause";
+    public const string ThrottleUp = ActionTable.ThrottleUp, ThrottleDown = ActionTable.ThrottleDown, Brake = ActionTable.Brake,
+        Gear = ActionTable.Gear, Boost = ActionTable.Boost, Camera = ActionTable.Camera, Pause = ActionTable.Pause;
 
     /// <summary>Throttle travel per second with a key held or a trigger pulled fully.</summary>
     public float ThrottleRate = 0.6f;
@@ -25,41 +25,10 @@ public class DesktopControls : Component
 
     bool padSteering, keyBraking, keyBoosting;
 
-    /// <summary>The actions with their default keys and pad buttons; the player may rebind them.</summary>
-    public static void RegisterBindings()
-    {
-        InputBindings.Register(ThrottleUp, new[] { KeyCode.LeftShift, KeyCode.RightShift, KeyCode.PageUp }, new[] { GamepadButton.RT });
-        InputBindings.Register(ThrottleDown, new[] { KeyCode.LeftControl, KeyCode.RightControl, KeyCode.PageDown }, new[] { GamepadButton.LT });
-        InputBindings.Register(Brake, new[] { KeyCode.B }, new[] { GamepadButton.X });
-        InputBindings.Register(Gear, new[] { KeyCode.R }, new[] { GamepadButton.Y });
-        InputBindings.Register(Boost, new[] { KeyCode.E }, new[] { GamepadButton.RB });
-        InputBindings.Register(Camera, new[] { KeyCode.C }, new[] { GamepadButton.LB });
-        InputBindings.Register(Pause, new[] { KeyCode.P }, new[] { GamepadButton.Start });
-    }
-
-    /// <summary>The bindings as lines for the pause overlay: what the player can press, in the current binding.</summary>
-    public static IReadOnlyList<(string what, string keys)> BindingLines()
-    {
-        RegisterBindings();
-        return new List<(string, string)>
-        {
-            ("Pitch and roll", "Arrows, W A S D / Left stick, mouse drag on the stick"),
-            ("Throttle up", InputBindings.Describe(ThrottleUp)),
-            ("Throttle down", InputBindings.Describe(ThrottleDown)),
-            ("Brake", InputBindings.Describe(Brake)),
-            ("Forward / reverse", InputBindings.Describe(Gear)),
-            ("Boost", InputBindings.Describe(Boost)),
-            ("Camera", InputBindings.Describe(Camera)),
-            ("Pause", InputBindings.Describe(Pause) + ", Esc"),
-            ("Tilt steering", "Right stick, or the mouse"),
-            ("Switch hands", "H"),
-        };
-    }
-
     public override void Awake()
     {
         Instance = this;
-        RegisterBindings();
+        ActionTable.RegisterAll();
     }
 
     public override void OnDestroy()

@@ -13,7 +13,11 @@ public class HandedModeManager : Component
     /// <summary>Holds the tutorial pictures, which are flipped rather than moved.</summary>
     public GameObject? TutorialContainer;
 
-    public override void Awake() { Instance = this; }
+    public override void Awake()
+    {
+        Instance = this;
+        ActionTable.RegisterAll();
+    }
 
     public override void OnDestroy()
     {
@@ -22,7 +26,7 @@ public class HandedModeManager : Component
 
     public override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.H)) SwitchHanded();
+        if (Input.GetActionDown(ActionTable.SwitchHands)) SwitchHanded();
     }
 
     public void SwitchHanded()

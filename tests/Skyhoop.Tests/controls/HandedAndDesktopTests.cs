@@ -266,8 +266,9 @@ public class HandedAndDesktopTests : FlightTest
     public void The_bindings_list_names_every_desktop_action()
     {
         BuildControls();
-        var lines = DesktopControls.BindingLines();
-        Assert.Contains(lines, l => l.what == "Throttle up" && l.keys.Contains("Left Shift") && l.keys.Contains("RT"));
-        Assert.Contains(lines, l => l.what == "Brake" && l.keys == "B / X");
+        var lines = ActionTable.Lines(ActionContext.Flight);
+        Assert.Contains(lines, l => l.action.Id == ActionTable.ThrottleUp && l.keys.Contains("Left Shift") && l.keys.Contains("RT"));
+        Assert.Contains(lines, l => l.action.Id == ActionTable.Brake && l.keys == "B / X");
+        Assert.All(lines, l => Assert.False(string.IsNullOrEmpty(l.keys)));
     }
 }

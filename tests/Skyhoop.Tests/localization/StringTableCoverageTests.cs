@@ -19,7 +19,7 @@ public class StringTableCoverageTests : GameTest
     // words many languages share with English ("OK", "Total", "Radio", "No" …)
     static readonly HashSet<string> SharedWords = new()
     {
-        "btnOk", "btnNo", "total", "altitudeText", "cockpitRadio", "levelText", "Cheat", "CheatTitle",
+        "btnOk", "btnNo", "total", "altitudeText", "cockpitRadio", "levelText", "Cheat", "CheatTitle", "actionPause", "actionBoost",
     };
 
     static readonly int[] LevelsPerMode = { 40, 10, 10, 10, 1 };

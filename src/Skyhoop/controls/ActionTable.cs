@@ -1,0 +1,79 @@
+using Skyhoop.Platform;
+
+namespace Skyhoop;
+
+/// <summary>Where an action means something: the key of a flight action may be reused in the cockpit.</summary>
+public enum ActionContext { Flight, Cockpit, Menu }
+
+/// <summary>
+/// One thing the player can do with a key or a pad button: its id (the binding's name in the
+/// input layer), the string-table key of its name, where it applies, and its default bindings.
+/// <see cref="Fixed"/> actions are shown but not rebound (the stick axes, the back key).
+/// </summary>
+public sealed record GameAction(string Id, string NameKey, ActionContext Context, KeyCode[] Keys, GamepadButton[] Buttons, bool Fixed = false);
+
+/// <summary>
+/// Every action of the game in one table, with its default key and pad binding. The bindings, the
+/// controls screen, the pause overlay's list, the README's key tables and the hints' key names all
+/// come from here; a new action is one row.
+/// </summary>
+public static class ActionTable
+{
+    public const string ThrottleUp = "ThrottleUp", ThrottleDown = "ThrottleDown", Brake = "Brake", Gear = "Gear",
+        Boost = "Boost", Camera = "Camera", Pause = "Pause", SwitchHands = "SwitchHands";
+
+    /// <summary>Shown only: the stick is the "Horizontal" and "Vertical" axes, tilt the right stick or the mouse.</summary>
+    public const string Steer = "Steer", Tilt = "Tilt";
+
+    public static readonly IReadOnlyList<GameAction> All = new GameAction[]
+    {
+        new(Steer, "actionSteer", ActionContext.Flight, new[] { KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D }, new[] { GamepadButton.LeftStick }, Fixed: true),
+        new(ThrottleUp, "actionThrottleUp", ActionContext.Flight, new[] { KeyCode.LeftShift, KeyCode.RightShift, KeyCode.PageUp }, new[] { GamepadButton.RT }),
+        new(ThrottleDown, "actionThrottleDown", ActionContext.Flight, new[] { KeyCode.LeftControl, KeyCode.RightControl, KeyCode.PageDown }, new[] { GamepadButton.LT }),
+        new(Brake, "actionBrake", ActionContext.Flight, new[] { KeyCode.B }, new[] { GamepadButton.X }),
+        new(Gear, "actionGear", ActionContext.Flight, new[] { KeyCode.R }, new[] { GamepadButton.Y }),
+        new(Boost, "actionBoost", ActionContext.Flight, new[] { KeyCode.E }, new[] { GamepadButton.RB }),
+        new(Camera, "actionCamera", ActionContext.Flight, new[] { KeyCode.C }, new[] { GamepadButton.LB }),
+        new(Pause, "actionPause", ActionContext.Flight, new[] { KeyCode.P }, new[] { GamepadButton.Start }),
+        new(SwitchHands, "actionSwitchHands", ActionContext.Flight, new[] { KeyCode.H }, Array.Empty<GamepadButton>()),
+        new(Tilt, "actionTilt", ActionContext.Flight, Array.Empty<KeyCode>(), new[] { GamepadButton.RightStick }, Fixed: true),
+    };
+
+    public static GameAction? Find(string id)
+    {
+        foreach (var a in All)
+            if (a.Id == id) return a;
+        return null;
+    }
+
+    /// <summary>Registers every rebindable action with the input layer; stored rebindings then apply.</summary>
+    public static void RegisterAll()
+    {
+        foreach (var a in All)
+            if (!a.Fixed && !InputBindings.IsRegistered(a.Id)) InputBindings.Register(a.Id, a.Keys, a.Buttons);
+    }
+
+    /// <summary>The current keys and pad buttons of an action, as a hint or a list names them: "Left Shift, Page Up / RT".</summary>
+    public static string KeyNames(string id)
+    {
+        var a = Find(id);
+        if (a == null) return "";
+        if (a.Fixed)
+        {
+            string keys = string.Join(", ", a.Keys.Select(KeyCodes.DisplayName));
+            string buttons = string.Join(", ", a.Buttons.Select(GamepadButtons.DisplayName));
+            return buttons.Length == 0 ? keys : keys.Length == 0 ? buttons : keys + " / " + buttons;
+        }
+        RegisterAll();
+        return InputBindings.Describe(id);
+    }
+
+    /// <summary>The actions of a context with their localized names and current bindings, for the pause overlay and the controls screen.</summary>
+    public static IReadOnlyList<(GameAction action, string name, string keys)> Lines(ActionContext context)
+    {
+        var lines = new List<(GameAction, string, string)>();
+        foreach (var a in All)
+            if (a.Context == context) lines.Add((a, FPLocalization.GetTS(a.NameKey), KeyNames(a.Id)));
+        return lines;
+    }
+}
