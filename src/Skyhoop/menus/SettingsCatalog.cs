@@ -1,0 +1,49 @@
+namespace Skyhoop;
+
+/// <summary>The sections of the settings screen, in the order they are shown.</summary>
+public enum SettingsSection { Controls, Audio, Language, Graphics, Privacy, Adverts }
+
+/// <summary>How a setting is changed: a switch, one choice of several, or a slider from 0 to 100.</summary>
+public enum SettingKind { Toggle, Choice, Slider }
+
+/// <summary>
+/// One setting of the settings screen: its section, the string-table key of its name, how it is
+/// changed, and how its value is read and stored (each setting keeps itself in the preference store
+/// and applies itself at once). A choice names its options by string-table key, or by
+/// <see cref="ChoiceTexts"/> when the options name themselves (languages).
+/// </summary>
+public sealed class SettingRow
+{
+    public required string Id;
+    public required SettingsSection Section;
+    public required string NameKey;
+    public required SettingKind Kind;
+    public required Func<int> Get;
+    public required Action<int> Set;
+    public string[] ChoiceKeys = Array.Empty<string>();
+    public Func<IReadOnlyList<string>>? ChoiceTexts;
+    /// <summary>A note under the setting, such as "applies at the next start"; a string-table key or empty.</summary>
+    public string NoteKey = "";
+}
+
+/// <summary>
+/// Every setting of the game in one list, from which the settings screen is built; a feature adds
+/// its setting with <see cref="Add"/> when the game boots (before the menus are built).
+/// </summary>
+public static class SettingsCatalog
+{
+    static readonly List<SettingRow> rows = new();
+
+    public static IReadOnlyList<SettingRow> Rows => rows;
+
+    /// <summary>Adds a setting; a second row with the same id replaces the first, so boots may repeat.</summary>
+    public static void Add(SettingRow row)
+    {
+        rows.RemoveAll(r => r.Id == row.Id);
+        rows.Add(row);
+    }
+
+    public static IEnumerable<SettingRow> In(SettingsSection section) => rows.Where(r => r.Section == section);
+
+    public static SettingRow? Find(string id) => rows.FirstOrDefault(r => r.Id == id);
+}
