@@ -8,107 +8,12 @@ namespace Skyhoop.Platform;
 /// </summary>
 internal static class BuiltInShaders
 {
-    // Flat shading: light is worked out per vertex and taken from each triangle's last (provoking)
-    // vertex, so a face is one shade. Generated meshes give that vertex the face's normal (height
-    // fields: the quad's). Fragments only add the fog: on software GL fill rate is the cost.
-    const string LitVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matNormal;
-        uniform vec4 _Color;
-        uniform vec4 _MainTex_ST;
-        uniform vec3 _SunDir;
-        uniform vec3 _SunColor;
-        uniform vec3 _Ambient;
-        uniform vec3 _FogRange;
-        out vec2 fragTexCoord;
-        flat out vec4 fragColor;
-        out float fogFactor;
-        void main()
-        {
-            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            vec3 light = _Ambient + _SunColor * max(dot(n, -_SunDir), 0.0);
-            fragColor = vec4(vertexColor.rgb * _Color.rgb * light, vertexColor.a * _Color.a);
-            fragTexCoord = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
-            fragTexCoord.y = 1.0 - fragTexCoord.y;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-            fogFactor = _FogRange.z > 0.5 ? clamp((_FogRange.y - gl_Position.w) / max(_FogRange.y - _FogRange.x, 0.001), 0.0, 1.0) : 1.0;
-        }
-        """;
-
-    const string LitFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        flat in vec4 fragColor;
-        in float fogFactor;
-        uniform sampler2D texture0;
-        uniform vec3 _FogColor;
-        out vec4 finalColor;
-        void main()
-        {
-        #ifdef NO_TEXTURE
-            vec4 c = fragColor;
-        #else
-            vec4 c = texture(texture0, fragTexCoord) * fragColor;
-        #endif
-            finalColor = vec4(mix(_FogColor, c.rgb, fogFactor), c.a);
-        }
-        """;
-
-    // Smooth lighting from the mesh's vertex normals, worked out per vertex.
-    const string SmoothVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matNormal;
-        uniform vec4 _Color;
-        uniform vec4 _MainTex_ST;
-        uniform vec3 _SunDir;
-        uniform vec3 _SunColor;
-        uniform vec3 _Ambient;
-        uniform vec3 _FogRange;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out float fogFactor;
-        void main()
-        {
-            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            vec3 light = _Ambient + _SunColor * max(dot(n, -_SunDir), 0.0);
-            fragColor = vec4(vertexColor.rgb * _Color.rgb * light, vertexColor.a * _Color.a);
-            fragTexCoord = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
-            fragTexCoord.y = 1.0 - fragTexCoord.y;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-            fogFactor = _FogRange.z > 0.5 ? clamp((_FogRange.y - gl_Position.w) / max(_FogRange.y - _FogRange.x, 0.001), 0.0, 1.0) : 1.0;
-        }
-        """;
-
-    const string SmoothFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in float fogFactor;
-        uniform sampler2D texture0;
-        uniform vec3 _FogColor;
-        out vec4 finalColor;
-        void main()
-        {
-        #ifdef NO_TEXTURE
-            vec4 c = fragColor;
-        #else
-            vec4 c = texture(texture0, fragTexCoord) * fragColor;
-        #endif
-            finalColor = vec4(mix(_FogColor, c.rgb, fogFactor), c.a);
-        }
-        """;
-
-    const string WaterVertex = """
+    // Lit surfaces: light is worked out per vertex; fragments only add the fog, since on software
+    // GL fill rate is the cost. Flat shading takes each triangle's last (provoking) vertex, so a
+    // face is one shade; generated meshes give that vertex the face's normal (height fields: the
+    // quad's). Smooth shading interpolates the vertex normals' light. Water also scrolls its
+    // texture with time.
+    static string LitVertex(string colorQualifier, string uvScroll) => $$"""
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -125,19 +30,40 @@ internal static class BuiltInShaders
         uniform vec3 _Ambient;
         uniform vec3 _FogRange;
         out vec2 fragTexCoord;
-        out vec4 fragColor;
+        {{colorQualifier}}out vec4 fragColor;
         out float fogFactor;
         void main()
         {
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             vec3 light = _Ambient + _SunColor * max(dot(n, -_SunDir), 0.0);
             fragColor = vec4(vertexColor.rgb * _Color.rgb * light, vertexColor.a * _Color.a);
-            fragTexCoord = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw + _Scroll.xy * _Time;
+            fragTexCoord = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw{{uvScroll}};
             fragTexCoord.y = 1.0 - fragTexCoord.y;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
             fogFactor = _FogRange.z > 0.5 ? clamp((_FogRange.y - gl_Position.w) / max(_FogRange.y - _FogRange.x, 0.001), 0.0, 1.0) : 1.0;
         }
         """;
+
+    static string LitFragment(string colorQualifier) => $$"""
+        #version 330
+        in vec2 fragTexCoord;
+        {{colorQualifier}}in vec4 fragColor;
+        in float fogFactor;
+        uniform sampler2D texture0;
+        uniform vec3 _FogColor;
+        out vec4 finalColor;
+        void main()
+        {
+        #ifdef NO_TEXTURE
+            vec4 c = fragColor;
+        #else
+            vec4 c = texture(texture0, fragTexCoord) * fragColor;
+        #endif
+            finalColor = vec4(mix(_FogColor, c.rgb, fogFactor), c.a);
+        }
+        """;
+
+    const string Flat = "flat ", Smooth = "", NoScroll = "", Scrolling = " + _Scroll.xy * _Time";
 
     const string UnlitVertex = """
         #version 330
@@ -228,9 +154,9 @@ internal static class BuiltInShaders
     public static void Register()
     {
         var white = Color.white;
-        Shader.Create("Lit", LitVertex, LitFragment, ShaderBlend.OpaqueUnlessAlpha, true,
+        Shader.Create("Lit", LitVertex(Flat, NoScroll), LitFragment(Flat), ShaderBlend.OpaqueUnlessAlpha, true,
             ShaderProperty.Color("_Color", white), ShaderProperty.Texture("_MainTex", 0));
-        Shader.Create("Lit/Smooth", SmoothVertex, SmoothFragment, ShaderBlend.OpaqueUnlessAlpha, true,
+        Shader.Create("Lit/Smooth", LitVertex(Smooth, NoScroll), LitFragment(Smooth), ShaderBlend.OpaqueUnlessAlpha, true,
             ShaderProperty.Color("_Color", white), ShaderProperty.Texture("_MainTex", 0));
         Shader.Create("Unlit", UnlitVertex, UnlitFragment, ShaderBlend.OpaqueUnlessAlpha, false,
             ShaderProperty.Color("_Color", white), ShaderProperty.Texture("_MainTex", 0));
@@ -239,7 +165,7 @@ internal static class BuiltInShaders
         Shader.Create("Sky/Blend", BlendVertex, BlendFragment, ShaderBlend.OpaqueUnlessAlpha, false,
             ShaderProperty.Color("_Color", white), ShaderProperty.Texture("_Texture01", 0), ShaderProperty.Texture("_Texture02", 1),
             ShaderProperty.Float("_Blend", 0f));
-        Shader.Create("Water", WaterVertex, SmoothFragment, ShaderBlend.Transparent, true,
+        Shader.Create("Water", LitVertex(Smooth, Scrolling), LitFragment(Smooth), ShaderBlend.Transparent, true,
             ShaderProperty.Color("_Color", new Color(1, 1, 1, 0.6f)), ShaderProperty.Texture("_MainTex", 0),
             ShaderProperty.Vector("_Scroll", new Vector4(0.01f, 0.006f, 0, 0)));
         Shader.Create("Custom/ClearAlpha", QuadVertex, ClearAlphaFragment, ShaderBlend.AlphaOnly, false,
