@@ -34,7 +34,8 @@ public static class Program
             // a benchmark must neither wait for vsync nor touch the player's progress
             VSync = !cl.Bench,
             Antialiasing = !cl.NoMsaa,
-            InMemoryPreferences = cl.Bench,
+            // neither a benchmark nor a cockpit test flight (a level of the cockpit mode) may touch the player's progress
+            InMemoryPreferences = cl.Bench || cl.FlyCockpit,
             WindowTitle = "Skyhoop " + GameVersion.Number,
             StartLine = GameVersion.Describe(),
             WindowIcon = Path.Combine(AppContext.BaseDirectory, "assets", "icons", "skyhoop-64.png"),
@@ -85,7 +86,8 @@ public static class Program
         }
         if (cl.FlyAircraft is int plane)
         {
-            TestFieldScene.Start(plane);
+            if (cl.FlyCockpit) TestFieldScene.StartCockpit(plane);
+            else TestFieldScene.Start(plane);
             return true;
         }
         GameBoot.Start(engine);

@@ -15,7 +15,7 @@ public sealed class CommandLine
         new("--screenshot", "FILE", "save a PNG of frame N (--after-frames) and exit 0", "window"),
         new("--after-frames", "N", "the frame --screenshot saves (default 60)", "window"),
         new("--screen", "NAME", "open a screen through the real flow: MainMenu, LevelSelection:M, Brief:M:L, Ingame:M:L, LevelComplete:S, LevelFailed:R, Preclose, IngamePause, … (uitest: widget gallery, rendertest: colour-probe scene)", "both"),
-        new("--fly", "N", "fly aircraft N (0-4) on the test field, without the menus", "both"),
+        new("--fly", "N|cockpit:N", "fly arcade aircraft N (0-4), or cockpit aircraft N (0-2) round the test field's circuit, without the menus", "both"),
         new("--simulate", "MODE:LEVEL|all", "fly a level headless through the real flow; one JSON line per run; exit 0 only if all completed", "headless"),
         new("--autopilot", null, "with --simulate: the autopilot flies (otherwise nobody touches the controls)", "headless"),
         new("--max-seconds", "S", "with --simulate: give up after S simulated seconds (default 600)", "headless"),
@@ -38,6 +38,8 @@ public sealed class CommandLine
     public bool Bench { get; private set; }
     public bool NoMsaa { get; private set; }
     public int? FlyAircraft { get; private set; }
+    /// <summary>With <see cref="FlyAircraft"/>: the number is a cockpit aircraft's.</summary>
+    public bool FlyCockpit { get; private set; }
     public string? Simulate { get; private set; }
     public bool Autopilot { get; private set; }
     public int MaxSeconds { get; private set; } = 600;
@@ -85,9 +87,11 @@ public sealed class CommandLine
                 case "--max-seconds": if (!PositiveInt(value!, a, out var ms, out error)) return null; c.MaxSeconds = ms; break;
                 case "--build-course": c.BuildCourse = value; break;
                 case "--fly":
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var plane) || plane > 4)
-                    { error = $"option --fly needs an aircraft number 0-4, not '{value}'"; return null; }
-                    c.FlyAircraft = plane; break;
+                    if (!ParseFly(value!, out var plane, out bool cockpit))
+                    { error = $"option --fly needs an aircraft number 0-4 or cockpit:0-2, not '{value}'"; return null; }
+                    c.FlyAircraft = plane;
+                    c.FlyCockpit = cockpit;
+                    break;
                 case "--seconds": if (!PositiveInt(value!, a, out var sec, out error)) return null; c.BenchSeconds = sec; break;
                 case "--data-dir": c.DataDir = value; break;
                 case "--language": c.Language = value; break;
@@ -99,6 +103,14 @@ public sealed class CommandLine
         if (c.Headless && c.ScreenshotPath != null) { error = "--screenshot needs a window; drop --headless"; return null; }
         if (c.Headless && c.Bench) { error = "--bench measures the window; drop --headless"; return null; }
         return c;
+    }
+
+    /// <summary>"N" is an arcade aircraft (0 to 4), "cockpit:N" a cockpit aircraft (0 to 2).</summary>
+    static bool ParseFly(string value, out int plane, out bool cockpit)
+    {
+        cockpit = value.StartsWith("cockpit:", StringComparison.Ordinal);
+        string number = cockpit ? value["cockpit:".Length..] : value;
+        return int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out plane) && plane <= (cockpit ? 2 : 4);
     }
 
     static bool PositiveInt(string s, string name, out int value, out string? error)

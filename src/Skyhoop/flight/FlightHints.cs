@@ -19,4 +19,26 @@ internal static class FlightHints
         Seen?.Invoke(null, id, mode, 0f);
         Live.Get(TutorialManager.Instance)?.RemoveTutorial(id, mode);
     }
+
+    /// <summary>Told of every warning line shown (text, mode, priority, seconds) and removed (null text).</summary>
+    internal static Action<string?, int, int, float>? SeenBottom;
+
+    internal static void ShowBottom(string text, int mode, int priority, float seconds)
+    {
+        SeenBottom?.Invoke(text, mode, priority, seconds);
+        Live.Get(TutorialManager.Instance)?.DisplaySuperBottomMessage(text, mode, priority, seconds);
+    }
+
+    internal static void RemoveBottom(int mode)
+    {
+        SeenBottom?.Invoke(null, mode, 0, 0f);
+        Live.Get(TutorialManager.Instance)?.RemoveSuperBottomMessage(mode);
+    }
+
+    /// <summary>Every message of a mode (−1: of all modes) goes.</summary>
+    internal static void Clear(int mode)
+    {
+        Seen?.Invoke(null, -1, mode, 0f);
+        Live.Get(TutorialManager.Instance)?.ClearTutorials(mode);
+    }
 }

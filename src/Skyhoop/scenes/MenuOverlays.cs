@@ -70,6 +70,8 @@ public static partial class MenuLayout
             // hoops set themselves up through the radar, so the arcade HUD always carries one
             var slot = s.transform.FindDeep(HudLayout.RadarSlotName);
             MeshRadarWidget.Build(slot != null ? slot.gameObject : s);
+            // the cockpit HUD takes the radar over while it is shown
+            slot?.gameObject.AddComponent<HudRadarSlot>();
         }
 
         var panel = UITools.AddSprite(s, "Tutorial Panel", "panel", 720, 96, 20, UISprite.Type.Sliced);
@@ -104,6 +106,7 @@ public static partial class MenuLayout
         data.SuperBottomTextLabel = warning;
         data.SuperBottomTextTween = FadeIn(line.gameObject);
         line.gameObject.SetActive(false);
+        if (name == Screens.HUD_Cockpit) CockpitHudLayout.Build(s, BindHudButton, data);
         return s;
     }
 

@@ -20,6 +20,7 @@ public class StringTableCoverageTests : GameTest
     static readonly HashSet<string> SharedWords = new()
     {
         "btnOk", "btnNo", "total", "altitudeText", "cockpitRadio", "levelText", "Cheat", "CheatTitle", "actionPause", "actionBoost",
+        "gaugeAltitude", "lampComs", "panelPause", "panelDistance", "altFeet",
     };
 
     static readonly int[] LevelsPerMode = { 40, 10, 10, 10, 1 };
