@@ -80,13 +80,16 @@ public static class CockpitAirframes
 
     static float Sweep(Airframe d) => d.Jets ? 24f : 4f;
 
+    /// <summary>How far the wings rise towards their tips, degrees.</summary>
+    public static float Dihedral(Airframe d) => d.Wings == WingLayout.High ? 1.5f : 5f;
+
     static void BuildWings(Transform frame, Airframe d, float dia)
     {
         float y = WingY(d), root = d.Length * 0.17f, semi = d.Span / 2f - dia * 0.3f;
         foreach (float s in new[] { -1f, 1f })
         {
             // swept back and tilted up a little at the tip
-            var wing = AircraftParts.Node(frame, s < 0f ? "WingLeft" : "WingRight", new Vector3(s * dia * 0.3f, y, d.Length * 0.02f), new Vector3(0f, s * Sweep(d), s * -(d.Wings == WingLayout.High ? 1.5f : 5f)));
+            var wing = AircraftParts.Node(frame, s < 0f ? "WingLeft" : "WingRight", new Vector3(s * dia * 0.3f, y, d.Length * 0.02f), new Vector3(0f, s * Sweep(d), s * -Dihedral(d)));
             AircraftParts.Solid(wing.transform, "Panel", PartShape.Box, new Vector3(semi, dia * 0.09f, root), new Vector3(s * semi / 2f, 0f, 0f), d.Wing);
             AircraftParts.Solid(wing.transform, "Tip", PartShape.Box, new Vector3(0.06f, dia * 0.1f, root * 0.7f), new Vector3(s * semi, 0f, -root * 0.05f), d.Trim);
         }

@@ -71,16 +71,26 @@ public static class CockpitTemplates
         }
     }
 
-    /// <summary>The trigger volume round the fuselage and wings, above the wheels even with the gear up.</summary>
+    /// <summary>
+    /// The body volume: one box round the fuselage and fin, one thin box along the wings at their
+    /// own height (a single box as wide as the wings and as deep as the fuselage would put the
+    /// wing tips at the belly's height, and any bank near the runway would touch it). Both stay
+    /// above the wheels, even with the gear up.
+    /// </summary>
     static void BuildBodyVolume(Transform plane, Airframe d)
     {
         float dia = CockpitAirframes.Diameter(d);
         var go = AircraftParts.Node(plane, BodyVolumeName, Vector3.Zero);
-        var box = go.AddComponent<BoxCollider>();
-        box.isTrigger = true;
         float bottom = -dia * 0.45f, top = dia * 0.5f + dia * 1.2f;
-        box.center = new Vector3(0f, (bottom + top) / 2f, 0f);
-        box.size = new Vector3(d.Span * 0.95f, top - bottom, d.Length * 0.95f);
+        var hull = go.AddComponent<BoxCollider>();
+        hull.isTrigger = true;
+        hull.center = new Vector3(0f, (bottom + top) / 2f, 0f);
+        hull.size = new Vector3(dia * 0.9f, top - bottom, d.Length * 0.95f);
+        var wing = go.AddComponent<BoxCollider>();
+        wing.isTrigger = true;
+        // at the height of the wing's middle: its tips are raised by the dihedral
+        wing.center = new Vector3(0f, CockpitAirframes.WingY(d) + d.Span * 0.25f * MathF.Sin(CockpitAirframes.Dihedral(d) * MathF.PI / 180f), 0f);
+        wing.size = new Vector3(d.Span * 0.92f, dia * 0.2f, d.Length * 0.2f);
         go.AddComponent<BodyTrigger>();
     }
 
