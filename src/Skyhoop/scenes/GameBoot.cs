@@ -41,7 +41,7 @@ public static class BootSceneBuilder
         services.AddComponent<AdmobHandler>();
         services.AddComponent<VUD_Manager>();
 
-        AircraftTemplates.RegisterAll();
+        AircraftCatalog.RegisterTemplates();
         WorldContent.RegisterTemplates();
         LevelContent.RegisterLevels(modes: modes.ModeInfo);
         MenuFixtures.RegisterMissing(modes);
