@@ -4,11 +4,11 @@ namespace Skyhoop;
 
 /// <summary>
 /// The settings of the Controls section: how the arcade aircraft is steered (stick or tilt, the
-/// choice the control-selection overlay also makes).
+/// choice the control-selection overlay also makes), and the way to the controls screen.
 /// </summary>
 public static class ControlSettings
 {
-    public const string MethodId = "controlMethod";
+    public const string MethodId = "controlMethod", KeysId = "controlKeys";
 
     /// <summary>Adds the Controls rows to the settings catalog.</summary>
     public static void Register()
@@ -23,6 +23,16 @@ public static class ControlSettings
             // 1 and 3 are the stick (chosen, or given when nothing was chosen), 2 the tilt
             Get = () => PlayerPrefs.GetInt(PrefKeys.ControlMethod, 0) == 2 ? 1 : 0,
             Set = v => Live.Get(EventManager.Instance)?.RunEvent(EventManager.ButtonType.ControlsSelected, v == 1 ? 2 : 1),
+        });
+        SettingsCatalog.Add(new SettingRow
+        {
+            Id = KeysId,
+            Section = SettingsSection.Controls,
+            NameKey = "controlsTitle",
+            Kind = SettingKind.Button,
+            ChoiceKeys = new[] { "settingsChange" },
+            Get = () => 0,
+            Set = _ => Live.Get(ControlsScreen.Instance)?.Open(),
         });
     }
 }

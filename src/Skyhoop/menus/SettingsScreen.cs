@@ -31,19 +31,15 @@ public class SettingsScreen : Component
     /// <summary>Widget depth of the lines inside the list's panel.</summary>
     public int LineDepth = 2;
 
-    public const float HeadingHeight = 50f, LineHeight = 62f, NoteHeight = 22f, WheelStep = 60f;
-    /// <summary>A focused line keeps this much of the list visible above and below it, so the next one can be reached.</summary>
-    public const float FocusMargin = 120f;
+    public const float HeadingHeight = 50f, LineHeight = 62f, NoteHeight = 22f;
     /// <summary>How far a slider moves per press of its − or + button.</summary>
     public const int SliderStep = 5;
 
     /// <summary>The lines on screen, in order (headings have no row).</summary>
     public readonly List<SettingLine> Shown = new();
 
-    float contentHeight, scroll;
-    GameObject? lastFocus;
+    ScrollingList? list;
     BackKeyModal? backKey;
-    bool settingScroll;
 
     /// <summary>One line of the list and the widgets that show its value.</summary>
     public sealed class SettingLine
@@ -51,7 +47,7 @@ public class SettingsScreen : Component
         public SettingsSection Section;
         public SettingRow? Row;
         public GameObject Root = null!;
-        public float Top, Height;
+        public float Height;
         public UILabel? Name, Value, Note;
         public UIButton? Toggle, Previous, Next, Minus, Plus, Action;
         public UISlider? Slider;
@@ -60,37 +56,13 @@ public class SettingsScreen : Component
     /// <summary>The box is up (and its screen, the main menu, too).</summary>
     public bool IsOpen => Box && Box!.activeInHierarchy;
 
-    /// <summary>How far the list is scrolled down, in UI units (0 = the top).</summary>
-    public float Scroll
-    {
-        get => scroll;
-        set
-        {
-            scroll = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, MaxScroll);
-            if (Lines) Lines!.transform.localPosition = new Vector3(0f, scroll, 0f);
-            if (ScrollBar && !settingScroll)
-            {
-                settingScroll = true;
-                ScrollBar!.Set(MaxScroll > 0f ? scroll / MaxScroll : 0f, notify: false);
-                settingScroll = false;
-            }
-        }
-    }
+    /// <summary>The scrolling list the lines are in.</summary>
+    public ScrollingList List => list ??= new ScrollingList(ListPanel!, Lines!, ScrollBar);
 
-    public float MaxScroll => MathF.Max(0f, contentHeight - ViewHeight);
-    float ViewHeight => ListPanel ? ListPanel!.baseClipRegion.W : 400f;
+    public float Scroll { get => List.Scroll; set => List.Scroll = value; }
+    public float MaxScroll => List.MaxScroll;
 
-    public override void Awake()
-    {
-        Instance = this;
-        if (ScrollBar) ScrollBar!.onChange.Add(() =>
-        {
-            if (settingScroll) return;
-            settingScroll = true;
-            Scroll = ScrollBar.value * MaxScroll;
-            settingScroll = false;
-        });
-    }
+    public override void Awake() { Instance = this; }
 
     public override void OnDestroy()
     {
@@ -117,41 +89,25 @@ public class SettingsScreen : Component
     /// <summary>Builds the list again from the catalog, in the current language (a language change calls this).</summary>
     public void Rebuild()
     {
-        if (!Lines) return;
-        var ui = UISystem.Current;
-        if (ui?.selectedObject != null && ui.selectedObject.transform.IsChildOf(Lines!.transform)) ui.selectedObject = null;
-        for (int i = Lines!.transform.childCount - 1; i >= 0; i--) EngineObject.DestroyImmediate(Lines.transform.GetChild(i).gameObject);
+        if (!Lines || !ListPanel) return;
+        List.Clear();
         Shown.Clear();
-        lastFocus = null;
 
-        float y = 0f;
         foreach (var section in Enum.GetValues<SettingsSection>())
         {
             var rows = SettingsCatalog.In(section).ToList();
             // a section with nothing in it is not shown
             if (rows.Count == 0) continue;
-            Shown.Add(Heading(section, y));
-            y += HeadingHeight;
-            foreach (var row in rows)
-            {
-                var line = Line(row, y);
-                Shown.Add(line);
-                y += line.Height;
-            }
+            Shown.Add(Heading(section));
+            foreach (var row in rows) Shown.Add(Line(row));
         }
-        contentHeight = y + 10f;
-        if (ScrollBar) ScrollBar!.barSize = contentHeight > 0f ? MathF.Min(1f, ViewHeight / contentHeight) : 1f;
-        if (ScrollBar) ScrollBar!.gameObject.SetActive(MaxScroll > 0f);
-        Scroll = 0f;
+        List.Finish();
         Refresh();
     }
 
-    float TopY => ViewHeight / 2f;
-
-    SettingLine Heading(SettingsSection section, float y)
+    SettingLine Heading(SettingsSection section)
     {
-        var go = UITools.AddChild(Lines!, "Section " + section);
-        go.transform.localPosition = new Vector3(0f, TopY - y - HeadingHeight / 2f, 0f);
+        var go = List.Add("Section " + section, HeadingHeight);
         var label = UITools.AddLabel(go, "Heading", FPLocalization.GetTS(SectionKey(section)), 28, ListWidth - 40, 40, LineDepth + 2);
         label.pivot = UIWidget.Pivot.Left;
         label.alignment = UILabel.Alignment.Left;
@@ -160,19 +116,18 @@ public class SettingsScreen : Component
         label.overflowMethod = UILabel.Overflow.ShrinkContent;
         label.maxLineCount = 1;
         label.effectStyle = UILabel.Effect.Shadow;
-        return new SettingLine { Section = section, Root = go, Top = y, Height = HeadingHeight, Name = label };
+        return new SettingLine { Section = section, Root = go, Height = HeadingHeight, Name = label };
     }
 
     /// <summary>The string-table key of a section's heading: "settingsSectionAudio" …</summary>
     public static string SectionKey(SettingsSection section) => "settingsSection" + section;
 
-    SettingLine Line(SettingRow row, float y)
+    SettingLine Line(SettingRow row)
     {
         bool noted = row.NoteKey.Length > 0;
         float h = LineHeight + (noted ? NoteHeight : 0f);
-        var go = UITools.AddChild(Lines!, "Setting " + row.Id);
-        go.transform.localPosition = new Vector3(0f, TopY - y - h / 2f, 0f);
-        var line = new SettingLine { Section = row.Section, Row = row, Root = go, Top = y, Height = h };
+        var go = List.Add("Setting " + row.Id, h);
+        var line = new SettingLine { Section = row.Section, Row = row, Root = go, Height = h };
 
         var back = UITools.AddSprite(go, "Backing", "panel", ListWidth - 20, (int)h - 6, LineDepth, UISprite.Type.Sliced);
         back.color = LineColor;
@@ -325,36 +280,8 @@ public class SettingsScreen : Component
     /// <summary>The line showing a setting, or null when it is not on screen.</summary>
     public SettingLine? LineOf(string id) => Shown.FirstOrDefault(l => l.Row?.Id == id);
 
-    // scrolling -----------------------------------------------------------------------------------
-
     public override void Update()
     {
-        var ui = UISystem.Current;
-        if (ui == null || !IsOpen || MaxScroll <= 0f) return;
-        float wheel = Input.mouseScrollDelta.Y;
-        // only the list under the pointer scrolls (not while a box above it is open)
-        if (wheel != 0f && float.IsFinite(wheel) && ui.hoveredObject != null && ui.hoveredObject.transform.IsChildOf(Box!.transform))
-            Scroll -= wheel * WheelStep;
-    }
-
-    public override void LateUpdate()
-    {
-        if (!IsOpen) return;
-        var focus = UISystem.Current?.selectedObject;
-        if (focus == lastFocus) return;
-        lastFocus = focus;
-        if (focus == null || !Lines || !focus.transform.IsChildOf(Lines!.transform)) return;
-        var line = Shown.FirstOrDefault(l => focus.transform.IsChildOf(l.Root.transform));
-        if (line != null) KeepInView(line);
-    }
-
-    /// <summary>Scrolls so the line and some of the list round it are inside the window.</summary>
-    public void KeepInView(SettingLine line)
-    {
-        float view = ViewHeight;
-        float margin = MathF.Min(FocusMargin, MathF.Max(0f, (view - line.Height) / 2f));
-        float top = line.Top - margin, bottom = line.Top + line.Height + margin;
-        if (top < scroll) Scroll = top;
-        else if (bottom > scroll + view) Scroll = bottom - view;
+        if (IsOpen && ListPanel && Lines) List.Update(Box!.transform);
     }
 }

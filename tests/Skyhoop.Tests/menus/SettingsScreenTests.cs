@@ -59,6 +59,8 @@ public class SettingsScreenTests : GameTest
     public override void Dispose()
     {
         foreach (var id in added) SettingsCatalog.Remove(id);
+        // every object goes, so no static list of this boot is left to the next test
+        foreach (var o in engine.AllObjects.ToArray()) EngineObject.DestroyImmediate(o);
         base.Dispose();
     }
 
