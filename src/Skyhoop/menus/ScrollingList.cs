@@ -101,10 +101,37 @@ public sealed class ScrollingList
         if (MaxScroll > 0f && wheel != 0f && float.IsFinite(wheel) && ui.hoveredObject != null && ui.hoveredObject.transform.IsChildOf(box))
             Scroll -= wheel * WheelStep;
 
+        // up and down go line by line (to the control nearest the one left), even to a line still
+        // outside the window, which the toolkit's own search would skip
+        int step = Input.GetKeyDown(KeyCode.DownArrow) || Input.GetButtonDown(GamepadButton.DPadDown) ? 1
+                 : Input.GetKeyDown(KeyCode.UpArrow) || Input.GetButtonDown(GamepadButton.DPadUp) ? -1 : 0;
+        if (step != 0 && lastFocus != null && lastFocus && NextLine(lastFocus, step) is { } next) ui.selectedObject = next;
+
         var focus = ui.selectedObject;
         if (focus == lastFocus) return;
         lastFocus = focus;
         if (focus != null && focus.transform.IsChildOf(Lines.transform)) KeepInView(focus);
+    }
+
+    /// <summary>The control of the next line up or down that lies nearest across to <paramref name="from"/>, or null at either end.</summary>
+    GameObject? NextLine(GameObject from, int step)
+    {
+        int at = items.FindIndex(i => from.transform.IsChildOf(i.root.transform));
+        if (at < 0) return null;
+        float x = from.transform.position.X;
+        for (int j = at + step; j >= 0 && j < items.Count; j += step)
+        {
+            GameObject? best = null;
+            float bestDx = float.MaxValue;
+            foreach (var c in items[j].root.GetComponentsInChildren<UICollider>())
+            {
+                if (!c.navigable || !c.isActiveAndEnabled || c.GetComponent<UIButton>() == null) continue;
+                float dx = MathF.Abs(c.transform.position.X - x);
+                if (dx < bestDx) { bestDx = dx; best = c.gameObject; }
+            }
+            if (best != null) return best;
+        }
+        return null;
     }
 
     /// <summary>Scrolls so the line holding <paramref name="widget"/> and some of the list round it are inside the window.</summary>

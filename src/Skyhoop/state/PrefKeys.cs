@@ -26,4 +26,10 @@ public static class PrefKeys
     public const string GameVersion = "gameVersion";
     /// <summary>The analytics client id.</summary>
     public const string DeviceId = "DeviceID";
+    /// <summary>Volumes 0..100 of the sound effects and of the music.</summary>
+    public const string EffectsVolume = "effectsVolume", MusicVolume = "musicVolume";
+    /// <summary>The pad stick's rest band in percent, pitch inverted on the pad (1), the mouse's drag speed (50 = as designed).</summary>
+    public const string PadDeadZone = "padDeadZone", InvertPitch = "invertPitch", MouseSensitivity = "mouseSensitivity";
+    /// <summary>Ghost of the best flight shown (1) or not (0); the autopilot's flight as the ghost of a level not yet completed (1).</summary>
+    public const string GhostOn = "ghostOn", DemoGhost = "demoGhost";
 }

@@ -35,6 +35,9 @@ public class SettingsScreenTests : GameTest
 
     void Click(GameObject widget)
     {
+        // a line below the window is scrolled to first, as the player would
+        var screen = SettingsScreen.Instance;
+        if (screen != null && screen.IsOpen) screen.List.KeepInView(widget);
         var at = UISystem.Current!.LocalToScreen(widget.transform, Vector2.Zero);
         Device.Click(at);
         Frames(3);
