@@ -46,7 +46,7 @@ public static class Program
                 // the JSON lines are the output; the game's own log would bury them
                 Log.ConsoleEnabled = false;
                 UISystem.LayoutWhenHeadless = false;
-                return LevelSimulation.RunCommand(cl.Simulate, cl.Autopilot, cl.MaxSeconds, Console.Out, Console.Error);
+                return LevelSimulation.RunCommand(cl.Simulate, cl.Autopilot, cl.MaxSeconds, Console.Out, Console.Error, record: cl.Record);
             }
             if (cl.BuildCourse != null)
                 return LevelCourseCommand.Run(cl.BuildCourse, Console.Out, Console.Error);
@@ -67,12 +67,12 @@ public static class Program
         return ExitOk;
     }
 
-    static string BenchLevel(string scene, int seconds)
+    static string BenchLevel(string scene, int seconds, bool ghost)
     {
         var parts = scene.Split(':');
         if (parts.Length != 2 || !int.TryParse(parts[0], out int mode) || !int.TryParse(parts[1], out int level))
             return $"bench: scene={scene} error=not MODE:LEVEL";
-        return LevelBenchmark.Run(mode, level, seconds);
+        return LevelBenchmark.Run(mode, level, seconds, ghost);
     }
 
     /// <summary>Boots the game, or the screen asked for on the command line.</summary>
@@ -88,6 +88,8 @@ public static class Program
             TestFieldScene.Start(plane);
             return true;
         }
+        // the player's best flights are kept beside the other data
+        GhostManager.Folder = Path.Combine(AppPaths.Data, "ghosts");
         GameBoot.Start(engine);
         if (cl.Screen == null) return true;
         var error = ScreenCommand.Open(cl.Screen);
@@ -107,7 +109,7 @@ public static class Program
         if (cl.Bench)
         {
             Log.ConsoleEnabled = false;
-            var line = cl.BenchScene == null ? RenderBenchmark.Run(cl.BenchSeconds) : BenchLevel(cl.BenchScene, cl.BenchSeconds);
+            var line = cl.BenchScene == null ? RenderBenchmark.Run(cl.BenchSeconds) : BenchLevel(cl.BenchScene, cl.BenchSeconds, cl.BenchGhost);
             Log.ConsoleEnabled = true;
             Console.WriteLine(line);
             return ExitOk;

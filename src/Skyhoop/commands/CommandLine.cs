@@ -19,10 +19,13 @@ public sealed class CommandLine
         new("--simulate", "MODE:LEVEL|all", "fly a level headless through the real flow; one JSON line per run; exit 0 only if all completed", "headless"),
         new("--autopilot", null, "with --simulate: the autopilot flies (otherwise nobody touches the controls)", "headless"),
         new("--max-seconds", "S", "with --simulate: give up after S simulated seconds (default 600)", "headless"),
+        new("--record", "FILE", "with --simulate: write the flight to FILE (with 'all': a folder, one flight per level)", "headless"),
+        new("--replay", "FILE", "play a recorded flight (C cameras, P pause, 1/2/4 speed, Esc quits); with --headless for --frames N", "both"),
         new("--build-course", "X,Y,Z,H:X,Y,Z,H", "print a hoop course between two anchors as level-file entries", "headless"),
         new("--bench", null, "benchmark (vsync off): the stress scene, or with --bench-scene a level flown by the autopilot; one 'bench:' line", "window"),
         new("--bench-scene", "MODE:LEVEL", "with --bench: the level to fly (e.g. 0:3)", "window"),
         new("--seconds", "S", "how long --bench measures (default 20)", "window"),
+        new("--bench-ghost", null, "with --bench-scene: fly beside the level's demo ghost (to measure what a ghost costs)", "window"),
         new("--no-msaa", null, "draw without multisampling (much faster on software GL)", "window"),
         new("--data-dir", "DIR", "keep prefs, data, logs and screenshots under DIR", "both"),
         new("--language", "NAME", "use this language (\"French\", \"Japanese\", …) instead of the system's", "both"),
@@ -46,6 +49,9 @@ public sealed class CommandLine
     public int BenchSeconds { get; private set; } = 20;
     public string? DataDir { get; private set; }
     public string? Language { get; private set; }
+    public string? Record { get; private set; }
+    public bool BenchGhost { get; private set; }
+    public string? Replay { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
 
@@ -91,11 +97,16 @@ public sealed class CommandLine
                 case "--seconds": if (!PositiveInt(value!, a, out var sec, out error)) return null; c.BenchSeconds = sec; break;
                 case "--data-dir": c.DataDir = value; break;
                 case "--language": c.Language = value; break;
+                case "--record": c.Record = value; break;
+                case "--bench-ghost": c.BenchGhost = true; break;
+                case "--replay": c.Replay = value; break;
                 case "--help": c.Help = true; break;
                 case "--version": c.Version = true; break;
             }
         }
         if (c.Frames != null && !c.Headless) { error = "--frames needs --headless"; return null; }
+        if (c.Record != null && c.Simulate == null) { error = "--record goes with --simulate MODE:LEVEL"; return null; }
+        if (c.Replay != null && (c.Simulate != null || c.Bench || c.Screen != null || c.FlyAircraft != null)) { error = "--replay plays one flight on its own"; return null; }
         if (c.Headless && c.ScreenshotPath != null) { error = "--screenshot needs a window; drop --headless"; return null; }
         if (c.Headless && c.Bench) { error = "--bench measures the window; drop --headless"; return null; }
         return c;

@@ -12,13 +12,16 @@ namespace Skyhoop;
 public static class LevelBenchmark
 {
     /// <summary>Needs an open window with the renderer installed; returns the one "bench:" line.</summary>
-    public static string Run(int mode, int level, float seconds = 20f)
+    public static string Run(int mode, int level, float seconds = 20f, bool ghost = false)
     {
         if (!RenderSystem.IsWindowed) throw new InvalidOperationException("the level benchmark needs an open window");
         var engine = Engine.Current;
         seconds = MathF.Max(4f, seconds);
         PlayerPrefs.Store = new MemoryPreferenceStore();
         PlayerPrefs.SetInt(PrefKeys.ControlMethod, 1);
+        // with a ghost: the level's demo ghost from the first frame of flight; without: none at all
+        PlayerPrefs.SetInt(PrefKeys.GhostOn, ghost ? 1 : 0);
+        PlayerPrefs.SetInt(PrefKeys.DemoGhost, ghost ? 1 : 0);
         var s = LevelSimulation.BuildSession(autopilot: true);
         engine.Frame(1f / 60f);
         var gm = s.Modes;
@@ -46,10 +49,11 @@ public static class LevelBenchmark
             dt = Measure(engine, gm, sceneBlock, scene, dt, out long bytes);
             allocated += bytes;
         }
+        bool ghostSeen = Live.Get(GhostManager.Instance)?.Ghost != null;
         double p50 = Percentile(scene, 0.50), p99 = Percentile(scene, 0.99), e50 = Percentile(empty, 0.50);
         return string.Format(CultureInfo.InvariantCulture,
-            "bench: scene={0}:{1} frames={2} fps_p50={3:F1} frame_p50_ms={4:F2} frame_p99_ms={5:F2} empty_frame_p50_ms={6:F2} ratio={7:F2} alloc_bytes_per_frame={8}",
-            mode, level, scene.Count, 1000.0 / p50, p50, p99, e50, p50 / e50, scene.Count > 0 ? allocated / scene.Count : 0);
+            "bench: scene={0}:{1} frames={2} fps_p50={3:F1} frame_p50_ms={4:F2} frame_p99_ms={5:F2} empty_frame_p50_ms={6:F2} ratio={7:F2} alloc_bytes_per_frame={8} ghost={9}",
+            mode, level, scene.Count, 1000.0 / p50, p50, p99, e50, p50 / e50, scene.Count > 0 ? allocated / scene.Count : 0, ghost ? (ghostSeen ? "on" : "missing") : "off");
     }
 
     static float Measure(Engine engine, GamemodeManager gm, double seconds, List<double> into, float dt, out long allocatedBytes)

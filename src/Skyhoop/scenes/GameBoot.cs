@@ -36,6 +36,8 @@ public static class BootSceneBuilder
         var planes = state.AddComponent<PlaneManager>();
         GameContent.ConfigurePlanes(planes);
         state.AddComponent<StarManager>();
+        state.AddComponent<GhostManager>();
+        SessionManagers.ConnectGhostModels();
 
         var services = new GameObject("Services");
         services.AddComponent<AdmobHandler>();
@@ -48,6 +50,7 @@ public static class BootSceneBuilder
         // the settings screen is made from the catalog: its rows are in before the menus
         ControlSettings.Register();
         AudioSettings.Register();
+        GhostSettings.Register();
         persistent.InterfaceRoot = MenuLayout.Build(modes, planes);
         // after 30 idle seconds on the main menu the autopilot shows the first levels
         new GameObject("AttractDemo").AddComponent<LevelAttractDemo>();

@@ -138,7 +138,16 @@ public static partial class MenuLayout
         handed.HandedLabel!.gameObject.AddComponent<HandedCaption>();
         EventButton(s, "Levels", "btnLevels", w, h, -160, -115, Palette.Quiet, ButtonType.GoLevelSelect);
         EventButton(s, "Main Menu", "mainMenu", w, h, 160, -115, Palette.Quiet, ButtonType.GoMainMenu);
+        BuildGhostSwitch(s);
         return s;
+    }
+
+    /// <summary>The ghost's switch, under the pause box (last in the keyboard order).</summary>
+    static void BuildGhostSwitch(GameObject pause)
+    {
+        var toggle = pause.AddComponent<GhostPauseToggle>();
+        var button = ActionButton(pause, "Ghost", null, 260, 54, 0, -245, Palette.Quiet, () => toggle.Toggle());
+        toggle.Caption = button.GetComponentInChildren<UILabel>(true);
     }
 
     static GameObject BuildMap()

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Skyhoop.Platform;
+using Xunit;
+
+namespace Skyhoop.Tests.Replay;
+
+/// <summary>The best flight of a level: kept by the rule, saved, read back, and refused when its file cannot be used.</summary>
+public class GhostManagerTests : GameTest
+{
+    readonly string folder = Directory.CreateTempSubdirectory("skyhoop-ghosts").FullName;
+    readonly string? previousFolder = GhostManager.Folder;
+
+    public GhostManagerTests() => GhostManager.Folder = folder;
+
+    public override void Dispose()
+    {
+        GhostManager.Folder = previousFolder;
+        foreach (var o in engine.AllObjects.ToArray()) EngineObject.DestroyImmediate(o);
+        Directory.Delete(folder, recursive: true);
+        base.Dispose();
+    }
+
+    GhostManager Manager()
+    {
+        engine.BeginBuild();
+        var go = new GameObject("Managers " + engine.AllObjects.Count());
+        var gm = go.AddComponent<GamemodeManager>();
+        GameContent.ConfigureModes(gm);
+        GameContent.ConfigurePlanes(go.AddComponent<PlaneManager>());
+        var ghosts = go.AddComponent<GhostManager>();
+        engine.EndBuild();
+        return ghosts;
+    }
+
+    FlightRecording Attempt(bool completed, int stars, float seconds, int level = 3)
+    {
+        var r = FlightFileTests.Flight(2f, 0, level);
+        r.RosterSignature = GhostManager.RosterSignature(0);
+        r.LevelSignature = GhostManager.LevelSignature(0, level);
+        r.Completed = completed;
+        r.Stars = stars;
+        r.Seconds = seconds;
+        return r;
+    }
+
+    [Fact]
+    public void Of_three_attempts_the_most_stars_then_the_shortest_time_is_kept_and_read_back_in_the_next_run()
+    {
+        LevelContent.RegisterLevels();
+        var ghosts = Manager();
+        Assert.Null(ghosts.Best(0, 3));
+        Assert.False(ghosts.Offer(Attempt(false, 0, 20f)));      // a failed attempt is never a best
+        Assert.True(ghosts.Offer(Attempt(true, 2, 50f)));
+        Assert.True(ghosts.Offer(Attempt(true, 3, 70f)));        // more stars beat a shorter time
+        Assert.False(ghosts.Offer(Attempt(true, 2, 30f)));
+        Assert.True(ghosts.Offer(Attempt(true, 3, 60f)));        // same stars, shorter
+        Assert.False(ghosts.Offer(Attempt(true, 3, 60f)));       // a tie keeps the first
+        Assert.Equal((3, 60f), (ghosts.Best(0, 3)!.Stars, ghosts.Best(0, 3)!.Seconds));
+
+        EngineObject.DestroyImmediate(ghosts.gameObject);
+        var next = Manager();
+        var best = next.Best(0, 3)!;
+        Assert.Equal((3, 60f), (best.Stars, best.Seconds));
+        Assert.Single(Directory.GetFiles(folder));
+        Assert.Empty(log.Of(LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData("damaged")]
+    [InlineData("truncated")]
+    [InlineData("newer")]
+    [InlineData("other level")]
+    [InlineData("other roster")]
+    [InlineData("other layout")]
+    public void A_ghost_file_that_cannot_be_used_is_ignored_with_one_warning(string kind)
+    {
+        LevelContent.RegisterLevels();
+        var r = Attempt(true, 3, 40f);
+        if (kind == "other level") r.Level = 4;
+        if (kind == "other roster") r.RosterSignature ^= 1;
+        if (kind == "other layout") r.LevelSignature ^= 1;
+        var bytes = FlightFile.Encode(r);
+        if (kind == "damaged") for (int i = 30; i < 50; i++) bytes[i] ^= 0x33;
+        if (kind == "truncated") bytes = bytes[..(bytes.Length - 20)];
+        if (kind == "newer") bytes[4] = 9;
+        File.WriteAllBytes(Path.Combine(folder, GhostManager.FileName(0, 3)), bytes);
+
+        var ghosts = Manager();
+        Assert.Null(ghosts.Best(0, 3));
+        Assert.Null(ghosts.Best(0, 3));
+        Assert.Single(log.Of(LogLevel.Warning));
+        Assert.Contains(GhostManager.FileName(0, 3), log.Of(LogLevel.Warning).Single());
+        // a better flight replaces the unusable file
+        Assert.True(ghosts.Offer(Attempt(true, 1, 90f)));
+        Assert.NotNull(Manager().Best(0, 3));
+    }
+}
