@@ -91,6 +91,13 @@ public static class Program
         // the player's best flights are kept beside the other data
         GhostManager.Folder = Path.Combine(AppPaths.Data, "ghosts");
         GameBoot.Start(engine);
+        if (cl.Replay != null)
+        {
+            var refused = ReplayCommand.Open(cl.Replay, out var flight);
+            if (refused != null) { Console.Error.WriteLine($"Skyhoop: {refused}"); return false; }
+            Console.WriteLine(ReplayCommand.Describe(flight!));
+            return true;
+        }
         if (cl.Screen == null) return true;
         var error = ScreenCommand.Open(cl.Screen);
         if (error == null) return true;

@@ -20,6 +20,7 @@ public static partial class MenuLayout
         screens.LevelComplete = BuildLevelComplete();
         screens.LevelFailed = BuildLevelFailed();
         screens.Preclose = BuildPreclose();
+        BuildReplay();
     }
 
     static GameObject BuildLoading()
@@ -192,6 +193,7 @@ public static partial class MenuLayout
         next.ChildLabel = next.GetComponentInChildren<UILabel>(true);
         EventButton(s, "Restart", "btnRestart", 200, 66, -40, -160, Palette.Button, ButtonType.RestartLevel);
         EventButton(s, "Levels", "btnLevels", 180, 66, -250, -160, Palette.Quiet, ButtonType.GoLevelSelect);
+        WatchReplay(s, -280);
         return s;
     }
 
@@ -205,7 +207,47 @@ public static partial class MenuLayout
         reason.gameObject.AddComponent<CrashReason>();
         EventButton(s, "Retry", "btnRetry", 260, 66, 140, -110, Palette.Go, ButtonType.RestartLevel);
         EventButton(s, "Levels", "btnLevels", 220, 66, -160, -110, Palette.Quiet, ButtonType.GoLevelSelect);
+        WatchReplay(s, -245);
         return s;
+    }
+
+    /// <summary>"Watch replay" under a result box (last in the keyboard order).</summary>
+    static void WatchReplay(GameObject box, float y)
+    {
+        var b = ActionButton(box, "Watch Replay", "btnWatchReplay", 280, 56, 0, y, Palette.Button, WatchReplayButton.Watch);
+        b.gameObject.AddComponent<WatchReplayButton>();
+    }
+
+    /// <summary>
+    /// The replay view's overlay: the time at the top, the camera, pause, speed and back buttons
+    /// along the bottom; the whole window is its own, so nothing behind it reacts.
+    /// </summary>
+    static void BuildReplay()
+    {
+        var s = UITools.AddChild(root, "Replay");
+        s.AddComponent<UIPanel>().depth = DepthBars + 1;
+        var catcher = UITools.AddWidget<UIWidget>(s, "Catcher", 1280, 720, -10);
+        catcher.SetAnchor(root.transform);
+        UITools.AddCollider(catcher.gameObject).navigable = false;
+        s.AddComponent<ModalLayer>();
+        var view = root.AddComponent<ReplayView>();
+        view.Box = s;
+
+        var top = UITools.AddSprite(s, "Top", "panel", 520, 64, 0, UISprite.Type.Sliced);
+        top.color = Palette.Glass;
+        Pin(top, 0.5f, 1, 0, -50);
+        Text(top.gameObject, "Title", "replayTitle", 28, 200, 40, -140, 0, 2, Palette.Title);
+        view.TimeLabel = Text(top.gameObject, "Time", null, 26, 260, 40, 110, 0, 2, Palette.Text);
+
+        var bar = UITools.AddSprite(s, "Bar", "panel", 1040, 80, 0, UISprite.Type.Sliced);
+        bar.color = Palette.Glass;
+        Pin(bar, 0.5f, 0, 0, 60);
+        const int w = 230, h = 56;
+        view.CameraLabel = ActionButton(bar.gameObject, "Camera", null, w, h, -375, 0, Palette.Button, () => view.NextCamera()).GetComponentInChildren<UILabel>(true);
+        view.PauseLabel = ActionButton(bar.gameObject, "Pause", null, w, h, -125, 0, Palette.Button, () => view.TogglePause()).GetComponentInChildren<UILabel>(true);
+        view.SpeedLabel = ActionButton(bar.gameObject, "Speed", null, w, h, 125, 0, Palette.Button, () => view.NextSpeed()).GetComponentInChildren<UILabel>(true);
+        ActionButton(bar.gameObject, "Back", "btnBack", w, h, 375, 0, Palette.Go, () => view.Close());
+        s.SetActive(false);
     }
 
     static GameObject BuildPreclose()
