@@ -257,6 +257,7 @@ public static partial class MenuLayout
     static void BuildBoxes()
     {
         var messages = root.AddComponent<MessagePop>();
+        root.AddComponent<SaveProblemNotice>();
         var mbox = Layer("Message Box", DepthBoxes, dim: true, blocksPointer: true);
         var mframe = Panel(mbox, "Frame", 680, 340);
         messages.MessageBox = mbox;
