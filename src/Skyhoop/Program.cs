@@ -14,6 +14,7 @@ public static class Program
             Console.Error.WriteLine($"Skyhoop: {error}");
             return ExitUsage;
         }
+        if (cl.Verbose) Log.ConsoleLevel = LogLevel.Debug;
         if (cl.Version)
         {
             Console.WriteLine(GameVersion.Describe());
