@@ -109,7 +109,8 @@ public static class Http
     }
 
     /// <summary>
-    /// Starts a GET of an http, https or file:/// URL. The whole request (connect, headers, body)
+    /// Starts a GET of an http, https or file:/// URL (file URLs: regular files under the game's
+    /// assets or data folder only). The whole request (connect, headers, body)
     /// must finish within <paramref name="timeoutSeconds"/>; a body over <paramref name="maxBytes"/>
     /// fails with an error saying so. Call from the main thread.
     /// </summary>
@@ -203,8 +204,9 @@ public static class Http
     static async Task<Result> ReadFile(string url, HttpRequest request, long maxBytes, CancellationToken token)
     {
         string path = FilePathOf(url);
-        if (Directory.Exists(path)) return Fail($"'{path}' is a folder, not a file");
-        if (!File.Exists(path)) return Fail($"File not found: {path}");
+        // only the game's own files: a pipe or device would block past the timeout, and nothing
+        // outside the assets and the data folder is the game's to read
+        if (LocalFiles.WhyNotReadable(path) is { } refused) return Fail(refused);
         await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, useAsync: true);
         long length = stream.Length;
         if (length > maxBytes) return Fail(TooLarge(maxBytes));
