@@ -35,7 +35,7 @@ public static class Program
             // a benchmark must neither wait for vsync nor touch the player's progress
             VSync = !cl.Bench,
             Antialiasing = !cl.NoMsaa,
-            InMemoryPreferences = cl.Bench,
+            InMemoryPreferences = KeepsProgressInMemory(cl),
             WindowTitle = "Skyhoop " + GameVersion.Number,
             StartLine = GameVersion.Describe(),
             WindowIcon = Path.Combine(AppContext.BaseDirectory, "assets", "icons", "skyhoop-64.png"),
@@ -59,6 +59,13 @@ public static class Program
             return ExitFailed;
         }
     }
+
+    /// <summary>
+    /// A benchmark, a screen shown by name or the test field must not touch the player's progress,
+    /// unless a data folder is given for them.
+    /// </summary>
+    public static bool KeepsProgressInMemory(CommandLine cl)
+        => cl.Bench || ((cl.Screen != null || cl.FlyAircraft != null) && cl.DataDir == null);
 
     static int RunHeadless(HostOptions options, CommandLine cl, int frames)
     {

@@ -77,6 +77,9 @@ public sealed class AudioSystem : EngineSystem
         return sys;
     }
 
+    /// <summary>The null backend for a host that never plays sound (headless runs): nothing to warn about.</summary>
+    public static AudioSystem InstallSilent(Engine engine) => engine.GetSystem<AudioSystem>() ?? InstallNullQuiet(engine);
+
     /// <summary>The current engine's audio system; a null backend is added when none was installed.</summary>
     internal static AudioSystem ForCurrentEngine()
     {

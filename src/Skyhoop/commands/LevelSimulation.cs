@@ -17,7 +17,8 @@ public sealed record SimulationResult(int Mode, int Level, string Result, int St
     {
         static string N(float v) => MathF.Round(v, 1).ToString("0.0", CultureInfo.InvariantCulture);
         return $"{{\"mode\":{Mode},\"level\":{Level},\"result\":\"{Result}\",\"stars\":{Stars},\"hoops\":\"{Hoops}/{HoopsTotal}\","
-             + $"\"timeLeft\":{N(TimeLeft)},\"timeLimit\":{N(TimeLimit)},\"courseLength\":{N(CourseLength)},\"simSeconds\":{N(SimSeconds)},\"wallMs\":{WallMs}}}";
+             + $"\"timeLeft\":{N(TimeLeft)},\"timeLimit\":{N(TimeLimit)},\"courseLength\":{N(CourseLength)},\"simSeconds\":{N(SimSeconds)},\"wallMs\":{WallMs}"
+             + (Completed || Detail.Length == 0 ? "" : $",\"detail\":{System.Text.Json.JsonSerializer.Serialize(Detail)}") + "}";
     }
 
     public bool Completed => Result == "complete";
@@ -53,6 +54,11 @@ public static class LevelSimulation
                 || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int l))
             {
                 error.WriteLine($"--simulate: \"{target}\" is not MODE:LEVEL or all");
+                return 2;
+            }
+            if (ScreenCommand.LevelProblem(m, l) is { } problem)
+            {
+                error.WriteLine($"Skyhoop: {problem}");
                 return 2;
             }
             runs.Add((m, l));
@@ -121,7 +127,7 @@ public static class LevelSimulation
             {
                 "failed" => $"failed: {Live.Get(CrashReason.Instance)?.SelfLabel?.text ?? "crash"} at {Where(plane)}, autopilot {Live.Get(LevelAutopilot.Instance)?.phase}",
                 "timeout" => $"still flying after {maxSeconds:0} s at {Where(plane)}, autopilot {Live.Get(LevelAutopilot.Instance)?.phase}",
-                "notStarted" => "the level did not start",
+                "notStarted" => WhyNotStarted(mode, level),
                 _ => "",
             };
             return new SimulationResult(mode, level, result, stars, persistent.CurrentLoopID, persistent.HighestLoopID,
@@ -133,6 +139,13 @@ public static class LevelSimulation
             foreach (var o in host.Engine.AllObjects.ToArray()) EngineObject.DestroyImmediate(o);
             PlayerPrefs.Store = previousStore;
         }
+    }
+
+    /// <summary>The loader's reason when the level's file was rejected, else the plain fact.</summary>
+    static string WhyNotStarted(int mode, int level)
+    {
+        var rejected = LevelContent.LastLoad.FirstOrDefault(r => !r.Ok && LevelLoader.TryParseFileName(r.File, out int m, out int l) && m == mode && l == level);
+        return rejected != null ? "the level file was rejected: " + string.Join("; ", rejected.Errors) : "the level did not start";
     }
 
     static string TraceLine(float t, Motorcycle_Controller pl, LevelAutopilot ap, int loop)
