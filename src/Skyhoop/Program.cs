@@ -26,6 +26,12 @@ public static class Program
             return ExitOk;
         }
 
+        if (cl.Language != null && UnknownLanguageWarning(cl.Language) is { } unknown)
+        {
+            Console.Error.WriteLine("[warn] " + unknown);
+            cl = cl.WithoutLanguage();
+        }
+
         var options = new HostOptions
         {
             DataDir = cl.DataDir,
@@ -66,6 +72,15 @@ public static class Program
     /// </summary>
     public static bool KeepsProgressInMemory(CommandLine cl)
         => cl.Bench || ((cl.Screen != null || cl.FlyAircraft != null) && cl.DataDir == null);
+
+    /// <summary>The warning for a --language the string tables do not know, naming those they do; null when known.</summary>
+    public static string? UnknownLanguageWarning(string name)
+    {
+        if (FPLocalization.LanguageCodes.ContainsKey(name.Trim().ToLowerInvariant())) return null;
+        var known = FPLocalization.LanguageCodes.Keys.Where(k => k != "debug")
+            .Select(k => char.ToUpperInvariant(k[0]) + k[1..]).OrderBy(k => k, StringComparer.Ordinal);
+        return $"--language: no language is called \"{name}\"; using the system's. Known: {string.Join(", ", known)}";
+    }
 
     static int RunHeadless(HostOptions options, CommandLine cl, int frames)
     {

@@ -51,6 +51,14 @@ public sealed class CommandLine
     public bool Version { get; private set; }
     public bool Verbose { get; private set; }
 
+    /// <summary>The same command line without its --language (an unknown one falls back to the system's).</summary>
+    public CommandLine WithoutLanguage()
+    {
+        var c = (CommandLine)MemberwiseClone();
+        c.Language = null;
+        return c;
+    }
+
     /// <summary>Parses <paramref name="args"/>; on a usage error returns null and a one-line message.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
     {
