@@ -20,17 +20,7 @@ public static class Program
             return ExitOk;
         }
 
-        var options = new HostOptions
-        {
-            DataDir = cl.DataDir,
-            Language = cl.Language,
-            ScreenshotPath = cl.ScreenshotPath,
-            ScreenshotFrame = cl.AfterFrames,
-            // a benchmark must neither wait for vsync nor touch the player's progress
-            VSync = !cl.Bench,
-            Antialiasing = !cl.NoMsaa,
-            InMemoryPreferences = cl.Bench,
-        };
+        var options = GameHostOptions.From(cl);
         try
         {
             if (cl.Simulate != null)

@@ -76,7 +76,7 @@ public static class LevelSimulation
     public static SimulationResult Run(int mode, int level, bool autopilot = true, float maxSeconds = 600f, TextWriter? trace = null)
     {
         var previousStore = PlayerPrefs.Store;
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(GameHostOptions.InMemory());
         host.FrameTime = FrameTime;
         try
         {

@@ -10,6 +10,7 @@ public static class GameBoot
 
     public static void Start(Engine engine)
     {
+        GameLayers.Register();
         engine.Scenes.Register(BootScene, "Boot", BootSceneBuilder.Build);
         engine.Scenes.Register(WorldScene, "World", WorldSceneBuilder.Build);
         engine.Scenes.Register(LoadingScene, "Loading", LoadingSceneBuilder.Build);
