@@ -14,6 +14,11 @@ public static class Program
             Console.Error.WriteLine($"Skyhoop: {error}");
             return ExitUsage;
         }
+        if (cl.Version)
+        {
+            Console.WriteLine(GameVersion.Describe());
+            return ExitOk;
+        }
         if (cl.Help)
         {
             Console.WriteLine(CommandLine.HelpText());

@@ -21,6 +21,10 @@ public sealed class HostOptions
     public bool FileLog { get; set; } = true;
     /// <summary>The window's title; null for <see cref="AppName"/>.</summary>
     public string? WindowTitle { get; set; }
+    /// <summary>A PNG the window shows as its icon, if it exists.</summary>
+    public string? WindowIcon { get; set; }
+    /// <summary>The first line of the log: the application and its version.</summary>
+    public string? StartLine { get; set; }
     public int WindowWidth { get; set; } = 1280;
     public int WindowHeight { get; set; } = 720;
     /// <summary>4× multisampling; on software GL it multiplies the cost of every pixel.</summary>

@@ -18,6 +18,7 @@ public static class HostServices
             {
                 fileLog = new FileLogSink(Path.Combine(AppPaths.Logs, Application.identifier + ".log"));
                 Log.AddSink(fileLog);
+                if (options.StartLine != null) Log.Info(options.StartLine);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

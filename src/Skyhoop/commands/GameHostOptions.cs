@@ -9,7 +9,8 @@ namespace Skyhoop;
 /// </summary>
 public static class GameHostOptions
 {
-    public const string AppId = "skyhoop", AppName = "Skyhoop", AppVersion = "1.0";
+    public const string AppId = "skyhoop", AppName = "Skyhoop";
+    public static string AppVersion => GameVersion.Number;
 
     /// <summary>The game's options as the command line asks for them.</summary>
     public static HostOptions From(CommandLine cl) => new()
@@ -25,6 +26,9 @@ public static class GameHostOptions
         VSync = !cl.Bench,
         Antialiasing = !cl.NoMsaa,
         InMemoryPreferences = cl.Bench,
+        WindowTitle = AppName + " " + GameVersion.Number,
+        StartLine = GameVersion.Describe(),
+        WindowIcon = Path.Combine(AppContext.BaseDirectory, "assets", "icons", AppId + "-64.png"),
     };
 
     /// <summary>For runs that keep nothing: simulations, course building, tools.</summary>

@@ -9,7 +9,7 @@ namespace Skyhoop;
 /// smooth edges, painted back to front; the toolkit already has "star", "star_empty", "lock",
 /// "arrow", "dot_white" and the panel and button frames.
 /// </summary>
-public static class MenuSprites
+public static partial class MenuSprites
 {
     public static readonly Color Gold = new(1f, 0.80f, 0.22f);
     public static readonly Color GoldDark = new(0.72f, 0.47f, 0.08f);

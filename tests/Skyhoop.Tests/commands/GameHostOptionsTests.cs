@@ -50,9 +50,8 @@ public class GameHostOptionsTests : GameTest
         HostServices.Shutdown();
 
         Assert.Contains("a line for the file", File.ReadAllText(Path.Combine(dir, "logs", "skyhoop.log")));
-        Assert.Null(options.WindowTitle);
-        Assert.Equal("Skyhoop", options.AppName);
-        Assert.Equal("Skyhoop/1.0", Application.userAgent);
+        Assert.Equal("Skyhoop " + GameVersion.Number, options.WindowTitle);
+        Assert.Equal("Skyhoop/" + GameVersion.Number, Application.userAgent);
         Assert.EndsWith(Path.DirectorySeparatorChar + "skyhoop", AppPaths.DefaultRoot(Application.identifier));
     }
 }
