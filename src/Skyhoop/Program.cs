@@ -32,20 +32,7 @@ public static class Program
             cl = cl.WithoutLanguage();
         }
 
-        var options = new HostOptions
-        {
-            DataDir = cl.DataDir,
-            Language = cl.Language,
-            ScreenshotPath = cl.ScreenshotPath,
-            ScreenshotFrame = cl.AfterFrames,
-            // a benchmark must neither wait for vsync nor touch the player's progress
-            VSync = !cl.Bench,
-            Antialiasing = !cl.NoMsaa,
-            InMemoryPreferences = KeepsProgressInMemory(cl),
-            WindowTitle = "Skyhoop " + GameVersion.Number,
-            StartLine = GameVersion.Describe(),
-            WindowIcon = Path.Combine(AppContext.BaseDirectory, "assets", "icons", "skyhoop-64.png"),
-        };
+        var options = GameHostOptions.From(cl);
         try
         {
             if (cl.Simulate != null)
@@ -65,13 +52,6 @@ public static class Program
             return ExitFailed;
         }
     }
-
-    /// <summary>
-    /// A benchmark, a screen shown by name or the test field must not touch the player's progress,
-    /// unless a data folder is given for them.
-    /// </summary>
-    public static bool KeepsProgressInMemory(CommandLine cl)
-        => cl.Bench || ((cl.Screen != null || cl.FlyAircraft != null) && cl.DataDir == null);
 
     /// <summary>The warning for a --language the string tables do not know, naming those they do; null when known.</summary>
     public static string? UnknownLanguageWarning(string name)

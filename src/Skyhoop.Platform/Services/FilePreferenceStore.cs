@@ -5,7 +5,7 @@ namespace Skyhoop.Platform;
 
 /// <summary>
 /// The player's preferences in one text file (<c>preferences.txt</c>) under the folder given to
-/// the constructor. Every Set/Delete rewrites the file atomically before it returns and keeps the
+/// the constructor, its header naming the application it belongs to. Every Set/Delete rewrites the file atomically before it returns and keeps the
 /// previous version as <c>preferences.txt.bak</c>. A damaged file (read, but not a preferences
 /// file, or over <see cref="MaxFileBytes"/>) is moved aside with a time stamp and named in one
 /// warning; then the backup is tried, then the store starts empty.
@@ -37,6 +37,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
     public string FilePath { get; }
     public string BackupPath => FilePath + ".bak";
 
+    /// <summary>The file's first line: the application id and the format's version.</summary>
+    public string Header { get; }
+
     /// <summary>Why progress is not reaching the disk right now, or null when it is.</summary>
     public string? Problem { get { lock (gate) return readProblem ?? writeProblem; } }
 
@@ -45,12 +48,14 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>Clock for the damaged-file stamp (tests pin it).</summary>
     internal static Func<DateTime> Now = () => DateTime.Now;
 
-    public FilePreferenceStore(string folder) : this(folder, PreferenceDisk.Real) { }
+    public FilePreferenceStore(string folder, string appId) : this(folder, appId, PreferenceDisk.Real) { }
 
-    internal FilePreferenceStore(string folder, PreferenceDisk disk)
+    internal FilePreferenceStore(string folder, string appId, PreferenceDisk disk)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentException.ThrowIfNullOrWhiteSpace(appId);
         this.disk = disk;
+        Header = PreferenceFileFormat.HeaderFor(appId);
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, FileName);
         try
@@ -137,7 +142,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     void Save()
     {
         if (readProblem != null) return;
-        byte[] data = PreferenceFileFormat.Write(values);
+        byte[] data = PreferenceFileFormat.Write(Header, values);
         try
         {
             disk.WriteAtomic(FilePath, data, BackupPath, BeforeCommit);
@@ -248,7 +253,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>Writes the recovered values back as the main file so the next start is clean.</summary>
     void Restore()
     {
-        try { disk.WriteAtomic(FilePath, PreferenceFileFormat.Write(values), null, null); }
+        try { disk.WriteAtomic(FilePath, PreferenceFileFormat.Write(Header, values), null, null); }
         catch (Exception e) when (IsDiskError(e))
         {
             WriteFailed($"the restored preferences cannot be written to '{FilePath}': {e.Message}");
@@ -280,7 +285,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
             unreadable = true;
             return null;
         }
-        try { return PreferenceFileFormat.Read(bytes); }
+        try { return PreferenceFileFormat.Read(Header, bytes); }
         catch (Exception e) when (e is FormatException or DecoderFallbackException)
         {
             error = e.Message;
@@ -312,7 +317,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
 /// The preference file's text: a header line, one line per entry, and an end line with the entry
 /// count, so a truncated or edited file is recognised instead of half-loaded.
 /// <code>
-/// skyhoop-preferences 1
+/// myapp-preferences 1
 /// i	numLoads	12
 /// s	DeviceID	-1234
 /// end	2
@@ -322,13 +327,14 @@ public sealed class FilePreferenceStore : IPreferenceStore
 /// </summary>
 internal static class PreferenceFileFormat
 {
-    const string Header = "skyhoop-preferences 1";
+    /// <summary>The header of an application's file: its id, "-preferences" and the format's version.</summary>
+    public static string HeaderFor(string appId) => appId + "-preferences 1";
     static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    public static byte[] Write(Dictionary<string, FilePreferenceStore.Value> values)
+    public static byte[] Write(string header, Dictionary<string, FilePreferenceStore.Value> values)
     {
         var sb = new StringBuilder(64 + values.Count * 32);
-        sb.Append(Header).Append('\n');
+        sb.Append(header).Append('\n');
         var keys = values.Keys.ToArray();
         Array.Sort(keys, StringComparer.Ordinal);
         foreach (var key in keys)
@@ -345,11 +351,11 @@ internal static class PreferenceFileFormat
         return StrictUtf8.GetBytes(sb.ToString());
     }
 
-    public static Dictionary<string, FilePreferenceStore.Value> Read(byte[] bytes)
+    public static Dictionary<string, FilePreferenceStore.Value> Read(string header, byte[] bytes)
     {
         string text = StrictUtf8.GetString(bytes);
         var lines = text.Split('\n');
-        if (lines.Length < 3 || lines[0] != Header) throw new FormatException("not a preferences file (bad header)");
+        if (lines.Length < 3 || lines[0] != header) throw new FormatException("not a preferences file (bad header)");
         if (lines[^1] != "") throw new FormatException("the last line is incomplete");
         var result = new Dictionary<string, FilePreferenceStore.Value>(StringComparer.Ordinal);
         int last = lines.Length - 2; // the end line

@@ -45,12 +45,12 @@ public static class AircraftTemplates
         controller.audioSource = engine;
 
         // the aircraft is on the layer that marker and message volumes react to, which its own altitude rays skip
-        SetLayer(root.transform, LayerMask.Marker);
+        SetLayer(root.transform, GameLayers.Marker);
         return controller;
     }
 
     /// <summary>What the altitude rays measure from: ground, water, terrain and scenery.</summary>
-    public static readonly int GroundLayers = (1 << LayerMask.Default) | (1 << LayerMask.Water) | (1 << 10) | (1 << 13);
+    public static readonly int GroundLayers = (1 << LayerMask.Default) | (1 << LayerMask.Water) | (1 << GameLayers.Terrain) | (1 << GameLayers.Scenery);
 
     static void SetLayer(Transform t, int layer)
     {

@@ -64,7 +64,7 @@ public class CommandLineTests
     [InlineData(new[] { "--bench" }, true)]
     [InlineData(new[] { "--bench", "--data-dir", "/tmp/x" }, true)]
     public void Developer_runs_never_write_the_players_progress(string[] args, bool inMemory)
-        => Assert.Equal(inMemory, Program.KeepsProgressInMemory(CommandLine.Parse(args, out _)!));
+        => Assert.Equal(inMemory, GameHostOptions.KeepsProgressInMemory(CommandLine.Parse(args, out _)!));
 
     [Fact]
     public void Simulating_a_level_that_does_not_exist_is_a_usage_error_in_the_words_of_screen()

@@ -28,7 +28,7 @@ public class SaveProblemNoticeTests : GameTest
     {
         // a folder where the file or its temp file must go makes every read or write fail, even for root
         Directory.CreateDirectory(Path.Combine(folder, disk == Disk.FolderWhereTheFileBelongs ? FilePreferenceStore.FileName : FilePreferenceStore.FileName + ".tmp"));
-        PlayerPrefs.Store = new FilePreferenceStore(folder);
+        PlayerPrefs.Store = new FilePreferenceStore(folder, GameHostOptions.AppId);
 
         GameBoot.Start(engine);
         Frames(4);
