@@ -5,8 +5,6 @@ namespace Skyhoop;
 /// <summary>The settings box: opened from the main menu; the back key or its button closes it.</summary>
 public class SettingsBox : Component
 {
-    BackKeyModal? backKey;
-
     public void Open()
     {
         gameObject.SetActive(true);
@@ -17,11 +15,5 @@ public class SettingsBox : Component
 
     static MenuSettings? MenuSettingsInstance() => GameObject.FindObjectOfType<MenuSettings>();
 
-    public override void OnEnable()
-    {
-        backKey ??= new BackKeyModal(() => isActiveAndEnabled, Close);
-        backKey.Opened();
-    }
-
-    public override void OnDisable() => backKey?.Closed();
+    public override void Awake() => ModalLayer.On(gameObject, () => { Close(); return true; });
 }

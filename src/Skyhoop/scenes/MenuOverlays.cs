@@ -34,6 +34,14 @@ public static partial class MenuLayout
     static GameObject BuildControlSelect()
     {
         var s = Layer(Screens.ControlSelect, DepthOverlay, dim: true, blocksPointer: true);
+        // from the pause the chooser is a side trip the back key leaves; at take-off it is the question to answer
+        s.GetComponent<ModalLayer>()!.Back = () =>
+        {
+            var screens = Live.Get(ScreenManager.Instance);
+            if (screens == null || !screens.IsOverlayVisible(Screens.IngamePause)) return false;
+            screens.RemoveOverlayScreen(Screens.ControlSelect);
+            return true;
+        };
         Panel(s, "Frame", 860, 500);
         // the title says why the choice is asked for (first run, after failures, from the pause)
         Title(s, "controlTitle", 200).gameObject.AddComponent<SetNewControlTitle>();
@@ -63,6 +71,8 @@ public static partial class MenuLayout
     static GameObject BuildHud(string name, out TutorialData data, bool withIllustrations)
     {
         var s = Layer(name, DepthHud);
+        // in flight the arrow keys steer: no focus frame wanders over the HUD's buttons
+        s.GetComponent<UIPanel>()!.navigable = false;
         data = new TutorialData();
         if (withIllustrations)
         {
@@ -144,6 +154,8 @@ public static partial class MenuLayout
     static GameObject BuildMap()
     {
         var s = Layer(Screens.Map, DepthMap);
+        // the map stands in front of the flight like any box; the back key closes it
+        ModalLayer.On(s, () => { Live.Get(EventManager.Instance)?.RunEvent(ButtonType.HideMap, 0); return true; });
         var frame = UITools.AddSprite(s, "Map Frame", "frame", 1200, 640, 1, UISprite.Type.Sliced);
         frame.color = Palette.Edge;
         frame.SetAnchor(root.transform, 0, 30, 0, 30, 1, -30, 1, -30);
