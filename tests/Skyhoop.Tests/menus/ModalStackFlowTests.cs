@@ -218,6 +218,27 @@ public class ModalStackFlowTests : SessionTest
     }
 
     [Fact]
+    public void The_pause_lists_every_flight_key_as_it_is_bound_now()
+    {
+        Play();
+        Key(KeyCode.P);
+        string Shown(string name) => Find(Pause, name).GetComponent<UILabel>()!.text;
+        var lines = ActionTable.Lines(ActionContext.Flight);
+        Assert.Equal(string.Join("\n", lines.Select(l => l.name)), Shown("Key Names"));
+        Assert.Equal(string.Join("\n", lines.Select(l => l.keys)), Shown("Key Bindings"));
+        Assert.Contains("Left Shift, Right Shift, Page Up / RT", Shown("Key Bindings"));
+        Assert.Contains("Throttle up", Shown("Key Names"));
+
+        // rebound while paused: the list shows the new key the next time the pause opens
+        Click(Find(Pause, "Resume"));
+        InputBindings.Rebind(ActionTable.Pause, KeyCode.F1);
+        Key(KeyCode.F1);
+        Assert.True(persistent.isPaused);
+        var pauseLine = Shown("Key Bindings").Split('\n')[lines.ToList().FindIndex(l => l.action.Id == ActionTable.Pause)];
+        Assert.Equal("F1 / Start", pauseLine);
+    }
+
+    [Fact]
     public void In_flight_the_arrow_keys_fly_and_move_no_focus_while_in_a_box_they_move_it_among_its_buttons()
     {
         Play();
