@@ -14,23 +14,18 @@ public static class Program
             Console.Error.WriteLine($"Skyhoop: {error}");
             return ExitUsage;
         }
+        if (cl.Version)
+        {
+            Console.WriteLine(GameVersion.Describe());
+            return ExitOk;
+        }
         if (cl.Help)
         {
             Console.WriteLine(CommandLine.HelpText());
             return ExitOk;
         }
 
-        var options = new HostOptions
-        {
-            DataDir = cl.DataDir,
-            Language = cl.Language,
-            ScreenshotPath = cl.ScreenshotPath,
-            ScreenshotFrame = cl.AfterFrames,
-            // a benchmark must neither wait for vsync nor touch the player's progress
-            VSync = !cl.Bench,
-            Antialiasing = !cl.NoMsaa,
-            InMemoryPreferences = cl.Bench,
-        };
+        var options = GameHostOptions.From(cl);
         try
         {
             if (cl.Simulate != null)

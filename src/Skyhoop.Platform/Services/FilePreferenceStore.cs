@@ -5,8 +5,8 @@ namespace Skyhoop.Platform;
 
 /// <summary>
 /// The player's preferences in one text file (<c>preferences.txt</c>) under the folder given to
-/// the constructor. Every Set/Delete rewrites the file atomically before it returns and keeps the
-/// previous version as <c>preferences.txt.bak</c>. A damaged file is moved aside with a time stamp
+/// the constructor, its header naming the application it belongs to. Every Set/Delete rewrites
+/// the file atomically before it returns and keeps the previous version as <c>preferences.txt.bak</c>. A damaged file is moved aside with a time stamp
 /// and named in one warning; then the backup is tried, then the store starts empty.
 /// A write that fails raises <see cref="IOException"/> with the file's path and the reason, and
 /// leaves both the file and the values in memory as they were.
@@ -22,15 +22,19 @@ public sealed class FilePreferenceStore : IPreferenceStore
     public string Folder { get; }
     public string FilePath { get; }
     public string BackupPath => FilePath + ".bak";
+    /// <summary>The file's first line: the application id and the format's version.</summary>
+    public string Header { get; }
 
     /// <summary>Runs with the temp file's path after it is flushed and before it replaces the file (tests only).</summary>
     internal Action<string>? BeforeCommit { get; set; }
     /// <summary>Clock for the damaged-file stamp (tests pin it).</summary>
     internal static Func<DateTime> Now = () => DateTime.Now;
 
-    public FilePreferenceStore(string folder)
+    public FilePreferenceStore(string folder, string appId)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentException.ThrowIfNullOrWhiteSpace(appId);
+        Header = PreferenceFileFormat.HeaderFor(appId);
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, FileName);
         Directory.CreateDirectory(Folder);
@@ -110,7 +114,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     void Save()
     {
-        byte[] data = PreferenceFileFormat.Write(values);
+        byte[] data = PreferenceFileFormat.Write(Header, values);
         try
         {
             AtomicFile.Write(FilePath, data, BackupPath, BeforeCommit);
@@ -176,18 +180,18 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>Writes the recovered values back as the main file so the next start is clean.</summary>
     void Restore()
     {
-        try { AtomicFile.Write(FilePath, PreferenceFileFormat.Write(values), backupPath: null); }
+        try { AtomicFile.Write(FilePath, PreferenceFileFormat.Write(Header, values), backupPath: null); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Could not write the restored preferences to '{FilePath}': {e.Message}");
         }
     }
 
-    static bool TryRead(string path, out Dictionary<string, Value> result, out string error)
+    bool TryRead(string path, out Dictionary<string, Value> result, out string error)
     {
         try
         {
-            result = PreferenceFileFormat.Read(File.ReadAllBytes(path));
+            result = PreferenceFileFormat.Read(Header, File.ReadAllBytes(path));
             error = "";
             return true;
         }
@@ -223,7 +227,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
 /// The preference file's text: a header line, one line per entry, and an end line with the entry
 /// count, so a truncated or edited file is recognised instead of half-loaded.
 /// <code>
-/// skyhoop-preferences 1
+/// myapp-preferences 1
 /// i	numLoads	12
 /// s	DeviceID	-1234
 /// end	2
@@ -233,13 +237,14 @@ public sealed class FilePreferenceStore : IPreferenceStore
 /// </summary>
 internal static class PreferenceFileFormat
 {
-    const string Header = "skyhoop-preferences 1";
+    /// <summary>The header of an application's file: its id, "-preferences" and the format's version.</summary>
+    public static string HeaderFor(string appId) => appId + "-preferences 1";
     static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    public static byte[] Write(Dictionary<string, FilePreferenceStore.Value> values)
+    public static byte[] Write(string header, Dictionary<string, FilePreferenceStore.Value> values)
     {
         var sb = new StringBuilder(64 + values.Count * 32);
-        sb.Append(Header).Append('\n');
+        sb.Append(header).Append('\n');
         var keys = values.Keys.ToArray();
         Array.Sort(keys, StringComparer.Ordinal);
         foreach (var key in keys)
@@ -256,11 +261,11 @@ internal static class PreferenceFileFormat
         return StrictUtf8.GetBytes(sb.ToString());
     }
 
-    public static Dictionary<string, FilePreferenceStore.Value> Read(byte[] bytes)
+    public static Dictionary<string, FilePreferenceStore.Value> Read(string header, byte[] bytes)
     {
         string text = StrictUtf8.GetString(bytes);
         var lines = text.Split('\n');
-        if (lines.Length < 3 || lines[0] != Header) throw new FormatException("not a preferences file (bad header)");
+        if (lines.Length < 3 || lines[0] != header) throw new FormatException("not a preferences file (bad header)");
         if (lines[^1] != "") throw new FormatException("the last line is incomplete");
         var result = new Dictionary<string, FilePreferenceStore.Value>(StringComparer.Ordinal);
         int last = lines.Length - 2; // the end line

@@ -104,7 +104,6 @@ public static class Http
         };
         // each request carries its own deadline (see Get), so the client's own one is off
         var c = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
-        c.DefaultRequestHeaders.UserAgent.ParseAdd("Skyhoop/1.0");
         return c;
     }
 
@@ -121,6 +120,7 @@ public static class Http
 
         var request = new HttpRequest(url ?? "");
         var dispatcher = MainThreadDispatcher.ForCurrentEngine();
+        string userAgent = Application.userAgent;
         var timeout = TimeSpan.FromSeconds(timeoutSeconds);
 
         if (string.IsNullOrWhiteSpace(url))
@@ -145,7 +145,7 @@ public static class Http
             {
                 result = isFile
                     ? await ReadFile(url, request, maxBytes, cts.Token).ConfigureAwait(false)
-                    : await Download(uri!, request, maxBytes, cts.Token).ConfigureAwait(false);
+                    : await Download(uri!, userAgent, request, maxBytes, cts.Token).ConfigureAwait(false);
             }
             catch (OperationCanceledException)
             {
@@ -181,9 +181,10 @@ public static class Http
 
     static string TooLarge(long maxBytes) => $"Response body exceeds the limit of {maxBytes} bytes";
 
-    static async Task<Result> Download(Uri uri, HttpRequest request, long maxBytes, CancellationToken token)
+    static async Task<Result> Download(Uri uri, string userAgent, HttpRequest request, long maxBytes, CancellationToken token)
     {
         using var message = new HttpRequestMessage(HttpMethod.Get, uri);
+        message.Headers.UserAgent.TryParseAdd(userAgent);
         using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
         int code = (int)response.StatusCode;
         if (!response.IsSuccessStatusCode)

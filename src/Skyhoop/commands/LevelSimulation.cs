@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using Skyhoop.Platform;
 
 namespace Skyhoop;
@@ -76,7 +75,7 @@ public static class LevelSimulation
     public static SimulationResult Run(int mode, int level, bool autopilot = true, float maxSeconds = 600f, TextWriter? trace = null)
     {
         var previousStore = PlayerPrefs.Store;
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(GameHostOptions.InMemory());
         host.FrameTime = FrameTime;
         try
         {
@@ -167,17 +166,7 @@ public static class LevelSimulation
         (s.Persistent, s.Modes) = SessionManagers.Add(managers);
 
         WorldContent.BuildWorld(engine.Scenes.ActiveScene!);
-        var camera = new GameObject("Main Camera");
-        camera.transform.position = new Vector3(0f, 30f, -220f);
-        var camBody = camera.AddComponent<Rigidbody>();
-        camBody.isKinematic = true;
-        camBody.useGravity = false;
-        var lens = camera.AddComponent<Camera>();
-        lens.fieldOfView = 60f;
-        lens.nearClipPlane = 0.1f;
-        WorldLook.ApplyToCamera(lens);
-        s.Camera = lens;
-        camera.AddComponent<CameraFollow>().SelfRigidbody = camBody;
+        s.Camera = CameraRig.Build().GetComponent<Camera>()!;
 
         new GameObject("Controls").AddComponent<ControlManager>();
         var root = UITools.CreateRoot();
@@ -188,7 +177,7 @@ public static class LevelSimulation
         if (autopilot) new GameObject("Autopilot").AddComponent<LevelAutopilot>();
         engine.EndBuild();
 
-        AircraftTemplates.RegisterAll();
+        AircraftCatalog.RegisterTemplates();
         WorldContent.RegisterTemplates();
         LevelContent.RegisterLevels();
         return s;

@@ -17,7 +17,7 @@ public class CameraFollow : Component
     /// (canopy, a wing at eye height, struts, the propeller's blades): the seat view leaves it
     /// out by its culling mask, while the chase views still draw it.
     /// </summary>
-    public const int SeatViewHiddenLayer = 15;
+    public const int SeatViewHiddenLayer = GameLayers.SeatViewHidden;
 
     /// <summary>Where the camera rests in menu mode: its position at creation.</summary>
     public Vector3 CameraMenuPosition { get; set; }

@@ -21,7 +21,9 @@ public sealed class FilePreferenceStoreTests : EngineTest
     string BackupFile => MainFile + ".bak";
     const string DamagedName = "preferences.txt.damaged-20261223-042000";
 
-    FilePreferenceStore Open() => new(dir.Path);
+    const string AppId = "testapp";
+
+    FilePreferenceStore Open() => new(dir.Path, AppId);
 
     public static TheoryData<string, string> AwkwardStrings => new()
     {
@@ -33,7 +35,7 @@ public sealed class FilePreferenceStoreTests : EngineTest
         { "unicode ключ 鍵 🛩", "Ünïcödé — 日本語 🛫 مرحبا" },
         { "lone surrogate \ud800", "half \udc00 pair" },
         { "=:;#[] ", "%3a+looks%20escaped" },
-        { "end\t3", "skyhoop-preferences 1" },
+        { "end\t3", "testapp-preferences 1" },
     };
 
     [Theory]
@@ -106,7 +108,7 @@ public sealed class FilePreferenceStoreTests : EngineTest
         try
         {
             File.Copy(BackupFile, fromBackup[FilePreferenceStore.FileName]);
-            Assert.Equal(1, new FilePreferenceStore(fromBackup.Path).GetInt("level"));
+            Assert.Equal(1, new FilePreferenceStore(fromBackup.Path, AppId).GetInt("level"));
         }
         finally { fromBackup.Dispose(); }
     }
@@ -157,7 +159,7 @@ public sealed class FilePreferenceStoreTests : EngineTest
     public void A_stray_temp_file_from_a_killed_process_is_ignored()
     {
         Open().SetString("save", "good");
-        File.WriteAllText(AtomicFile.TempPathFor(MainFile), "skyhoop-preferences 1\ns\tsave\thalf-writ");
+        File.WriteAllText(AtomicFile.TempPathFor(MainFile), "testapp-preferences 1\ns\tsave\thalf-writ");
 
         var again = Open();
         Assert.Equal("good", again.GetString("save"));
@@ -170,11 +172,12 @@ public sealed class FilePreferenceStoreTests : EngineTest
     {
         { "garbage", Encoding.UTF8.GetBytes("this is not a preferences file") },
         { "empty", [] },
-        { "truncated", Encoding.UTF8.GetBytes("skyhoop-preferences 1\ni\tlevel\t2\ns\tname\tAl") },
-        { "count off", Encoding.UTF8.GetBytes("skyhoop-preferences 1\ni\tlevel\t2\nend\t5\n") },
-        { "bad int", Encoding.UTF8.GetBytes("skyhoop-preferences 1\ni\tlevel\ttwo\nend\t1\n") },
-        { "bad utf8", [.. Encoding.UTF8.GetBytes("skyhoop-preferences 1\ns\tk\t"), 0xff, 0xfe, (byte)'\n', .. Encoding.UTF8.GetBytes("end\t1\n")] },
-        { "repeated key", Encoding.UTF8.GetBytes("skyhoop-preferences 1\ni\tk\t1\ni\tk\t2\nend\t2\n") },
+        { "truncated", Encoding.UTF8.GetBytes("testapp-preferences 1\ni\tlevel\t2\ns\tname\tAl") },
+        { "count off", Encoding.UTF8.GetBytes("testapp-preferences 1\ni\tlevel\t2\nend\t5\n") },
+        { "bad int", Encoding.UTF8.GetBytes("testapp-preferences 1\ni\tlevel\ttwo\nend\t1\n") },
+        { "bad utf8", [.. Encoding.UTF8.GetBytes("testapp-preferences 1\ns\tk\t"), 0xff, 0xfe, (byte)'\n', .. Encoding.UTF8.GetBytes("end\t1\n")] },
+        { "repeated key", Encoding.UTF8.GetBytes("testapp-preferences 1\ni\tk\t1\ni\tk\t2\nend\t2\n") },
+        { "another application's", Encoding.UTF8.GetBytes("otherapp-preferences 1\ni\tlevel\t2\nend\t1\n") },
     };
 
     [Theory]

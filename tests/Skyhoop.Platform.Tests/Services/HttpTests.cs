@@ -43,6 +43,7 @@ sealed class LocalHttpServer : IDisposable
         {
             string path = ctx.Request.Url!.AbsolutePath;
             if (path == "/hello") await Send(res, Encoding.UTF8.GetBytes("hello, wörld"), chunked: false);
+            else if (path == "/agent") await Send(res, Encoding.UTF8.GetBytes(ctx.Request.UserAgent ?? ""), chunked: false);
             else if (path.StartsWith("/bytes/"))
             {
                 // /bytes/{count}/{chunked}
@@ -108,6 +109,20 @@ public sealed class HttpTests : EngineTest
         Assert.Equal("hello, wörld", req.text);
         Assert.Equal(Encoding.UTF8.GetBytes("hello, wörld"), req.bytes);
         Assert.Equal(1f, req.progress);
+    }
+
+    [Fact]
+    public void A_request_introduces_itself_with_the_name_and_version_the_host_options_give()
+    {
+        var (id, name, version) = (Application.identifier, Application.productName, Application.version);
+        try
+        {
+            Application.SetIdentity("testapp", "Test App", "2.5");
+            var req = Http.Get(server.BaseUrl + "agent");
+            RunUntilDone(req);
+            Assert.Equal("Test-App/2.5", req.text);
+        }
+        finally { Application.SetIdentity(id, name, version); }
     }
 
     [Fact]
