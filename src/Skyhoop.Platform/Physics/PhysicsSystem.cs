@@ -169,7 +169,11 @@ public sealed partial class PhysicsSystem : EngineSystem
             if (a.isTrigger || b.isTrigger) return false;
             if (a.body != null && !a.body.detectCollisions) return false;
             if (b.body != null && !b.body.detectCollisions) return false;
-            return system.LayersCollide(a.gameObject.layer, b.gameObject.layer);
+            if (!system.LayersCollide(a.gameObject.layer, b.gameObject.layer)) return false;
+            // a triangle collider makes its own contacts, triangle by triangle
+            if (proxyA is ColliderMesh ma) { if (proxyB is RigidBodyShape sb && proxyB is not ColliderMesh) ma.Collide(system.world, sb); return false; }
+            if (proxyB is ColliderMesh mb) { if (proxyA is RigidBodyShape sa) mb.Collide(system.world, sa); return false; }
+            return true;
         }
     }
 }
