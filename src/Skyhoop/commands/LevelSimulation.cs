@@ -130,7 +130,7 @@ public static class LevelSimulation
         finally
         {
             // every object goes, so no singleton of this run answers in the next one
-            foreach (var o in host.Engine.AllObjects.ToArray()) EngineObject.DestroyImmediate(o);
+            host.Engine.DestroyAll();
             PlayerPrefs.Store = previousStore;
         }
     }
