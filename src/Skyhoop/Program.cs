@@ -28,7 +28,9 @@ public static class Program
             ScreenshotFrame = cl.AfterFrames,
             // a benchmark must neither wait for vsync nor touch the player's progress
             VSync = !cl.Bench,
-            Antialiasing = !cl.NoMsaa,
+            AntiAliasing = cl.AntiAliasing,
+            NoMultisampling = cl.NoMsaa,
+            Graphics = new AntiAliasingSetting.Preferences(),
             InMemoryPreferences = cl.Bench,
         };
         try

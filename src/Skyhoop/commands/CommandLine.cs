@@ -23,7 +23,8 @@ public sealed class CommandLine
         new("--bench", null, "benchmark (vsync off): the stress scene, or with --bench-scene a level flown by the autopilot; one 'bench:' line", "window"),
         new("--bench-scene", "MODE:LEVEL", "with --bench: the level to fly (e.g. 0:3)", "window"),
         new("--seconds", "S", "how long --bench measures (default 20)", "window"),
-        new("--no-msaa", null, "draw without multisampling (much faster on software GL)", "window"),
+        new("--aa", "off|post|msaa|auto", "anti-aliasing for this run (default: the stored setting, else post-process on a software renderer and multisampling on a GPU)", "window"),
+        new("--no-msaa", null, "draw without multisampling (much faster on software GL); any other anti-aliasing choice stands", "window"),
         new("--data-dir", "DIR", "keep prefs, data, logs and screenshots under DIR", "both"),
         new("--language", "NAME", "use this language (\"French\", \"Japanese\", …) instead of the system's", "both"),
         new("--help", null, "list these options", "both"),
@@ -36,6 +37,8 @@ public sealed class CommandLine
     public string? Screen { get; private set; }
     public bool Bench { get; private set; }
     public bool NoMsaa { get; private set; }
+    /// <summary>The anti-aliasing asked for with --aa, or Auto (the stored setting).</summary>
+    public Platform.AntiAliasing AntiAliasing { get; private set; } = Platform.AntiAliasing.Auto;
     public int? FlyAircraft { get; private set; }
     public string? Simulate { get; private set; }
     public bool Autopilot { get; private set; }
@@ -77,6 +80,9 @@ public sealed class CommandLine
                 case "--screen": c.Screen = value; break;
                 case "--bench": c.Bench = true; break;
                 case "--no-msaa": c.NoMsaa = true; break;
+                case "--aa":
+                    if (!Platform.GpuInfo.TryParse(value, out var aa)) { error = $"option --aa needs off, post, msaa or auto, not '{value}'"; return null; }
+                    c.AntiAliasing = aa; break;
                 case "--bench-scene": c.BenchScene = value; break;
                 case "--simulate": c.Simulate = value; break;
                 case "--autopilot": c.Autopilot = true; break;

@@ -45,6 +45,7 @@ public static class BootSceneBuilder
         WorldContent.RegisterTemplates();
         LevelContent.RegisterLevels(modes: modes.ModeInfo);
         MenuFixtures.RegisterMissing(modes);
+        AntiAliasingSetting.Register();
         persistent.InterfaceRoot = MenuLayout.Build(modes, planes);
         // after 30 idle seconds on the main menu the autopilot shows the first levels
         new GameObject("AttractDemo").AddComponent<LevelAttractDemo>();
