@@ -14,6 +14,11 @@ public static class Program
             Console.Error.WriteLine($"Skyhoop: {error}");
             return ExitUsage;
         }
+        if (cl.Version)
+        {
+            Console.WriteLine(GameVersion.Describe());
+            return ExitOk;
+        }
         if (cl.Help)
         {
             Console.WriteLine(CommandLine.HelpText());
@@ -32,6 +37,9 @@ public static class Program
             NoMultisampling = cl.NoMsaa,
             Graphics = new AntiAliasingSetting.Preferences(),
             InMemoryPreferences = cl.Bench,
+            WindowTitle = "Skyhoop " + GameVersion.Number,
+            StartLine = GameVersion.Describe(),
+            WindowIcon = Path.Combine(AppContext.BaseDirectory, "assets", "icons", "skyhoop-64.png"),
         };
         try
         {
