@@ -16,7 +16,8 @@ public sealed class CommandLine
         new("--after-frames", "N", "the frame --screenshot saves (default 60)", "window"),
         new("--screen", "NAME", "open a screen through the real flow: MainMenu, LevelSelection:M, Brief:M:L, Ingame:M:L, LevelComplete:S, LevelFailed:R, Preclose, IngamePause, … (uitest: widget gallery, rendertest: colour-probe scene)", "both"),
         new("--fly", "N", "fly aircraft N (0-4) on the test field, without the menus", "both"),
-        new("--simulate", "MODE:LEVEL|all", "fly a level headless through the real flow; one JSON line per run; exit 0 only if all completed", "headless"),
+        new("--simulate", "MODE:LEVEL[,…]|all|-", "fly levels headless through the real flow; one JSON line per run, in the order asked; exit 0 only if all completed ('-': the levels one per line on standard input)", "headless"),
+        new("--jobs", "N", "with --simulate: fly the levels in N processes side by side (default: one per core)", "headless"),
         new("--autopilot", null, "with --simulate: the autopilot flies (otherwise nobody touches the controls)", "headless"),
         new("--max-seconds", "S", "with --simulate: give up after S simulated seconds (default 600)", "headless"),
         new("--build-course", "X,Y,Z,H:X,Y,Z,H", "print a hoop course between two anchors as level-file entries", "headless"),
@@ -44,6 +45,8 @@ public sealed class CommandLine
     public string? Simulate { get; private set; }
     public bool Autopilot { get; private set; }
     public int MaxSeconds { get; private set; } = 600;
+    /// <summary>--jobs, or null for one process per core.</summary>
+    public int? Jobs { get; private set; }
     public string? BuildCourse { get; private set; }
     public string? BenchScene { get; private set; }
     public int BenchSeconds { get; private set; } = 20;
@@ -89,6 +92,7 @@ public sealed class CommandLine
                 case "--simulate": c.Simulate = value; break;
                 case "--autopilot": c.Autopilot = true; break;
                 case "--max-seconds": if (!PositiveInt(value!, a, out var ms, out error)) return null; c.MaxSeconds = ms; break;
+                case "--jobs": if (!PositiveInt(value!, a, out var jobs, out error)) return null; c.Jobs = jobs; break;
                 case "--build-course": c.BuildCourse = value; break;
                 case "--fly":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var plane) || plane > 4)
@@ -104,6 +108,7 @@ public sealed class CommandLine
         if (c.Frames != null && !c.Headless) { error = "--frames needs --headless"; return null; }
         if (c.Headless && c.ScreenshotPath != null) { error = "--screenshot needs a window; drop --headless"; return null; }
         if (c.Headless && c.Bench) { error = "--bench measures the window; drop --headless"; return null; }
+        if (c.Jobs != null && c.Simulate == null) { error = "--jobs needs --simulate"; return null; }
         return c;
     }
 

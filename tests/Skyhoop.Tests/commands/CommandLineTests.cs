@@ -14,6 +14,8 @@ public class CommandLineTests
     [InlineData(new[] { "--fly", "9" }, "aircraft number 0-4")]
     [InlineData(new[] { "--help=yes" }, "takes no value")]
     [InlineData(new[] { "--aa", "fxaa" }, "off, post, msaa or auto")]
+    [InlineData(new[] { "--jobs", "4" }, "--jobs needs --simulate")]
+    [InlineData(new[] { "--simulate", "all", "--jobs", "0" }, "positive whole number")]
     public void Bad_command_lines_are_refused_with_one_line(string[] args, string expected)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
