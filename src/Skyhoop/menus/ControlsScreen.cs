@@ -47,7 +47,6 @@ public class ControlsScreen : Component
     public readonly List<ActionLine> Shown = new();
 
     ScrollingList? list;
-    BackKeyModal? screenBack, promptBack;
 
     /// <summary>The action waiting for a key, while the prompt asks for one.</summary>
     public GameAction? Capturing { get; private set; }
@@ -70,17 +69,16 @@ public class ControlsScreen : Component
     {
         if (!Box) return;
         ActionTable.RegisterAll();
+        // on the modal stack while it is up; the back key closes the prompt first, then the screen
+        ModalLayer.On(Box!, () => { Close(); return true; });
         Box!.SetActive(true);
         ClosePrompt();
         Rebuild();
-        screenBack ??= new BackKeyModal(() => IsOpen, Close);
-        screenBack.Opened();
     }
 
     public void Close()
     {
         ClosePrompt();
-        screenBack?.Closed();
         if (Box) Box!.SetActive(false);
     }
 
@@ -177,9 +175,8 @@ public class ControlsScreen : Component
         Capturing = action;
         Pending = null;
         captureFrame = Time.frameCount;
+        ModalLayer.On(Prompt!, () => { ClosePrompt(); return true; });
         Prompt!.SetActive(true);
-        promptBack ??= new BackKeyModal(() => PromptOpen, ClosePrompt);
-        promptBack.Opened();
         ShowPrompt(FPLocalization.GetTS(action.NameKey), FPLocalization.GetTS("controlsPress"), swap: false);
     }
 
@@ -187,7 +184,6 @@ public class ControlsScreen : Component
     {
         Capturing = null;
         Pending = null;
-        promptBack?.Closed();
         if (Prompt) Prompt!.SetActive(false);
     }
 

@@ -33,7 +33,6 @@ public class ReplayView : Component
     public bool IsOpen => Flight != null;
 
     Action? onClose;
-    BackKeyModal? backKey;
     readonly List<Renderer> hidden = new();
     readonly List<UIPanel> faded = new();
     CameraFollow? rig;
@@ -70,9 +69,12 @@ public class ReplayView : Component
         rig = Live.Get(CameraFollow.Instance);
         if (rig != null) rig.enabled = false;
 
-        if (Box) Box!.SetActive(true);
-        backKey ??= new BackKeyModal(() => IsOpen, Close);
-        backKey.Opened();
+        // on top of the modal stack: the back key ends the replay
+        if (Box)
+        {
+            ModalLayer.On(Box!, () => { Close(); return true; });
+            Box!.SetActive(true);
+        }
         Place(snap: true);
         Refresh();
     }
@@ -87,7 +89,6 @@ public class ReplayView : Component
     {
         if (!IsOpen) return;
         Flight = null;
-        backKey?.Closed();
         if (Model) EngineObject.Destroy(Model!);
         Model = null;
         foreach (var r in hidden) if (r) r.enabled = true;

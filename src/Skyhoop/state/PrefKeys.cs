@@ -32,4 +32,8 @@ public static class PrefKeys
     public const string PadDeadZone = "padDeadZone", InvertPitch = "invertPitch", MouseSensitivity = "mouseSensitivity";
     /// <summary>Ghost of the best flight shown (1) or not (0); the autopilot's flight as the ghost of a level not yet completed (1).</summary>
     public const string GhostOn = "ghostOn", DemoGhost = "demoGhost";
+    /// <summary>The chosen anti-aliasing: 0 off, 1 post-process, 2 multisampling; absent = chosen by the GPU.</summary>
+    public const string AntiAliasing = "antiAliasing";
+    /// <summary>The GL renderer string of the last start (picks the anti-aliasing before the window opens).</summary>
+    public const string GpuRenderer = "glRenderer";
 }
