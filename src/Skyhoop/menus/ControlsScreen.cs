@@ -11,27 +11,16 @@ namespace Skyhoop;
 /// back. Every change is stored at once by the input layer and applies at once. The back key closes
 /// the prompt first, then the screen.
 /// </summary>
-public class ControlsScreen : Component
+public class ControlsScreen : ListScreen
 {
     public static ControlsScreen? Instance;
 
-    // scene settings: the screen's box and list, the prompt box and its texts and buttons
-    public GameObject? Box;
-    public UIPanel? ListPanel;
-    public GameObject? Lines;
-    public UIScrollBar? ScrollBar;
+    // scene settings: the prompt box and its texts and buttons
     public GameObject? Prompt;
     public UILabel? PromptTitle, PromptText;
     public UIButton? SwapButton, CancelButton;
-    public int ListWidth = 880;
-    public Color HeadingColor = new(1f, 0.84f, 0.36f);
-    public Color TextColor = new(0.96f, 0.97f, 1f);
-    public Color FixedColor = new(0.72f, 0.78f, 0.9f);
-    public Color LineColor = new(0.13f, 0.19f, 0.32f, 0.7f);
-    public Color ButtonColor = new(0.2f, 0.42f, 0.74f);
-    public int LineDepth = 2;
 
-    public const float HeadingHeight = 50f, LineHeight = 58f;
+    public const float LineHeight = 58f;
     /// <summary>The contexts listed, in order.</summary>
     public static readonly ActionContext[] Contexts = { ActionContext.Flight, ActionContext.Cockpit };
 
@@ -46,7 +35,6 @@ public class ControlsScreen : Component
 
     public readonly List<ActionLine> Shown = new();
 
-    ScrollingList? list;
 
     /// <summary>The action waiting for a key, while the prompt asks for one.</summary>
     public GameAction? Capturing { get; private set; }
@@ -54,8 +42,6 @@ public class ControlsScreen : Component
     public (KeyCode key, GamepadButton? button)? Pending { get; private set; }
     int captureFrame = -1;
 
-    public ScrollingList List => list ??= new ScrollingList(ListPanel!, Lines!, ScrollBar);
-    public bool IsOpen => Box && Box!.activeInHierarchy;
     public bool PromptOpen => Prompt && Prompt!.activeInHierarchy;
 
     public override void Awake() { Instance = this; }
@@ -86,7 +72,7 @@ public class ControlsScreen : Component
 
     public void Rebuild()
     {
-        if (!ListPanel || !Lines) return;
+        if (!HasList) return;
         List.Clear();
         Shown.Clear();
         foreach (var context in Contexts)
@@ -103,32 +89,13 @@ public class ControlsScreen : Component
     /// <summary>The string-table key of a context's heading: "controlsFlight", "controlsCockpit".</summary>
     public static string ContextKey(ActionContext context) => "controls" + context;
 
-    void Heading(ActionContext context)
-    {
-        var go = List.Add("Context " + context, HeadingHeight);
-        var label = UITools.AddLabel(go, "Heading", FPLocalization.GetTS(ContextKey(context)), 28, ListWidth - 40, 40, LineDepth + 2);
-        label.pivot = UIWidget.Pivot.Left;
-        label.alignment = UILabel.Alignment.Left;
-        label.transform.localPosition = new Vector3(-ListWidth / 2f + 16f, -4f, 0f);
-        label.color = HeadingColor;
-        label.overflowMethod = UILabel.Overflow.ShrinkContent;
-        label.maxLineCount = 1;
-        label.effectStyle = UILabel.Effect.Shadow;
-    }
+    void Heading(ActionContext context) => AddHeading("Context " + context, FPLocalization.GetTS(ContextKey(context)));
 
     ActionLine Line(GameAction a)
     {
         var go = List.Add("Action " + a.Id, LineHeight);
         var line = new ActionLine { Action = a, Root = go };
-        var back = UITools.AddSprite(go, "Backing", "panel", ListWidth - 20, (int)LineHeight - 6, LineDepth, UISprite.Type.Sliced);
-        back.color = LineColor;
-        line.Name = UITools.AddLabel(go, "Name", FPLocalization.GetTS(a.NameKey), 24, ListWidth / 2 - 60, 34, LineDepth + 2);
-        line.Name.pivot = UIWidget.Pivot.Left;
-        line.Name.alignment = UILabel.Alignment.Left;
-        line.Name.transform.localPosition = new Vector3(-ListWidth / 2f + 30f, 0f, 0f);
-        line.Name.color = TextColor;
-        line.Name.overflowMethod = UILabel.Overflow.ShrinkContent;
-        line.Name.maxLineCount = 1;
+        line.Name = AddLineName(go, LineHeight, FPLocalization.GetTS(a.NameKey));
 
         float cx = ListWidth / 2f - 240f;
         if (a.Fixed)
@@ -136,7 +103,7 @@ public class ControlsScreen : Component
             // shown, not rebound: the stick's axes and the tilt
             line.Binding = UITools.AddLabel(go, "Binding", "", 20, 440, 34, LineDepth + 4);
             line.Binding.transform.localPosition = new Vector3(cx, 0f, 0f);
-            line.Binding.color = FixedColor;
+            line.Binding.color = NoteColor;
         }
         else
         {
@@ -238,7 +205,7 @@ public class ControlsScreen : Component
     public override void Update()
     {
         if (!IsOpen) return;
-        if (ListPanel && Lines) List.Update(Box!.transform);
+        base.Update();
         // the press that opened the prompt is not the key it asks for; a conflict waits for its answer
         if (Capturing == null || Pending != null || Time.frameCount == captureFrame) return;
         for (int k = 1; k < KeyCodes.Count; k++)

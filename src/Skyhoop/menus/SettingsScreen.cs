@@ -11,34 +11,20 @@ namespace Skyhoop;
 /// close button closes it. Every change is handed to the row's <c>Set</c>, which stores and applies
 /// it; then every line shows its value again, since one setting may change another.
 /// </summary>
-public class SettingsScreen : Component
+public class SettingsScreen : ListScreen
 {
     public static SettingsScreen? Instance;
 
-    // scene settings: the box shown and hidden, the clipping panel the lines scroll in, the object that holds them, the bar
-    public GameObject? Box;
-    public UIPanel? ListPanel;
-    public GameObject? Lines;
-    public UIScrollBar? ScrollBar;
-    public int ListWidth = 880;
-    public Color HeadingColor = new(1f, 0.84f, 0.36f);
-    public Color TextColor = new(0.96f, 0.97f, 1f);
-    public Color NoteColor = new(0.72f, 0.78f, 0.9f);
-    public Color LineColor = new(0.13f, 0.19f, 0.32f, 0.7f);
-    public Color ButtonColor = new(0.2f, 0.42f, 0.74f);
     public Color OnColor = new(0.98f, 0.6f, 0.16f);
     public Color OffColor = new(0.3f, 0.36f, 0.48f);
-    /// <summary>Widget depth of the lines inside the list's panel.</summary>
-    public int LineDepth = 2;
 
-    public const float HeadingHeight = 50f, LineHeight = 62f, NoteHeight = 22f;
+    public const float LineHeight = 62f, NoteHeight = 22f;
     /// <summary>How far a slider moves per press of its − or + button.</summary>
     public const int SliderStep = 5;
 
     /// <summary>The lines on screen, in order (headings have no row).</summary>
     public readonly List<SettingLine> Shown = new();
 
-    ScrollingList? list;
 
     /// <summary>One line of the list and the widgets that show its value.</summary>
     public sealed class SettingLine
@@ -52,11 +38,7 @@ public class SettingsScreen : Component
         public UISlider? Slider;
     }
 
-    /// <summary>The box is up (and its screen, the main menu, too).</summary>
-    public bool IsOpen => Box && Box!.activeInHierarchy;
 
-    /// <summary>The scrolling list the lines are in.</summary>
-    public ScrollingList List => list ??= new ScrollingList(ListPanel!, Lines!, ScrollBar);
 
     public float Scroll { get => List.Scroll; set => List.Scroll = value; }
     public float MaxScroll => List.MaxScroll;
@@ -87,7 +69,7 @@ public class SettingsScreen : Component
     /// <summary>Builds the list again from the catalog, in the current language (a language change calls this).</summary>
     public void Rebuild()
     {
-        if (!Lines || !ListPanel) return;
+        if (!HasList) return;
         List.Clear();
         Shown.Clear();
 
@@ -105,15 +87,7 @@ public class SettingsScreen : Component
 
     SettingLine Heading(SettingsSection section)
     {
-        var go = List.Add("Section " + section, HeadingHeight);
-        var label = UITools.AddLabel(go, "Heading", FPLocalization.GetTS(SectionKey(section)), 28, ListWidth - 40, 40, LineDepth + 2);
-        label.pivot = UIWidget.Pivot.Left;
-        label.alignment = UILabel.Alignment.Left;
-        label.transform.localPosition = new Vector3(-ListWidth / 2f + 16f, -4f, 0f);
-        label.color = HeadingColor;
-        label.overflowMethod = UILabel.Overflow.ShrinkContent;
-        label.maxLineCount = 1;
-        label.effectStyle = UILabel.Effect.Shadow;
+        var (go, label) = AddHeading("Section " + section, FPLocalization.GetTS(SectionKey(section)));
         return new SettingLine { Section = section, Root = go, Height = HeadingHeight, Name = label };
     }
 
@@ -127,17 +101,8 @@ public class SettingsScreen : Component
         var go = List.Add("Setting " + row.Id, h);
         var line = new SettingLine { Section = row.Section, Row = row, Root = go, Height = h };
 
-        var back = UITools.AddSprite(go, "Backing", "panel", ListWidth - 20, (int)h - 6, LineDepth, UISprite.Type.Sliced);
-        back.color = LineColor;
-
+        line.Name = AddLineName(go, h, FPLocalization.GetTS(row.NameKey), noted ? NoteHeight / 2f : 0f);
         float left = -ListWidth / 2f + 30f;
-        line.Name = UITools.AddLabel(go, "Name", FPLocalization.GetTS(row.NameKey), 24, ListWidth / 2 - 30, 34, LineDepth + 2);
-        line.Name.pivot = UIWidget.Pivot.Left;
-        line.Name.alignment = UILabel.Alignment.Left;
-        line.Name.transform.localPosition = new Vector3(left, noted ? NoteHeight / 2f : 0f, 0f);
-        line.Name.color = TextColor;
-        line.Name.overflowMethod = UILabel.Overflow.ShrinkContent;
-        line.Name.maxLineCount = 1;
         if (noted)
         {
             line.Note = UITools.AddLabel(go, "Note", FPLocalization.GetTS(row.NoteKey), 17, ListWidth / 2 - 30, 24, LineDepth + 2);
@@ -278,8 +243,5 @@ public class SettingsScreen : Component
     /// <summary>The line showing a setting, or null when it is not on screen.</summary>
     public SettingLine? LineOf(string id) => Shown.FirstOrDefault(l => l.Row?.Id == id);
 
-    public override void Update()
-    {
-        if (IsOpen && ListPanel && Lines) List.Update(Box!.transform);
-    }
+
 }

@@ -2,12 +2,17 @@ using Skyhoop.Platform;
 
 namespace Skyhoop;
 
-/// <summary>The result boxes' "Watch replay": replays the attempt just flown, and is off when nothing was recorded.</summary>
+/// <summary>The result boxes' "Watch replay": replays the attempt just flown, and is off while nothing was recorded.</summary>
 public class WatchReplayButton : Component
 {
-    public override void OnEnable()
+    UIButton? button;
+
+    // the box opens in the same frame the level ends, before the recorder has finished the flight
+    public override void Update()
     {
-        if (GetComponent<UIButton>() is { } b) b.isEnabled = Live.Get(GhostManager.Instance)?.LastRecording != null;
+        button ??= GetComponent<UIButton>();
+        bool ready = Live.Get(GhostManager.Instance)?.LastRecording != null;
+        if (button != null && button.isEnabled != ready) button.isEnabled = ready;
     }
 
     public static void Watch()

@@ -71,16 +71,7 @@ public static partial class MenuLayout
     {
         var box = ListBox(menu, "Settings Box", DepthSettings, "titleSettings", out var content, out var panel, out var lines, out var bar);
         // on the always-active root, like the message boxes: the box itself is hidden until opened
-        var screen = root.AddComponent<SettingsScreen>();
-        screen.Box = box;
-        screen.ListPanel = panel;
-        screen.Lines = lines;
-        screen.ScrollBar = bar;
-        screen.ListWidth = (int)panel.baseClipRegion.Z;
-        screen.HeadingColor = Palette.Title;
-        screen.TextColor = Palette.Text;
-        screen.NoteColor = Palette.Muted;
-        screen.ButtonColor = Palette.Button;
+        var screen = Wire(root.AddComponent<SettingsScreen>(), box, panel, lines, bar);
         screen.OnColor = Palette.Go;
         screen.OffColor = Palette.Quiet;
         ActionButton(content, "Close", "btnClose", 240, 56, 0, -292, Palette.Go, () => screen.Close());
@@ -95,16 +86,7 @@ public static partial class MenuLayout
     static ControlsScreen BuildControlsScreen(GameObject menu)
     {
         var box = ListBox(menu, "Controls Box", DepthSettings + 2, "controlsTitle", out var content, out var panel, out var lines, out var bar);
-        var screen = root.AddComponent<ControlsScreen>();
-        screen.Box = box;
-        screen.ListPanel = panel;
-        screen.Lines = lines;
-        screen.ScrollBar = bar;
-        screen.ListWidth = (int)panel.baseClipRegion.Z;
-        screen.HeadingColor = Palette.Title;
-        screen.TextColor = Palette.Text;
-        screen.FixedColor = Palette.Muted;
-        screen.ButtonColor = Palette.Button;
+        var screen = Wire(root.AddComponent<ControlsScreen>(), box, panel, lines, bar);
         ActionButton(content, "Reset", "controlsReset", 300, 56, -170, -292, Palette.Quiet, () => screen.ResetToDefaults());
         ActionButton(content, "Close", "btnClose", 240, 56, 170, -292, Palette.Go, () => screen.Close());
 
@@ -124,6 +106,21 @@ public static partial class MenuLayout
         screen.SwapButton = ActionButton(frame.gameObject, "Swap", "controlsSwap", 220, 60, -130, -100, Palette.Go, () => screen.ConfirmSwap()).GetComponent<UIButton>();
         screen.CancelButton = ActionButton(frame.gameObject, "Cancel", "controlsCancel", 220, 60, 130, -100, Palette.Quiet, () => screen.ClosePrompt()).GetComponent<UIButton>();
         prompt.SetActive(false);
+        return screen;
+    }
+
+    /// <summary>Hands a list screen its box and list, in the menu's colours.</summary>
+    static T Wire<T>(T screen, GameObject box, UIPanel panel, GameObject lines, UIScrollBar bar) where T : ListScreen
+    {
+        screen.Box = box;
+        screen.ListPanel = panel;
+        screen.Lines = lines;
+        screen.ScrollBar = bar;
+        screen.ListWidth = (int)panel.baseClipRegion.Z;
+        screen.HeadingColor = Palette.Title;
+        screen.TextColor = Palette.Text;
+        screen.NoteColor = Palette.Muted;
+        screen.ButtonColor = Palette.Button;
         return screen;
     }
 

@@ -110,13 +110,15 @@ public class ReplayViewTests : GameTest
         Frames(3);
         var ghosts = GhostManager.Instance!;
         var screens = ScreenManager.Instance!;
-        // a flight just flown, and its result box
-        var flight = FlightFileTests.Flight(5f);
-        typeof(GhostManager).GetProperty(nameof(GhostManager.LastRecording))!.SetValue(ghosts, flight);
+        // the result box opens as the level ends; the recorder hands the flight over a moment later
         screens.SetScreen(Screens.Ingame);
         screens.AddOverlayScreen(Screens.LevelFailed);
         Frames(2);
         var button = screens.LevelFailed!.transform.Find("Watch Replay")!;
+        Assert.False(button.GetComponent<UIButton>()!.isEnabled);
+        var flight = FlightFileTests.Flight(5f);
+        typeof(GhostManager).GetProperty(nameof(GhostManager.LastRecording))!.SetValue(ghosts, flight);
+        Frames(2);
         Assert.True(button.GetComponent<UIButton>()!.isEnabled);
         Device.Click(UISystem.Current!.LocalToScreen(button, Vector2.Zero));
         Frames(3);
