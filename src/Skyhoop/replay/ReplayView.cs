@@ -36,7 +36,8 @@ public class ReplayView : Component
     readonly List<Renderer> hidden = new();
     readonly List<UIPanel> faded = new();
     CameraFollow? rig;
-    Vector3 chase;
+    Vector3 chase, cameraWas;
+    Quaternion cameraTurnWas;
 
     public override void Awake() { Instance = this; }
 
@@ -65,9 +66,16 @@ public class ReplayView : Component
         if (Live.Get(GhostManager.Instance)?.Ghost is { } ghost && ghost) Hide(ghost.gameObject);
         var screens = Live.Get(ScreenManager.Instance);
         foreach (var name in new[] { Screens.LevelComplete, Screens.LevelFailed, Screens.HUD, Screens.HUD_Cockpit })
-            if (screens?.OverlayObject(name) is { } o && o.activeSelf && o.GetComponent<UIPanel>() is { } p && p.alpha > 0f) { p.alpha = 0f; faded.Add(p); }
+            Fade(screens?.OverlayObject(name));
+        Fade(screens?.StatsBar);
+        Fade(screens?.BottomAd);
         rig = Live.Get(CameraFollow.Instance);
-        if (rig != null) rig.enabled = false;
+        if (rig != null)
+        {
+            rig.enabled = false;
+            cameraWas = rig.transform.position;
+            cameraTurnWas = rig.transform.rotation;
+        }
 
         // on top of the modal stack: the back key ends the replay
         if (Box)
@@ -77,6 +85,11 @@ public class ReplayView : Component
         }
         Place(snap: true);
         Refresh();
+    }
+
+    void Fade(GameObject? o)
+    {
+        if (o != null && o && o.activeSelf && o.GetComponent<UIPanel>() is { } p && p.alpha > 0f) { p.alpha = 0f; faded.Add(p); }
     }
 
     void Hide(GameObject go)
@@ -95,7 +108,12 @@ public class ReplayView : Component
         hidden.Clear();
         foreach (var p in faded) if (p) p.alpha = 1f;
         faded.Clear();
-        if (rig) rig!.enabled = true;
+        if (rig)
+        {
+            // the camera goes back to where the replay found it
+            MoveCamera(rig!.transform, cameraWas, cameraTurnWas);
+            rig.enabled = true;
+        }
         rig = null;
         if (Box) Box!.SetActive(false);
         var closed = onClose;
@@ -154,6 +172,8 @@ public class ReplayView : Component
         if (Flight == null || !Model) return;
         var (position, rotation) = Flight.PoseAt(Time);
         Model!.transform.SetPositionAndRotation(position, rotation);
+        // from the seat the aircraft's own model would fill the view
+        if (Model.GetComponent<Renderer>() is { } look3d) look3d.enabled = CameraMode != 2;
         var cam = rig != null ? rig.transform : Camera.main?.transform;
         if (cam == null) return;
         Vector3 at;
@@ -176,6 +196,11 @@ public class ReplayView : Component
                 look = VMath.LookRotation(position + new Vector3(0f, 0.3f, 0f) - at);
                 break;
         }
+        MoveCamera(cam, at, look);
+    }
+
+    static void MoveCamera(Transform cam, Vector3 at, Quaternion look)
+    {
         if (cam.GetComponent<Rigidbody>() is { } body)
         {
             body.position = at;

@@ -120,17 +120,23 @@ public class ReplayViewTests : GameTest
         typeof(GhostManager).GetProperty(nameof(GhostManager.LastRecording))!.SetValue(ghosts, flight);
         Frames(2);
         Assert.True(button.GetComponent<UIButton>()!.isEnabled);
+        var cam = Camera.main!.transform;
+        var cameraBefore = cam.position;
         Device.Click(UISystem.Current!.LocalToScreen(button, Vector2.Zero));
         Frames(3);
         var view = ReplayView.Instance!;
         Assert.True(view.IsOpen);
         Assert.Same(flight, view.Flight);
         Assert.Equal(0f, screens.LevelFailed.GetComponent<UIPanel>()!.alpha);
+        Frames(30);
+        Assert.NotEqual(cameraBefore, cam.position);
 
         Tap(KeyCode.Escape);
         Assert.False(view.IsOpen);
         Assert.True(screens.IsOverlayVisible(Screens.LevelFailed));
         Assert.Equal(1f, screens.LevelFailed.GetComponent<UIPanel>()!.alpha);
+        // the camera is back where the box was shown from
+        Assert.True(System.Numerics.Vector3.Distance(cameraBefore, cam.position) < 0.5f);
         // the back key went to the replay, not to the game's own rule
         Assert.False(screens.IsOverlayVisible(Screens.Preclose));
         Assert.False(screens.IsOverlayVisible(Screens.IngamePause));
