@@ -95,3 +95,24 @@ public class GhostManagerTests : GameTest
         Assert.NotNull(Manager().Best(0, 3));
     }
 }
+
+/// <summary>What a ghost is made of: one draw, nothing physical.</summary>
+public class GhostModelTests : GameTest
+{
+    [Fact]
+    public void A_ghost_is_one_translucent_mesh_of_the_aircrafts_own_model_with_no_body_or_collider()
+    {
+        SessionManagers.ConnectGhostModels();
+        var ghost = GhostModel.Create("Ghost", PlaneTypes.Arcade, 3, translucent: true);
+        var renderers = ghost.GetComponentsInChildren<Renderer>(true);
+        Assert.Single(renderers);
+        Assert.Empty(ghost.GetComponentsInChildren<Collider>(true));
+        Assert.Empty(ghost.GetComponentsInChildren<Rigidbody>(true));
+        Assert.True(renderers[0].sharedMaterial!.isTransparent);
+        // the aircraft's parts merged, not a stand-in shape
+        Assert.True(ghost.GetComponent<MeshFilter>()!.sharedMesh!.vertexCount > 200);
+        var solid = GhostModel.Create("Replay", PlaneTypes.Arcade, 3, translucent: false);
+        Assert.False(solid.GetComponent<Renderer>()!.sharedMaterial!.isTransparent);
+        Assert.Same(ghost.GetComponent<MeshFilter>()!.sharedMesh, solid.GetComponent<MeshFilter>()!.sharedMesh);
+    }
+}
