@@ -3,8 +3,8 @@ namespace Skyhoop;
 /// <summary>The sections of the settings screen, in the order they are shown.</summary>
 public enum SettingsSection { Controls, Audio, Language, Graphics, Privacy, Adverts }
 
-/// <summary>How a setting is changed: a switch, one choice of several, or a slider from 0 to 100.</summary>
-public enum SettingKind { Toggle, Choice, Slider }
+/// <summary>How a setting is changed: a switch, one choice of several, a slider from 0 to 100, or a line of text (an address).</summary>
+public enum SettingKind { Toggle, Choice, Slider, Text }
 
 /// <summary>
 /// One setting of the settings screen: its section, the string-table key of its name, how it is
@@ -24,6 +24,9 @@ public sealed class SettingRow
     public Func<IReadOnlyList<string>>? ChoiceTexts;
     /// <summary>A note under the setting, such as "applies at the next start"; a string-table key or empty.</summary>
     public string NoteKey = "";
+    /// <summary>Text settings: the value, and the setter, which answers false (keeping the old value) for a text it refuses.</summary>
+    public Func<string>? GetText;
+    public Func<string, bool>? SetText;
 }
 
 /// <summary>

@@ -41,6 +41,15 @@ public static class MenuSprites
         }
     }
 
+    /// <summary>A mode's picture (128×96) and an aircraft's (96×96, the roster's looks in turn), rows from the top: the banner generator composes them.</summary>
+    public static Color[] ModeArt(int mode) => ModePicture(mode);
+
+    public static Color[] AircraftArt(int index)
+    {
+        var look = AircraftLooks[((index % AircraftLooks.Length) + AircraftLooks.Length) % AircraftLooks.Length];
+        return Plane(look.body, look.wing, look.sweep, look.span);
+    }
+
     static bool added;
 
     /// <summary>Adds every picture once per atlas lifetime.</summary>
