@@ -20,6 +20,7 @@ public static class Program
             return ExitOk;
         }
 
+        ServiceSettings.FeedOverride = cl.Feed;
         var options = new HostOptions
         {
             DataDir = cl.DataDir,

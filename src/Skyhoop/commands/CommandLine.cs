@@ -26,6 +26,7 @@ public sealed class CommandLine
         new("--no-msaa", null, "draw without multisampling (much faster on software GL)", "window"),
         new("--data-dir", "DIR", "keep prefs, data, logs and screenshots under DIR", "both"),
         new("--language", "NAME", "use this language (\"French\", \"Japanese\", …) instead of the system's", "both"),
+        new("--feed", "URL", "read the banner feed from this http(s) server for this run (default: the feed address setting, else the bundled feed)", "both"),
         new("--help", null, "list these options", "both"),
     };
 
@@ -45,6 +46,7 @@ public sealed class CommandLine
     public int BenchSeconds { get; private set; } = 20;
     public string? DataDir { get; private set; }
     public string? Language { get; private set; }
+    public string? Feed { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; on a usage error returns null and a one-line message.</summary>
@@ -89,6 +91,10 @@ public sealed class CommandLine
                 case "--seconds": if (!PositiveInt(value!, a, out var sec, out error)) return null; c.BenchSeconds = sec; break;
                 case "--data-dir": c.DataDir = value; break;
                 case "--language": c.Language = value; break;
+                case "--feed":
+                    if (!Uri.TryCreate(value, UriKind.Absolute, out var feed) || (feed.Scheme != Uri.UriSchemeHttp && feed.Scheme != Uri.UriSchemeHttps))
+                    { error = $"option --feed needs an http or https address, not '{value}'"; return null; }
+                    c.Feed = value; break;
                 case "--help": c.Help = true; break;
             }
         }

@@ -29,6 +29,9 @@ public static class ServiceSettings
     /// <summary>Raised after a service setting changed, so what shows it (buttons, adverts) follows at once.</summary>
     public static event Action? Changed;
 
+    /// <summary>Tells what shows the settings that something they depend on changed.</summary>
+    public static void NotifyChanged() => Changed?.Invoke();
+
     /// <summary>Empty, or an absolute http/https address.</summary>
     public static bool IsAcceptableAddress(string? value, out string reason)
     {
