@@ -53,6 +53,8 @@ public sealed class ImageDecode : AsyncOperation
 
     void Finish(Texture2D? tex, string why)
     {
+        // on the main thread now: hand the pixels to the GPU (a no-op without a window)
+        tex?.Apply();
         texture = tex;
         error = tex == null ? why : "";
         done = true;
