@@ -31,21 +31,22 @@ public static class Program
         Directory.CreateDirectory(Path.Combine(feed, "banners"));
 
         var modes = GameContent.CreateModes();
-        var roster = GameContent.CreatePlaneModes();
         Color[] skies = { new(0.40f, 0.68f, 0.95f), new(0.98f, 0.62f, 0.35f), new(0.30f, 0.45f, 0.80f), new(0.22f, 0.24f, 0.45f), new(0.45f, 0.80f, 0.95f) };
 
         var modeBanners = new List<Banner>();
         for (int m = 0; m < modes.Count; m++)
             modeBanners.Add(new Banner($"mode_{m}.png", GameLinks.ModeLink(m), MenuSprites.ModeArt(m), 128, 96, skies[m % skies.Length], new(0.10f, 0.34f, 0.58f)));
 
-        // the arcade roster's pictures come first in the menu's atlas, the cockpit roster's after them
         var arcade = new List<Banner>();
-        for (int a = 0; a < roster[GameModeIds.Original].GetPlane.Count; a++)
-            arcade.Add(new Banner($"aircraft_0_{a}.png", GameLinks.AircraftLink(GameModeIds.Original, a), MenuSprites.AircraftArt(a), 96, 96, new(0.36f, 0.62f, 0.92f), new(0.12f, 0.40f, 0.66f)));
-        int arcadeCount = arcade.Count;
         var cockpit = new List<Banner>();
-        for (int c = 0; c < roster[GameModeIds.ZodizuvIviri].GetPlane.Count; c++)
-            cockpit.Add(new Banner($"aircraft_2_{c}.png", GameLinks.AircraftLink(GameModeIds.ZodizuvIviri, c), MenuSprites.AircraftArt(arcadeCount + c), 96, 96, new(0.26f, 0.30f, 0.52f), new(0.10f, 0.26f, 0.48f)));
+        foreach (var a in AircraftCatalog.All.OrderBy(a => a.Slot))
+        {
+            var (art, size) = MenuSprites.AircraftArt(a);
+            if (a.PlaneType == PlaneTypes.Arcade)
+                arcade.Add(new Banner($"aircraft_0_{a.Slot}.png", GameLinks.AircraftLink(GameModeIds.Original, a.Slot), art, size, size, new(0.36f, 0.62f, 0.92f), new(0.12f, 0.40f, 0.66f)));
+            else
+                cockpit.Add(new Banner($"aircraft_2_{a.Slot}.png", GameLinks.AircraftLink(GameModeIds.ZodizuvIviri, a.Slot), art, size, size, new(0.26f, 0.30f, 0.52f), new(0.10f, 0.26f, 0.48f)));
+        }
 
         // screen 1: the main menu and the quit question (modes); 2: the mode selection (arcade
         // aircraft); 3: the aircraft selection (free flight and the cockpit aircraft)
@@ -105,7 +106,7 @@ public static class Program
             Ring(px, cx, cy, r, 5f - i * 0.8f, new Color(1f, 0.8f, 0.22f, 0.9f - i * 0.18f));
         }
         // the art, scaled by two and framed by a soft glow
-        int scale = 2, w = b.ArtW * scale, h = b.ArtH * scale;
+        int scale = b.ArtH * 2 <= Height ? 2 : 1, w = b.ArtW * scale, h = b.ArtH * scale;
         int ox = b.ArtW == b.ArtH ? 40 : 24, oy = (Height - h) / 2;
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)

@@ -27,6 +27,7 @@ public sealed class CommandLine
         new("--data-dir", "DIR", "keep prefs, data, logs and screenshots under DIR", "both"),
         new("--language", "NAME", "use this language (\"French\", \"Japanese\", …) instead of the system's", "both"),
         new("--feed", "URL", "read the banner feed from this http(s) server for this run (default: the feed address setting, else the bundled feed)", "both"),
+        new("--version", null, "print the game's version and exit", "both"),
         new("--help", null, "list these options", "both"),
     };
 
@@ -48,6 +49,7 @@ public sealed class CommandLine
     public string? Language { get; private set; }
     public string? Feed { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; on a usage error returns null and a one-line message.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -96,6 +98,7 @@ public sealed class CommandLine
                     { error = $"option --feed needs an http or https address, not '{value}'"; return null; }
                     c.Feed = value; break;
                 case "--help": c.Help = true; break;
+                case "--version": c.Version = true; break;
             }
         }
         if (c.Frames != null && !c.Headless) { error = "--frames needs --headless"; return null; }

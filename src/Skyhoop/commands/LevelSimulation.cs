@@ -188,7 +188,7 @@ public static class LevelSimulation
         if (autopilot) new GameObject("Autopilot").AddComponent<LevelAutopilot>();
         engine.EndBuild();
 
-        AircraftTemplates.RegisterAll();
+        AircraftCatalog.RegisterTemplates();
         WorldContent.RegisterTemplates();
         LevelContent.RegisterLevels();
         return s;

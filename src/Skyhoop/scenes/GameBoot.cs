@@ -44,10 +44,13 @@ public static class BootSceneBuilder
         services.AddComponent<VUD_Manager>().BundleID = StaticBits.bundleID;
         services.AddComponent<GameManager>();
 
-        AircraftTemplates.RegisterAll();
+        AircraftCatalog.RegisterTemplates();
         WorldContent.RegisterTemplates();
         LevelContent.RegisterLevels(modes: modes.ModeInfo);
         MenuFixtures.RegisterMissing(modes);
+        // the settings screen is made from the catalog: its rows are in before the menus
+        ControlSettings.Register();
+        AudioSettings.Register();
         persistent.InterfaceRoot = MenuLayout.Build(modes, planes);
         // after 30 idle seconds on the main menu the autopilot shows the first levels
         new GameObject("AttractDemo").AddComponent<LevelAttractDemo>();

@@ -42,7 +42,7 @@ public static class GameLinks
         var modes = Live.Get(GamemodeManager.Instance)?.ModeInfo ?? GameContent.CreateModes();
         if (mode < 0 || mode >= modes.Count) return "";
         if (kind == "mode") return modes[mode].LocalizationName;
-        var roster = Live.Get(PlaneManager.Instance)?.PlaneData ?? GameContent.CreatePlaneModes();
+        var roster = Live.Get(PlaneManager.Instance)?.PlaneData ?? AircraftCatalog.CreatePlaneModes(modes);
         return mode < roster.Count && aircraft >= 0 && aircraft < roster[mode].GetPlane.Count ? roster[mode].GetPlane[aircraft].LocalizedName : "";
     }
 
