@@ -27,6 +27,7 @@ public sealed class CommandLine
         new("--data-dir", "DIR", "keep prefs, data, logs and screenshots under DIR", "both"),
         new("--language", "NAME", "use this language (\"French\", \"Japanese\", …) instead of the system's", "both"),
         new("--feed", "URL", "read the banner feed from this http(s) server for this run (default: the feed address setting, else the bundled feed)", "both"),
+        new("--verbose", null, "show every log line on the console, the per-frame traces too (normally only warnings and errors)", "both"),
         new("--version", null, "print the game's version and exit", "both"),
         new("--help", null, "list these options", "both"),
     };
@@ -50,6 +51,15 @@ public sealed class CommandLine
     public string? Feed { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
+    public bool Verbose { get; private set; }
+
+    /// <summary>The same command line without its --language (an unknown one falls back to the system's).</summary>
+    public CommandLine WithoutLanguage()
+    {
+        var c = (CommandLine)MemberwiseClone();
+        c.Language = null;
+        return c;
+    }
 
     /// <summary>Parses <paramref name="args"/>; on a usage error returns null and a one-line message.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -99,6 +109,7 @@ public sealed class CommandLine
                     c.Feed = value; break;
                 case "--help": c.Help = true; break;
                 case "--version": c.Version = true; break;
+                case "--verbose": c.Verbose = true; break;
             }
         }
         if (c.Frames != null && !c.Headless) { error = "--frames needs --headless"; return null; }

@@ -17,14 +17,12 @@ public class DatePickerView : Component
     public int Year = 2000, Month0, Day = 1;
 
     Action<int, int, int>? listener;
-    BackKeyModal? backKey;
 
     public bool IsOpen => Box ? Box!.activeSelf : false;
 
     public override void Awake()
     {
         Instance = this;
-        backKey = new BackKeyModal(() => IsOpen, Cancel);
     }
 
     public override void OnDestroy()
@@ -41,7 +39,8 @@ public class DatePickerView : Component
         if (Box)
         {
             Box!.SetActive(true);
-            backKey?.Opened();
+            // Escape closes it through the one modal stack
+            if (Box!.GetComponent<ModalLayer>() is { } modal) modal.Back = () => { Cancel(); return true; };
         }
         Refresh();
     }
@@ -76,7 +75,6 @@ public class DatePickerView : Component
     void Close()
     {
         if (Box) Box!.SetActive(false);
-        backKey?.Closed();
     }
 
     void Refresh()
@@ -88,5 +86,4 @@ public class DatePickerView : Component
 
     static string Two(int n) => FPLocalization.LocalizedNumbers(n).PadLeft(2, FPLocalization.LocalizedNumbers(0)[0]);
 
-    public override void OnDisable() => backKey?.Closed();
 }

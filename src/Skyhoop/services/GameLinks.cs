@@ -47,8 +47,8 @@ public static class GameLinks
     }
 
     /// <summary>
-    /// Opens a banner's link: a game link opens its screen through the button events (asking first
-    /// when a level is being flown), any other link goes to the browser. False when nothing opened.
+    /// Opens a banner's link: a game link opens its screen through the button events (not during a
+    /// level), any other link goes to the browser. False when nothing opened.
     /// </summary>
     public static bool Open(string? url)
     {
@@ -67,14 +67,13 @@ public static class GameLinks
             Log.Warning($"Game link \"{url}\": mode {mode} does not exist");
             return false;
         }
-        var screens = Live.Get(ScreenManager.Instance);
-        screens?.RemoveOverlayScreen(Screens.Preclose);
-        if (gm.IsPlaying)
+        if (gm.IsPlaying || gm.IsLoading)
         {
-            // leaving a level is always asked first; the way to the target starts at the mode selection
-            events.RunEvent(ButtonType.GoGamemodeSelect, 0);
-            return true;
+            // a flight in progress is never thrown away by a banner: its screen opens from the menus
+            Log.Info($"Game link \"{url}\" ignored during a level", null);
+            return false;
         }
+        Live.Get(ScreenManager.Instance)?.RemoveOverlayScreen(Screens.Preclose);
         if (kind == "mode")
         {
             events.RunEvent(ButtonType.GoGamemodeSelect, 0);

@@ -17,12 +17,10 @@ public class HouseAdvertView : Component
     /// <summary>The link of what is shown (read by the click handlers).</summary>
     public string BannerURL = "", CardURL = "";
 
-    BackKeyModal? backKey;
 
     public override void Awake()
     {
         Instance = this;
-        backKey = new BackKeyModal(() => Card ? Card!.activeSelf : false, () => Sdk?.CloseCard(false));
     }
 
     public override void OnDestroy()
@@ -53,14 +51,14 @@ public class HouseAdvertView : Component
         if (Card)
         {
             Card!.SetActive(true);
-            backKey?.Opened();
+            // Escape closes it through the one modal stack
+            if (Card!.GetComponent<ModalLayer>() is { } modal) modal.Back = () => { Sdk?.CloseCard(false); return true; };
         }
     }
 
     public void CloseCard()
     {
         if (Card) Card!.SetActive(false);
-        backKey?.Closed();
     }
 
     static void Caption(UILabel? label, string url)

@@ -16,7 +16,6 @@ public class RatingDialog : Component
     public GameObject? Box;
     public string Package = "";
 
-    BackKeyModal? backKey;
 
     public static int Answer => PlayerPrefs.GetInt(PrefKeys.RatingAnswer, NoAnswer);
 
@@ -28,7 +27,6 @@ public class RatingDialog : Component
     public override void Awake()
     {
         Instance = this;
-        backKey = new BackKeyModal(() => IsOpen, () => Choose(Later));
     }
 
     public override void OnDestroy()
@@ -42,14 +40,14 @@ public class RatingDialog : Component
         if (Box)
         {
             Box!.SetActive(true);
-            backKey?.Opened();
+            // Escape closes it through the one modal stack
+            if (Box!.GetComponent<ModalLayer>() is { } modal) modal.Back = () => { Choose(Later); return true; };
         }
     }
 
     public void Choose(int answer)
     {
         if (Box) Box!.SetActive(false);
-        backKey?.Closed();
         PlayerPrefs.SetInt(PrefKeys.RatingAnswer, answer);
         if (answer == Rated)
         {
@@ -62,5 +60,4 @@ public class RatingDialog : Component
     // the quit question's rate button follows the answer at once
     static void ServiceSettingsNotify() => ServiceSettings.NotifyChanged();
 
-    public override void OnDisable() => backKey?.Closed();
 }
