@@ -32,6 +32,7 @@ public static class Program
             cl = cl.WithoutLanguage();
         }
 
+        ServiceSettings.FeedOverride = cl.Feed;
         var options = GameHostOptions.From(cl);
         try
         {

@@ -28,6 +28,7 @@ public sealed class CommandLine
         new("--no-msaa", null, "draw without multisampling (much faster on software GL); any other anti-aliasing choice stands", "window"),
         new("--data-dir", "DIR", "keep prefs, data, logs and screenshots under DIR", "both"),
         new("--language", "NAME", "use this language (\"French\", \"Japanese\", …) instead of the system's", "both"),
+        new("--feed", "URL", "read the banner feed from this http(s) server for this run (default: the feed address setting, else the bundled feed)", "both"),
         new("--verbose", null, "show every log line on the console, the per-frame traces too (normally only warnings and errors)", "both"),
         new("--version", null, "print the game's version and exit", "both"),
         new("--help", null, "list these options", "both"),
@@ -53,6 +54,7 @@ public sealed class CommandLine
     public int BenchSeconds { get; private set; } = 20;
     public string? DataDir { get; private set; }
     public string? Language { get; private set; }
+    public string? Feed { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
     public bool Verbose { get; private set; }
@@ -111,6 +113,10 @@ public sealed class CommandLine
                 case "--seconds": if (!PositiveInt(value!, a, out var sec, out error)) return null; c.BenchSeconds = sec; break;
                 case "--data-dir": c.DataDir = value; break;
                 case "--language": c.Language = value; break;
+                case "--feed":
+                    if (!Uri.TryCreate(value, UriKind.Absolute, out var feed) || (feed.Scheme != Uri.UriSchemeHttp && feed.Scheme != Uri.UriSchemeHttps))
+                    { error = $"option --feed needs an http or https address, not '{value}'"; return null; }
+                    c.Feed = value; break;
                 case "--help": c.Help = true; break;
                 case "--version": c.Version = true; break;
                 case "--verbose": c.Verbose = true; break;
