@@ -24,7 +24,9 @@ public static class GameHostOptions
         ScreenshotFrame = cl.AfterFrames,
         // a benchmark must not wait for vsync
         VSync = !cl.Bench,
-        Antialiasing = !cl.NoMsaa,
+        AntiAliasing = cl.AntiAliasing,
+        NoMultisampling = cl.NoMsaa,
+        Graphics = new AntiAliasingSetting.Preferences(),
         InMemoryPreferences = KeepsProgressInMemory(cl),
         WindowTitle = AppName + " " + GameVersion.Number,
         StartLine = GameVersion.Describe(),

@@ -26,4 +26,8 @@ public static class PrefKeys
     public const string GameVersion = "gameVersion";
     /// <summary>The analytics client id.</summary>
     public const string DeviceId = "DeviceID";
+    /// <summary>The chosen anti-aliasing: 0 off, 1 post-process, 2 multisampling; absent = chosen by the GPU.</summary>
+    public const string AntiAliasing = "antiAliasing";
+    /// <summary>The GL renderer string of the last start (picks the anti-aliasing before the window opens).</summary>
+    public const string GpuRenderer = "glRenderer";
 }

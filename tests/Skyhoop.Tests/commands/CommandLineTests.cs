@@ -13,6 +13,9 @@ public class CommandLineTests
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "needs a window")]
     [InlineData(new[] { "--fly", "9" }, "aircraft number 0-4")]
     [InlineData(new[] { "--help=yes" }, "takes no value")]
+    [InlineData(new[] { "--aa", "fxaa" }, "off, post, msaa or auto")]
+    [InlineData(new[] { "--jobs", "4" }, "--jobs needs --simulate")]
+    [InlineData(new[] { "--simulate", "all", "--jobs", "0" }, "positive whole number")]
     public void Bad_command_lines_are_refused_with_one_line(string[] args, string expected)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
@@ -29,6 +32,12 @@ public class CommandLineTests
         Assert.Equal(600, c.Frames);
         Assert.Equal("/tmp/x", c.DataDir);
         Assert.Equal("French", c.Language);
+        Assert.Equal(Platform.AntiAliasing.Auto, c.AntiAliasing);
+
+        c = CommandLine.Parse(new[] { "--bench", "--aa=post", "--no-msaa" }, out error);
+        Assert.Null(error);
+        Assert.Equal(Platform.AntiAliasing.PostProcess, c!.AntiAliasing);
+        Assert.True(c.NoMsaa);
     }
 
     [Fact]
