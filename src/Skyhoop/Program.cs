@@ -36,6 +36,7 @@ public static class Program
         var options = GameHostOptions.From(cl);
         try
         {
+            if (cl.SaveLoop != null) return SaveLoopCommand.Run(cl.SaveLoop, Console.Out);
             if (cl.Simulate != null)
             {
                 // the JSON lines are the output; the game's own log would bury them

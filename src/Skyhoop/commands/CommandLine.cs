@@ -30,6 +30,7 @@ public sealed class CommandLine
         new("--language", "NAME", "use this language (\"French\", \"Japanese\", …) instead of the system's", "both"),
         new("--feed", "URL", "read the banner feed from this http(s) server for this run (default: the feed address setting, else the bundled feed)", "both"),
         new("--verbose", null, "show every log line on the console, the per-frame traces too (normally only warnings and errors)", "both"),
+        new("--save-loop", "DIR", "developer: save progress under DIR in a loop, printing each saved value (the save path's kill test)", "headless"),
         new("--version", null, "print the game's version and exit", "both"),
         new("--help", null, "list these options", "both"),
     };
@@ -58,6 +59,7 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     public bool Version { get; private set; }
     public bool Verbose { get; private set; }
+    public string? SaveLoop { get; private set; }
 
     /// <summary>The same command line without its --language (an unknown one falls back to the system's).</summary>
     public CommandLine WithoutLanguage()
@@ -120,6 +122,7 @@ public sealed class CommandLine
                 case "--help": c.Help = true; break;
                 case "--version": c.Version = true; break;
                 case "--verbose": c.Verbose = true; break;
+                case "--save-loop": c.SaveLoop = value; break;
             }
         }
         if (c.Frames != null && !c.Headless) { error = "--frames needs --headless"; return null; }
