@@ -14,6 +14,7 @@ public static class Program
             Console.Error.WriteLine($"Skyhoop: {error}");
             return ExitUsage;
         }
+        if (cl.Verbose) Log.ConsoleLevel = LogLevel.Debug;
         if (cl.Version)
         {
             Console.WriteLine(GameVersion.Describe());
@@ -25,22 +26,13 @@ public static class Program
             return ExitOk;
         }
 
-        var options = new HostOptions
+        if (cl.Language != null && UnknownLanguageWarning(cl.Language) is { } unknown)
         {
-            DataDir = cl.DataDir,
-            Language = cl.Language,
-            ScreenshotPath = cl.ScreenshotPath,
-            ScreenshotFrame = cl.AfterFrames,
-            // a benchmark must neither wait for vsync nor touch the player's progress
-            VSync = !cl.Bench,
-            AntiAliasing = cl.AntiAliasing,
-            NoMultisampling = cl.NoMsaa,
-            Graphics = new AntiAliasingSetting.Preferences(),
-            InMemoryPreferences = cl.Bench,
-            WindowTitle = "Skyhoop " + GameVersion.Number,
-            StartLine = GameVersion.Describe(),
-            WindowIcon = Path.Combine(AppContext.BaseDirectory, "assets", "icons", "skyhoop-64.png"),
-        };
+            Console.Error.WriteLine("[warn] " + unknown);
+            cl = cl.WithoutLanguage();
+        }
+
+        var options = GameHostOptions.From(cl);
         try
         {
             if (cl.Simulate != null)
@@ -60,6 +52,15 @@ public static class Program
             Log.Error($"Skyhoop stopped: {e}");
             return ExitFailed;
         }
+    }
+
+    /// <summary>The warning for a --language the string tables do not know, naming those they do; null when known.</summary>
+    public static string? UnknownLanguageWarning(string name)
+    {
+        if (FPLocalization.LanguageCodes.ContainsKey(name.Trim().ToLowerInvariant())) return null;
+        var known = FPLocalization.LanguageCodes.Keys.Where(k => k != "debug")
+            .Select(k => char.ToUpperInvariant(k[0]) + k[1..]).OrderBy(k => k, StringComparer.Ordinal);
+        return $"--language: no language is called \"{name}\"; using the system's. Known: {string.Join(", ", known)}";
     }
 
     static int RunHeadless(HostOptions options, CommandLine cl, int frames)

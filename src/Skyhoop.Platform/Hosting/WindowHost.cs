@@ -46,7 +46,7 @@ public sealed class WindowHost : IDisposable
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.WindowTitle);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.WindowTitle ?? options.AppName);
         Raylib.SetWindowMinSize(640, 360);
         SetIcon(options.WindowIcon);
         // Escape is the game's back key, never an instant exit
@@ -152,7 +152,7 @@ public sealed class WindowHost : IDisposable
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
-            var path = Path.Combine(AppPaths.Screenshots, $"skyhoop-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            var path = Path.Combine(AppPaths.Screenshots, $"{Application.identifier}-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
             screenshots!.Request(path, Time.frameCount + 1, quitAfter: false);
         }
     }

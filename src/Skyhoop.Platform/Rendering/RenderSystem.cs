@@ -231,7 +231,7 @@ public sealed class RenderSystem : EngineSystem
     }
 
     /// <summary>Builds the draw lists of every camera without drawing (the headless submission path, benchmarks).</summary>
-    internal RenderStats CullOnly()
+    public RenderStats CullOnly()
     {
         frameStamp++;
         poses.BeginFrame();

@@ -28,6 +28,7 @@ public sealed class CommandLine
         new("--no-msaa", null, "draw without multisampling (much faster on software GL); any other anti-aliasing choice stands", "window"),
         new("--data-dir", "DIR", "keep prefs, data, logs and screenshots under DIR", "both"),
         new("--language", "NAME", "use this language (\"French\", \"Japanese\", …) instead of the system's", "both"),
+        new("--verbose", null, "show every log line on the console, the per-frame traces too (normally only warnings and errors)", "both"),
         new("--version", null, "print the game's version and exit", "both"),
         new("--help", null, "list these options", "both"),
     };
@@ -54,6 +55,15 @@ public sealed class CommandLine
     public string? Language { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
+    public bool Verbose { get; private set; }
+
+    /// <summary>The same command line without its --language (an unknown one falls back to the system's).</summary>
+    public CommandLine WithoutLanguage()
+    {
+        var c = (CommandLine)MemberwiseClone();
+        c.Language = null;
+        return c;
+    }
 
     /// <summary>Parses <paramref name="args"/>; on a usage error returns null and a one-line message.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -103,6 +113,7 @@ public sealed class CommandLine
                 case "--language": c.Language = value; break;
                 case "--help": c.Help = true; break;
                 case "--version": c.Version = true; break;
+                case "--verbose": c.Verbose = true; break;
             }
         }
         if (c.Frames != null && !c.Headless) { error = "--frames needs --headless"; return null; }

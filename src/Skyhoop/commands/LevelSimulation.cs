@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using Skyhoop.Platform;
 
 namespace Skyhoop;
@@ -17,7 +16,8 @@ public sealed record SimulationResult(int Mode, int Level, string Result, int St
     {
         static string N(float v) => MathF.Round(v, 1).ToString("0.0", CultureInfo.InvariantCulture);
         return $"{{\"mode\":{Mode},\"level\":{Level},\"result\":\"{Result}\",\"stars\":{Stars},\"hoops\":\"{Hoops}/{HoopsTotal}\","
-             + $"\"timeLeft\":{N(TimeLeft)},\"timeLimit\":{N(TimeLimit)},\"courseLength\":{N(CourseLength)},\"simSeconds\":{N(SimSeconds)},\"wallMs\":{WallMs}}}";
+             + $"\"timeLeft\":{N(TimeLeft)},\"timeLimit\":{N(TimeLimit)},\"courseLength\":{N(CourseLength)},\"simSeconds\":{N(SimSeconds)},\"wallMs\":{WallMs}"
+             + (Completed || Detail.Length == 0 ? "" : $",\"detail\":{System.Text.Json.JsonSerializer.Serialize(Detail)}") + "}";
     }
 
     public bool Completed => Result == "complete";
@@ -59,6 +59,11 @@ public static class LevelSimulation
                 if (!TryParseLevel(item, out int m, out int l))
                 {
                     error.WriteLine($"--simulate: \"{target}\" is not MODE:LEVEL or all, nor a list of MODE:LEVEL");
+                    return 2;
+                }
+                if (ScreenCommand.LevelProblem(m, l) is { } problem)
+                {
+                    error.WriteLine($"Skyhoop: {problem}");
                     return 2;
                 }
                 runs.Add((m, l));
@@ -135,7 +140,7 @@ public static class LevelSimulation
     public static SimulationResult Run(int mode, int level, bool autopilot = true, float maxSeconds = 600f, TextWriter? trace = null)
     {
         var previousStore = PlayerPrefs.Store;
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(GameHostOptions.InMemory());
         host.FrameTime = FrameTime;
         try
         {
@@ -180,7 +185,7 @@ public static class LevelSimulation
             {
                 "failed" => $"failed: {Live.Get(CrashReason.Instance)?.SelfLabel?.text ?? "crash"} at {Where(plane)}, autopilot {Live.Get(LevelAutopilot.Instance)?.phase}",
                 "timeout" => $"still flying after {maxSeconds:0} s at {Where(plane)}, autopilot {Live.Get(LevelAutopilot.Instance)?.phase}",
-                "notStarted" => "the level did not start",
+                "notStarted" => WhyNotStarted(mode, level),
                 _ => "",
             };
             return new SimulationResult(mode, level, result, stars, persistent.CurrentLoopID, persistent.HighestLoopID,
@@ -192,6 +197,13 @@ public static class LevelSimulation
             host.Engine.DestroyAll();
             PlayerPrefs.Store = previousStore;
         }
+    }
+
+    /// <summary>The loader's reason when the level's file was rejected, else the plain fact.</summary>
+    static string WhyNotStarted(int mode, int level)
+    {
+        var rejected = LevelContent.LastLoad.FirstOrDefault(r => !r.Ok && LevelLoader.TryParseFileName(r.File, out int m, out int l) && m == mode && l == level);
+        return rejected != null ? "the level file was rejected: " + string.Join("; ", rejected.Errors) : "the level did not start";
     }
 
     static string TraceLine(float t, Motorcycle_Controller pl, LevelAutopilot ap, int loop)
@@ -226,17 +238,7 @@ public static class LevelSimulation
         (s.Persistent, s.Modes) = SessionManagers.Add(managers);
 
         WorldContent.BuildWorld(engine.Scenes.ActiveScene!);
-        var camera = new GameObject("Main Camera");
-        camera.transform.position = new Vector3(0f, 30f, -220f);
-        var camBody = camera.AddComponent<Rigidbody>();
-        camBody.isKinematic = true;
-        camBody.useGravity = false;
-        var lens = camera.AddComponent<Camera>();
-        lens.fieldOfView = 60f;
-        lens.nearClipPlane = 0.1f;
-        WorldLook.ApplyToCamera(lens);
-        s.Camera = lens;
-        camera.AddComponent<CameraFollow>().SelfRigidbody = camBody;
+        s.Camera = CameraRig.Build().GetComponent<Camera>()!;
 
         new GameObject("Controls").AddComponent<ControlManager>();
         var root = UITools.CreateRoot();

@@ -42,7 +42,6 @@ public class SettingsScreen : Component
 
     float contentHeight, scroll;
     GameObject? lastFocus;
-    BackKeyModal? backKey;
     bool settingScroll;
 
     /// <summary>One line of the list and the widgets that show its value.</summary>
@@ -100,15 +99,14 @@ public class SettingsScreen : Component
     public void Open()
     {
         if (!Box) return;
+        // on the modal stack while it is up; the back key closes it
+        ModalLayer.On(Box!, () => { Close(); return true; });
         Box!.SetActive(true);
         Rebuild();
-        backKey ??= new BackKeyModal(() => IsOpen, Close);
-        backKey.Opened();
     }
 
     public void Close()
     {
-        backKey?.Closed();
         if (Box) Box!.SetActive(false);
     }
 
