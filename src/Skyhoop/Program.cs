@@ -32,14 +32,17 @@ public static class Program
             cl = cl.WithoutLanguage();
         }
 
+        ServiceSettings.FeedOverride = cl.Feed;
         var options = GameHostOptions.From(cl);
         try
         {
+            if (cl.SaveLoop != null) return SaveLoopCommand.Run(cl.SaveLoop, Console.Out);
             if (cl.Simulate != null)
             {
                 // the JSON lines are the output; the game's own log would bury them
                 Log.ConsoleEnabled = false;
                 UISystem.LayoutWhenHeadless = false;
+                RenderSystem.MeshesWhenHeadless = false;
                 return LevelSimulation.RunCommand(cl.Simulate, cl.Autopilot, cl.MaxSeconds, Console.Out, Console.Error, record: cl.Record, jobs: cl.Jobs ?? Environment.ProcessorCount);
             }
             if (cl.BuildCourse != null)

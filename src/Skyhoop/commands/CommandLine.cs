@@ -31,7 +31,9 @@ public sealed class CommandLine
         new("--no-msaa", null, "draw without multisampling (much faster on software GL); any other anti-aliasing choice stands", "window"),
         new("--data-dir", "DIR", "keep prefs, data, logs and screenshots under DIR", "both"),
         new("--language", "NAME", "use this language (\"French\", \"Japanese\", …) instead of the system's", "both"),
+        new("--feed", "URL", "read the banner feed from this http(s) server for this run (default: the feed address setting, else the bundled feed)", "both"),
         new("--verbose", null, "show every log line on the console, the per-frame traces too (normally only warnings and errors)", "both"),
+        new("--save-loop", "DIR", "developer: save progress under DIR in a loop, printing each saved value (the save path's kill test)", "headless"),
         new("--version", null, "print the game's version and exit", "both"),
         new("--help", null, "list these options", "both"),
     };
@@ -59,9 +61,11 @@ public sealed class CommandLine
     public string? Record { get; private set; }
     public bool BenchGhost { get; private set; }
     public string? Replay { get; private set; }
+    public string? Feed { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
     public bool Verbose { get; private set; }
+    public string? SaveLoop { get; private set; }
 
     /// <summary>The same command line without its --language (an unknown one falls back to the system's).</summary>
     public CommandLine WithoutLanguage()
@@ -120,9 +124,14 @@ public sealed class CommandLine
                 case "--record": c.Record = value; break;
                 case "--bench-ghost": c.BenchGhost = true; break;
                 case "--replay": c.Replay = value; break;
+                case "--feed":
+                    if (!Uri.TryCreate(value, UriKind.Absolute, out var feed) || (feed.Scheme != Uri.UriSchemeHttp && feed.Scheme != Uri.UriSchemeHttps))
+                    { error = $"option --feed needs an http or https address, not '{value}'"; return null; }
+                    c.Feed = value; break;
                 case "--help": c.Help = true; break;
                 case "--version": c.Version = true; break;
                 case "--verbose": c.Verbose = true; break;
+                case "--save-loop": c.SaveLoop = value; break;
             }
         }
         if (c.Frames != null && !c.Headless) { error = "--frames needs --headless"; return null; }

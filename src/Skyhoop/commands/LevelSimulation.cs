@@ -135,7 +135,7 @@ public static class LevelSimulation
     /// process's peak near its live data (some 40 MB) instead of letting the heap grow for several
     /// levels before the collector looks.
     /// </summary>
-    static void BetweenRuns() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    static void BetweenRuns() => GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
 
     static List<LevelLoadResult>? parsedLevels;
 

@@ -136,6 +136,10 @@ public class SettingsScreen : ListScreen
                 string caption = row.ChoiceKeys.Length > 0 ? FPLocalization.GetTS(row.ChoiceKeys[0]) : "";
                 line.Action = Button(go, "Open", caption, 300, 46, cx, () => row.Set(0));
                 break;
+            case SettingKind.Text:
+                // the value is the caption; a click edits it in the text entry
+                line.Action = Button(go, "Edit", "", 360, 46, cx, () => EditText(row));
+                break;
         }
         return line;
     }
@@ -231,6 +235,10 @@ public class SettingsScreen : ListScreen
                     var options = Options(row);
                     line.Value!.text = options.Count == 0 ? "" : options[Math.Clamp(v, 0, options.Count - 1)];
                     break;
+                case SettingKind.Text:
+                    string text = row.GetText?.Invoke() ?? "";
+                    line.Action!.GetComponentInChildren<UILabel>(true)!.text = text.Length > 0 ? text : FPLocalization.GetTS("settingsNotSet");
+                    break;
                 case SettingKind.Slider:
                     int clamped = Math.Clamp(v, 0, 100);
                     line.Slider!.Set(clamped / 100f, notify: false);
@@ -244,4 +252,33 @@ public class SettingsScreen : ListScreen
     public SettingLine? LineOf(string id) => Shown.FirstOrDefault(l => l.Row?.Id == id);
 
 
+    // text settings ---------------------------------------------------------------------------------
+
+    TextEntry? editing;
+    SettingRow? editingRow;
+
+    void EditText(SettingRow row)
+    {
+        editingRow = row;
+        editing = TextEntry.Open(row.GetText?.Invoke() ?? "", FPLocalization.GetTS(row.NameKey));
+        editing.characterLimit = 500;
+    }
+
+    /// <summary>A finished text entry stores its text (a refused one keeps the old value and says so).</summary>
+    void FinishTextEdit()
+    {
+        if (editing == null || editing.active) return;
+        var (entry, row) = (editing, editingRow);
+        editing = null;
+        editingRow = null;
+        if (!entry.done || row?.SetText == null) return;
+        if (!row.SetText(entry.text)) Live.Get(MessagePop.Instance)?.DisplayMessage(FPLocalization.GetTS(row.NameKey), FPLocalization.GetTS("settingsAddressRefused"));
+        Refresh();
+    }
+
+    public override void Update()
+    {
+        FinishTextEdit();
+        base.Update();
+    }
 }

@@ -39,9 +39,12 @@ public static class BootSceneBuilder
         state.AddComponent<GhostManager>();
         SessionManagers.ConnectGhostModels();
 
+        // the services' settings are rows of the settings screen, so they register before the menus
+        ServiceSettings.Register();
         var services = new GameObject("Services");
         services.AddComponent<AdmobHandler>();
-        services.AddComponent<VUD_Manager>();
+        services.AddComponent<VUD_Manager>().BundleID = StaticBits.bundleID;
+        services.AddComponent<GameManager>();
 
         AircraftCatalog.RegisterTemplates();
         WorldContent.RegisterTemplates();

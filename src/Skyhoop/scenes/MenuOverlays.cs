@@ -278,18 +278,18 @@ public static partial class MenuLayout
     {
         var s = Layer(Screens.Preclose, DepthPreclose, dim: true, blocksPointer: true);
         s.AddComponent<PrecloseBackKey>();
-        Panel(s, "Frame", 760, 470);
-        Title(s, "titleQuit", 185);
-        Text(s, "Question", "quitQuestion", 28, 660, 44, 0, 125, 6, Palette.Text);
-        // the cross-promotion service shows its banners in these slots
-        for (int i = 0; i < 2; i++)
-        {
-            var slot = UITools.AddSprite(s, "Banner Slot " + (i + 1), "frame", 320, 150, 4, UISprite.Type.Sliced);
-            slot.color = new Color(Palette.Edge.r, Palette.Edge.g, Palette.Edge.b, 0.35f);
-            slot.transform.localPosition = new Vector3(i == 0 ? -170 : 170, 10, 0);
-        }
-        EventButton(s, "Yes", "btnYes", 220, 66, -130, -150, Palette.Danger, ButtonType.PrecloseYes);
-        EventButton(s, "No", "btnNo", 220, 66, 130, -150, Palette.Go, ButtonType.PrecloseNo);
+        Panel(s, "Frame", 900, 520);
+        Title(s, "titleQuit", 210);
+        Text(s, "Question", "quitQuestion", 28, 800, 44, 0, 155, 6, Palette.Text);
+        // the backscreen set's three banners; a slot without one stays hidden
+        for (int i = 0; i < 3; i++) BannerSlot(s, "Banner Slot " + (i + 1), 264, (i - 1) * 284, 35, i + 1, true);
+        EventButton(s, "Yes", "btnYes", 220, 66, -130, -110, Palette.Danger, ButtonType.PrecloseYes);
+        EventButton(s, "No", "btnNo", 220, 66, 130, -110, Palette.Go, ButtonType.PrecloseNo);
+        var buttons = s.AddComponent<ServiceButtons>();
+        var rate = EventButton(s, "Rate", "btnRate", 200, 52, -110, -195, Palette.Button, ButtonType.PrecloseRate);
+        var more = EventButton(s, "More Games", "btnMoreGames", 200, 52, 110, -195, Palette.Quiet, ButtonType.MoreGames);
+        buttons.Add(rate.gameObject, () => RatingDialog.CanRate);
+        buttons.Add(more.gameObject, () => StaticBits.moreGamesURL.Length > 0 || Live.Get(Persistent.Instance)?.MoreGamesURL is { Length: > 0 });
         return s;
     }
 

@@ -382,7 +382,8 @@ public class GamemodeManager : Component
         if (persistent != null && persistent.ShowTime)
         {
             int seconds = (int)MathF.Ceiling(CurLevelCompleteTime);
-            Live.Get(MessagePop.Instance)?.DisplayMessage("Time taken", "Level completed in " + seconds.ToString(CultureInfo.InvariantCulture) + " seconds!");
+            Live.Get(MessagePop.Instance)?.DisplayMessage(FPLocalization.GetTS("timeTakenTitle"),
+                FPLocalization.GetTS("timeTakenP1") + " " + FPLocalization.LocalizedNumbers(seconds) + " " + FPLocalization.GetTS("timeTakenP2"));
         }
 
         Live.Get(AdmobHandler.INSTANCE)?.ShowInterstitialAd();
