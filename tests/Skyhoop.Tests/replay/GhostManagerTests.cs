@@ -116,3 +116,26 @@ public class GhostModelTests : GameTest
         Assert.Same(ghost.GetComponent<MeshFilter>()!.sharedMesh, solid.GetComponent<MeshFilter>()!.sharedMesh);
     }
 }
+
+/// <summary>The shipped demo ghosts: one per level, each flown in the level as it is now.</summary>
+public class DemoGhostTests : GameTest
+{
+    [Fact]
+    public void Every_level_ships_a_completed_demo_ghost_of_its_current_layout_and_roster()
+    {
+        LevelContent.RegisterLevels();
+        engine.BeginBuild();
+        var go = new GameObject("Managers");
+        var gm = go.AddComponent<GamemodeManager>();
+        GameContent.ConfigureModes(gm);
+        GameContent.ConfigurePlanes(go.AddComponent<PlaneManager>());
+        var ghosts = go.AddComponent<GhostManager>();
+        engine.EndBuild();
+        var stale = new List<string>();
+        foreach (var layout in LevelContent.Layouts)
+            if (ghosts.Demo(layout.Mode, layout.Level) is not { Completed: true, Demo: true }) stale.Add($"{layout.Mode}:{layout.Level}");
+        Assert.True(stale.Count == 0, $"demo ghosts missing or out of date for {string.Join(", ", stale)}: " +
+            "fly them again with  dotnet run -c Release --project src/Skyhoop -- --simulate all --autopilot --record assets/ghosts");
+        EngineObject.DestroyImmediate(go);
+    }
+}
