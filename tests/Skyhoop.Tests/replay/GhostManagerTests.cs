@@ -139,3 +139,37 @@ public class DemoGhostTests : GameTest
         EngineObject.DestroyImmediate(go);
     }
 }
+
+/// <summary>The ghost's switch on the pause overlay of the real boot scene.</summary>
+public class GhostPauseSwitchTests : GameTest
+{
+    public GhostPauseSwitchTests() => Application.forcedLanguage = "English";
+
+    public override void Dispose()
+    {
+        foreach (var o in engine.AllObjects.ToArray()) EngineObject.DestroyImmediate(o);
+        Application.forcedLanguage = null;
+        base.Dispose();
+    }
+
+    [Fact]
+    public void The_pause_switch_turns_the_ghost_off_and_on_and_the_settings_show_the_same()
+    {
+        GameBoot.Start(engine);
+        Assert.Null(ScreenCommand.Open("IngamePause"));
+        Frames(30);
+        var pause = ScreenManager.Instance!.IngamePause!;
+        var button = pause.transform.Find("Ghost")!;
+        var caption = button.gameObject.GetComponentInChildren<UILabel>()!;
+        Assert.Equal(FPLocalization.GetTS("pauseGhostOn"), caption.text);
+        var device = InputSystem.Current.VirtualDevice!;
+        device.Click(UISystem.Current!.LocalToScreen(button, System.Numerics.Vector2.Zero));
+        Frames(3);
+        Assert.False(GhostSettings.GhostOn);
+        Assert.Equal(FPLocalization.GetTS("pauseGhostOff"), caption.text);
+        Assert.Equal(0, SettingsCatalog.Find(GhostSettings.GhostId)!.Get());
+        device.Click(UISystem.Current!.LocalToScreen(button, System.Numerics.Vector2.Zero));
+        Frames(3);
+        Assert.True(GhostSettings.GhostOn);
+    }
+}

@@ -50,7 +50,7 @@ public class ReplayViewTests : GameTest
             var view = ReplayView.Instance!;
             Assert.True(view.IsOpen);
             Assert.NotNull(GamemodeManager.Instance!.LevelInstance);
-            Assert.Equal(ScreenManager.Instance!.CurrentScreenName, Screens.Ingame);
+            Assert.Equal(Screens.Ingame, ScreenManager.Instance!.CurrentScreenName);
 
             Run(60);
             float t = view.Time;
