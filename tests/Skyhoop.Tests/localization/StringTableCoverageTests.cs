@@ -51,7 +51,7 @@ public class StringTableCoverageTests : GameTest
     static string NameOf(string code) => FPLocalization.LanguageCodes.Single(p => p.Value == code).Key;
 
     // languages of the language table whose tables are still being written
-    static readonly string[] NotYet = { "af", "eu", "be", "bg", "ca", "cs", "da", "nl", "et", "fo", "hu", "is", "id", "lv", "lt", "nb", "ro", "sk", "si", "sv", "vo" };
+    static readonly string[] NotYet = { "af", "eu", "be", "bg", "ca", "cs", "da", "nl", "et", "fo", "hu", "is", "id", "lv", "lt", "nb", "ro", "sk", "si", "sv" };
 
     [Fact]
     public void EveryLanguageOfTheLanguageTableAndTheDebugTableIsShipped()
