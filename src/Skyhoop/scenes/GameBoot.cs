@@ -51,6 +51,7 @@ public static class BootSceneBuilder
         // the settings screen is made from the catalog: its rows are in before the menus
         ControlSettings.Register();
         AudioSettings.Register();
+        LanguageSettings.Register();
         AntiAliasingSetting.Register();
         persistent.InterfaceRoot = MenuLayout.Build(modes, planes);
         // after 30 idle seconds on the main menu the autopilot shows the first levels

@@ -35,6 +35,14 @@ public class SettingsScreenTests : GameTest
 
     void Click(GameObject widget)
     {
+        // the list is longer than its frame: bring the widget's line into view first, as a player scrolls to it
+        var screen = SettingsScreen.Instance;
+        var line = screen?.Shown.FirstOrDefault(l => widget.transform.IsChildOf(l.Root.transform));
+        if (screen != null && line != null)
+        {
+            screen.Scroll = Math.Clamp(line.Top - SettingsScreen.LineHeight, 0f, screen.MaxScroll);
+            Frames(1);
+        }
         var at = UISystem.Current!.LocalToScreen(widget.transform, Vector2.Zero);
         Device.Click(at);
         Frames(3);
