@@ -13,7 +13,7 @@ public class CockpitViews : Component
     public static CockpitViews? Instance;
 
     /// <summary>The layer of the cockpit's parts, and the one the airframe and its sensors are on.</summary>
-    public const int CockpitLayer = 11, AirframeLayer = LayerMask.Marker;
+    public const int CockpitLayer = GameLayers.Cockpit, AirframeLayer = GameLayers.Marker;
     public const int PanelMask = 1 << CockpitLayer;
     public const int WorldMask = ~((1 << CockpitLayer) | (1 << AirframeLayer));
     public const int OutsideMask = ~(1 << CockpitLayer);

@@ -32,5 +32,9 @@ public class DisplayAlt : Component
 
     /// <summary>What the readout shows; the altitude rounds halves to the even figure.</summary>
     public static string Text(bool onGround, float altitude)
-        => onGround ? FPLocalization.GetTS("altGrounded") : Mathf.RoundToInt(altitude).ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + FPLocalization.GetTS("altFeet");
+    {
+        string s = onGround ? FPLocalization.GetTS("altGrounded") : Mathf.RoundToInt(altitude).ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + FPLocalization.GetTS("altFeet");
+        // 3D text draws in the order it is given: Hebrew goes into display order here (Arabic is loaded so)
+        return Live.Get(FPLocalization.Instance)?.ISOLanguage == "he" ? ArabicShaper.Fix(s) : s;
+    }
 }

@@ -22,6 +22,9 @@ public static class ActionTable
     public const string ThrottleUp = "ThrottleUp", ThrottleDown = "ThrottleDown", Brake = "Brake", Gear = "Gear",
         Boost = "Boost", Camera = "Camera", Pause = "Pause", SwitchHands = "SwitchHands";
 
+    /// <summary>Opens the code entry (menus only).</summary>
+    public const string CheatEntry = "CheatEntry";
+
     /// <summary>Shown only: the stick is the "Horizontal" and "Vertical" axes, tilt the right stick or the mouse.</summary>
     public const string Steer = "Steer", Tilt = "Tilt";
 
@@ -49,12 +52,12 @@ public static class ActionTable
         new(Tilt, "actionTilt", ActionContext.Flight, Array.Empty<KeyCode>(), new[] { GamepadButton.RightStick }, Fixed: true),
 
         // the cockpit: each control has its key; the pad works the gear and the camera directly, the rest through the highlight
-        new(Ignition, "actionIgnition", ActionContext.Cockpit, new[] { KeyCode.I }, Array.Empty<GamepadButton>()),
+        new(Ignition, "actionIgnition", ActionContext.Cockpit, new[] { KeyCode.M }, Array.Empty<GamepadButton>()),
         new(DoorLock, "actionDoorLock", ActionContext.Cockpit, new[] { KeyCode.L }, Array.Empty<GamepadButton>()),
         new(Seatbelts, "actionSeatbelts", ActionContext.Cockpit, new[] { KeyCode.K }, Array.Empty<GamepadButton>()),
         new(Radio, "actionRadio", ActionContext.Cockpit, new[] { KeyCode.V }, Array.Empty<GamepadButton>()),
         new(Chatter, "actionChatter", ActionContext.Cockpit, new[] { KeyCode.T }, Array.Empty<GamepadButton>()),
-        new(Wipers, "actionWipers", ActionContext.Cockpit, new[] { KeyCode.Q }, Array.Empty<GamepadButton>()),
+        new(Wipers, "actionWipers", ActionContext.Cockpit, new[] { KeyCode.F }, Array.Empty<GamepadButton>()),
         new(LandingGear, "actionLandingGear", ActionContext.Cockpit, new[] { KeyCode.G }, new[] { GamepadButton.Y }),
         new(DrivingGear, "actionDrivingGear", ActionContext.Cockpit, new[] { KeyCode.R }, new[] { GamepadButton.X }),
         new(CockpitView1, "actionCockpitView1", ActionContext.Cockpit, new[] { KeyCode.Alpha1 }, Array.Empty<GamepadButton>()),
@@ -65,9 +68,10 @@ public static class ActionTable
         new(EngineFireTest, "actionEngineFireTest", ActionContext.Cockpit, new[] { KeyCode.F6 }, Array.Empty<GamepadButton>()),
         new(LowAltTest, "actionLowAltTest", ActionContext.Cockpit, new[] { KeyCode.F7 }, Array.Empty<GamepadButton>()),
         new(HighAltTest, "actionHighAltTest", ActionContext.Cockpit, new[] { KeyCode.F8 }, Array.Empty<GamepadButton>()),
-        new(BatteryTempTest, "actionBatteryTempTest", ActionContext.Cockpit, new[] { KeyCode.F9 }, Array.Empty<GamepadButton>()),
+        new(BatteryTempTest, "actionBatteryTempTest", ActionContext.Cockpit, new[] { KeyCode.F10 }, Array.Empty<GamepadButton>()),
         new(PanelSelect, "actionPanelSelect", ActionContext.Cockpit, Array.Empty<KeyCode>(),
             new[] { GamepadButton.DPadUp, GamepadButton.DPadDown, GamepadButton.DPadLeft, GamepadButton.DPadRight, GamepadButton.A }, Fixed: true),
+        new(CheatEntry, "actionCheatEntry", ActionContext.Menu, new[] { KeyCode.F9 }, Array.Empty<GamepadButton>()),
     };
 
     public static GameAction? Find(string id)

@@ -20,8 +20,8 @@ public class DesktopControls : Component
 
     /// <summary>Throttle travel per second with a key held or a trigger pulled fully.</summary>
     public float ThrottleRate = 0.6f;
-    /// <summary>The pad's left stick moves the on-screen stick only beyond this.</summary>
-    public float StickDeadZone = 0.15f;
+    /// <summary>The pad's left stick moves the on-screen stick only beyond this (the player's setting, read each frame).</summary>
+    public float StickDeadZone = ControlSettings.DefaultDeadZone / 100f;
 
     bool padSteering, keyBraking, keyBoosting;
 
@@ -47,7 +47,8 @@ public class DesktopControls : Component
         Input.tiltFromMouse = playing && !paused && tilt;
 
         if (Input.GetActionDown(Pause)) TogglePause(gm, persistent, playing);
-        if (!playing || paused)
+        // a box in front of the flight takes the keys
+        if (!playing || paused || !ModalStack.IsClear)
         {
             LetGo();
             return;
@@ -72,7 +73,9 @@ public class DesktopControls : Component
     {
         var stick = Live.Get(Joystick_UI.Instance);
         if (stick == null) return;
+        StickDeadZone = ControlSettings.PadDeadZone;
         var pad = Input.leftStick;
+        if (ControlSettings.InvertPitch) pad.Y = -pad.Y;
         if (float.IsFinite(pad.X) && float.IsFinite(pad.Y) && pad.Length() > StickDeadZone)
         {
             // beyond its rest band the pad's stick is the finger's position on the on-screen stick
@@ -147,11 +150,11 @@ public class DesktopControls : Component
         var screens = Live.Get(ScreenManager.Instance);
         if (persistent.isPaused)
         {
-            // only the pause overlay is closed this way; a control choice or a question waits for its answer
-            if (screens == null || !screens.IsOverlayVisible(Screens.IngamePause)) return;
+            // only the pause overlay on top is closed this way; a box over it waits for its answer
+            if (screens == null || !screens.IsOverlayVisible(Screens.IngamePause) || !ModalStack.IsInFront(screens.IngamePause)) return;
             screens.RemoveOverlayScreen(Screens.IngamePause);
             persistent.SetPause(false);
         }
-        else if (playing) persistent.HandleBackKey();
+        else if (playing && ModalStack.IsClear) persistent.HandleBackKey();
     }
 }

@@ -169,8 +169,11 @@ public static partial class CockpitPanel
         var text = go.AddComponent<TextMesh>();
         var loc = Live.Get(FPLocalization.Instance);
         text.font = loc?.LocalizedFont ?? loc?.MainFont;
+        string lang = loc?.ISOLanguage ?? "";
         string s = FPLocalization.GetTS(key);
-        text.text = upper ? LocalizedText.ToUpper(s, loc?.ISOLanguage ?? "") : s;
+        if (upper) s = LocalizedText.ToUpper(s, lang);
+        // 3D text draws in the order it is given: Hebrew goes into display order here (Arabic is loaded so)
+        text.text = lang == "he" ? ArabicShaper.Fix(s) : s;
         Fit(text, height, maxWidth, color);
         return text;
     }
