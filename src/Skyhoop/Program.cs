@@ -20,6 +20,8 @@ public static class Program
             return ExitOk;
         }
 
+        WorldEffects.StartPhase = cl.TimeOfDay;
+        WorldEffects.Forced = cl.WorldEffects;
         var options = new HostOptions
         {
             DataDir = cl.DataDir,
@@ -82,7 +84,7 @@ public static class Program
         }
         GameBoot.Start(engine);
         if (cl.Screen == null) return true;
-        var error = ScreenCommand.Open(cl.Screen);
+        var error = ScreenCommand.Open(cl.Screen, cl.Autopilot);
         if (error == null) return true;
         Console.Error.WriteLine($"Skyhoop: {error}");
         return false;

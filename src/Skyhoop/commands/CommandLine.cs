@@ -17,13 +17,15 @@ public sealed class CommandLine
         new("--screen", "NAME", "open a screen through the real flow: MainMenu, LevelSelection:M, Brief:M:L, Ingame:M:L, LevelComplete:S, LevelFailed:R, Preclose, IngamePause, … (uitest: widget gallery, rendertest: colour-probe scene)", "both"),
         new("--fly", "N", "fly aircraft N (0-4) on the test field, without the menus", "both"),
         new("--simulate", "MODE:LEVEL|all", "fly a level headless through the real flow; one JSON line per run; exit 0 only if all completed", "headless"),
-        new("--autopilot", null, "with --simulate: the autopilot flies (otherwise nobody touches the controls)", "headless"),
+        new("--autopilot", null, "with --simulate (or --screen Ingame:M:L): the autopilot flies (otherwise nobody touches the controls)", "both"),
         new("--max-seconds", "S", "with --simulate: give up after S simulated seconds (default 600)", "headless"),
         new("--build-course", "X,Y,Z,H:X,Y,Z,H", "print a hoop course between two anchors as level-file entries", "headless"),
         new("--bench", null, "benchmark (vsync off): the stress scene, or with --bench-scene a level flown by the autopilot; one 'bench:' line", "window"),
         new("--bench-scene", "MODE:LEVEL", "with --bench: the level to fly (e.g. 0:3)", "window"),
         new("--seconds", "S", "how long --bench measures (default 20)", "window"),
         new("--no-msaa", null, "draw without multisampling (much faster on software GL)", "window"),
+        new("--time-of-day", "PHASE", "start the sky in this phase: sunrise, noon, sunset or night (screenshots, testing)", "both"),
+        new("--world-effects", "on|off", "the sky cycle, its haze and the moving water for this run, whatever the setting says (comparisons)", "both"),
         new("--data-dir", "DIR", "keep prefs, data, logs and screenshots under DIR", "both"),
         new("--language", "NAME", "use this language (\"French\", \"Japanese\", …) instead of the system's", "both"),
         new("--help", null, "list these options", "both"),
@@ -44,6 +46,9 @@ public sealed class CommandLine
     public string? BenchScene { get; private set; }
     public int BenchSeconds { get; private set; } = 20;
     public string? DataDir { get; private set; }
+    /// <summary>The sky's start phase (0 sunrise, 1 noon, 2 sunset, 3 night), or null.</summary>
+    public int? TimeOfDay { get; private set; }
+    public bool? WorldEffects { get; private set; }
     public string? Language { get; private set; }
     public bool Help { get; private set; }
 
@@ -88,6 +93,13 @@ public sealed class CommandLine
                     c.FlyAircraft = plane; break;
                 case "--seconds": if (!PositiveInt(value!, a, out var sec, out error)) return null; c.BenchSeconds = sec; break;
                 case "--data-dir": c.DataDir = value; break;
+                case "--time-of-day":
+                    c.TimeOfDay = Skyhoop.WorldEffects.ParsePhase(value);
+                    if (c.TimeOfDay == null) { error = $"option --time-of-day needs sunrise, noon, sunset or night, not '{value}'"; return null; }
+                    break;
+                case "--world-effects":
+                    if (value is not ("on" or "off")) { error = $"option --world-effects needs on or off, not '{value}'"; return null; }
+                    c.WorldEffects = value == "on"; break;
                 case "--language": c.Language = value; break;
                 case "--help": c.Help = true; break;
             }

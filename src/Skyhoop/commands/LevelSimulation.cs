@@ -167,7 +167,7 @@ public static class LevelSimulation
         (s.Persistent, s.Modes) = SessionManagers.Add(managers);
 
         WorldContent.BuildWorld(engine.Scenes.ActiveScene!);
-        var camera = new GameObject("Main Camera");
+        var camera = new GameObject("Main Camera") { tag = "MainCamera" };
         camera.transform.position = new Vector3(0f, 30f, -220f);
         var camBody = camera.AddComponent<Rigidbody>();
         camBody.isKinematic = true;

@@ -142,23 +142,7 @@ public class CameraFollow : Component
         return d;
     }
 
-    /// <summary>The body of the aircraft of a plane type (1 arcade, 2 cockpit), if it exists.</summary>
-    static Transform? AircraftBody(int planeType)
-    {
-        if (planeType == PlaneTypes.Arcade)
-        {
-            var arcade = Live.Get(Motorcycle_Controller.Instance);
-            if (arcade == null) return null;
-            return arcade.body ? arcade.body!.transform : arcade.transform;
-        }
-        if (planeType == PlaneTypes.Cockpit)
-        {
-            var cockpit = Live.Get(Cockpit_PlaneScript.Instance);
-            if (cockpit == null) return null;
-            return cockpit.body ? cockpit.body!.transform : cockpit.transform;
-        }
-        return null;
-    }
+    static Transform? AircraftBody(int planeType) => AircraftPose.BodyOf(planeType);
 
     void MoveTo(Vector3 p)
     {

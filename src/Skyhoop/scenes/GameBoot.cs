@@ -43,6 +43,7 @@ public static class BootSceneBuilder
 
         AircraftTemplates.RegisterAll();
         WorldContent.RegisterTemplates();
+        WorldEffects.Register();
         LevelContent.RegisterLevels(modes: modes.ModeInfo);
         MenuFixtures.RegisterMissing(modes);
         persistent.InterfaceRoot = MenuLayout.Build(modes, planes);
@@ -53,8 +54,8 @@ public static class BootSceneBuilder
 
 /// <summary>
 /// Scene 1, loaded additively at start: the world the menus float over and the levels are built
-/// into. For now the sea under a clear sky and the main camera at its menu position; the flight
-/// and level content extends it.
+/// into: the sea, the sky dome and its day, the menu's island, the main camera at its menu
+/// position and the map's cameras; the flight and level content extends it.
 /// </summary>
 public static class WorldSceneBuilder
 {
@@ -68,15 +69,15 @@ public static class WorldSceneBuilder
         body.isKinematic = true;
         body.useGravity = false;
         var lens = cam.AddComponent<Camera>();
-        lens.clearFlags = CameraClearFlags.SolidColor;
         lens.fieldOfView = 60f;
         lens.nearClipPlane = 0.1f;
-        lens.farClipPlane = 1500f;
+        WorldLook.ApplyToCamera(lens);
         cam.AddComponent<CameraFollow>().SelfRigidbody = body;
 
-        // the sea, the sun, the fog and the sky colour the levels are built into
+        // the sea, the sky and its day, the sun and the haze the levels are built into, the menu's island
         WorldContent.BuildWorld(scene);
-        lens.backgroundColor = WorldLook.SkyColor;
+        // the mission map's cameras, off until the map is opened
+        MapContent.BuildRig();
 
         // the control model the aircraft read, fed by the on-screen controls and the desktop bindings
         var controls = new GameObject("Controls");
