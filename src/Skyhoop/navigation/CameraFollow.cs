@@ -14,6 +14,8 @@ public class CameraFollow : Component
 
     /// <summary>Where the camera rests in menu mode: its position at creation.</summary>
     public Vector3 CameraMenuPosition { get; set; }
+    /// <summary>Which way it looks in menu mode: its rotation at creation.</summary>
+    public Quaternion CameraMenuRotation { get; set; } = Quaternion.Identity;
     public Transform? CameraPlaneForwardPosition;
     public Transform? CameraPlaneReversePosition;
     public Transform? CameraPlaneFirstPersonPosition;
@@ -39,6 +41,7 @@ public class CameraFollow : Component
     {
         Instance = this;
         CameraMenuPosition = transform.position;
+        CameraMenuRotation = transform.rotation;
         MainCamera = GetComponent<Camera>();
         if (!SelfRigidbody) SelfRigidbody = GetComponent<Rigidbody>();
         if (SelfRigidbody) SelfRigidbody!.isKinematic = true;
@@ -129,6 +132,13 @@ public class CameraFollow : Component
         {
             var body = AircraftBody(planeType);
             if (body != null) RotateTo(body.rotation);
+        }
+        else
+        {
+            // back in the menus the camera also turns back to the menu's view, or the world behind
+            // the menus would stay tilted the way the last flight left it
+            var now = CurrentRotation;
+            RotateTo(PositionLerp ? Quaternion.Slerp(now, CameraMenuRotation, Mathf.Clamp01(PositionLerpSpeed * dt)) : CameraMenuRotation);
         }
     }
 

@@ -69,7 +69,8 @@ public class MapCameraHandler : Component
         if (target.width == width && target.height == height) return;
         target.Resize(width, height);
         ScreenMulti = width / (float)height;
-        UpdateCameraZoom();
+        FitWaterToView();
+        WaterMaterial?.SetTextureScale("_MainTex", new Vector2(10f, 10f / ScreenMulti));
     }
 
     public void ZoomOut()

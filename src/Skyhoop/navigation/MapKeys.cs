@@ -6,6 +6,8 @@ namespace Skyhoop;
 /// <summary>The map key (M, pad Back) opens the map during a flight and closes it again.</summary>
 public class MapToggleKey : Component
 {
+    public override void Awake() => ActionTable.RegisterAll();
+
     public override void Update()
     {
         if (!Input.GetActionDown(ActionTable.Map)) return;

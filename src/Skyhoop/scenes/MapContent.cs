@@ -42,6 +42,8 @@ public static class MapContent
         // straight down with north at the top of the picture
         camObject.transform.localRotation = VMath.Euler(90f, 0f, 0f);
         var cam = Lens(camObject, depth: 2f, CameraClearFlags.Depth, MapLayers.WorldMask);
+        // the far plane lies just under the water line: ground under water is left to the map's water
+        cam.farClipPlane = CameraHeight + 0.3f;
         camObject.AddComponent<HackyRenderTexAlphaFix>();
 
         var waterObject = new GameObject("Map Water Camera");

@@ -191,8 +191,10 @@ public class RealSky : Component
     {
         while (true)
         {
-            if (!isPaused) counter += Time.deltaTime;
+            // the frame the sky starts in passed before it existed: its time is not counted, so
+            // the fades line up with the swap routine's waits, which start now too
             yield return null;
+            if (!isPaused) counter += Time.deltaTime;
         }
     }
 
@@ -213,6 +215,9 @@ public class RealSky : Component
             if (skipFirstFade) skipFirstFade = false;
             else yield return new WaitForSeconds(fadeDuration);
             isPaused = true;
+            // the hold begins where a fade ends: frames between the waits would otherwise add up,
+            // until after a long session the swap replaced the picture on screen
+            if (fadeDuration > 0f) counter = MathF.Round(counter / fadeDuration) * fadeDuration;
             yield return new WaitForSeconds(HoldOf(currentCycle));
             isPaused = false;
             currentCycle++;

@@ -11,6 +11,8 @@ public class SetCullRanges : Component
     public Camera? SelfCamera;
     public int MinorObjectViewDistance = 200;
 
+    public override void Awake() => ActionTable.RegisterAll();
+
     public override void Start() => Apply();
 
     public override void Update()
