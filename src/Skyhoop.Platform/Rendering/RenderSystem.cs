@@ -33,6 +33,24 @@ public sealed class RenderSystem : EngineSystem
 
     RenderSystem(bool windowed) { this.windowed = windowed; }
 
+    AntiAliasing antiAliasing = AntiAliasing.Off;
+
+    /// <summary>
+    /// The edge smoothing in use. The window's multisampling is fixed when it opens (the host sets
+    /// <see cref="Platform.AntiAliasing.Msaa"/> then); the post-process goes on and off at once.
+    /// </summary>
+    public AntiAliasing AntiAliasing
+    {
+        get => antiAliasing;
+        set
+        {
+            antiAliasing = value;
+            if (gl == null) return;
+            if (value == AntiAliasing.PostProcess) gl.post ??= new PostProcessAntialiasing();
+            else if (gl.post != null) { gl.post.Release(); gl.post = null; }
+        }
+    }
+
     /// <summary>
     /// Adds the renderer to <paramref name="engine"/>: the GL path when a window is open (the host
     /// opened it first), the null path otherwise. Install it after the physics system, so the poses it
@@ -204,7 +222,7 @@ public sealed class RenderSystem : EngineSystem
     }
 
     /// <summary>Builds the draw lists of every camera without drawing (the headless submission path, benchmarks).</summary>
-    internal RenderStats CullOnly()
+    public RenderStats CullOnly()
     {
         frameStamp++;
         poses.BeginFrame();

@@ -186,6 +186,9 @@ public class Texture2D : Texture
         if (data == null || data.Length < 8) return false;
         string ext = data[0] == 0x89 && data[1] == (byte)'P' ? ".png" : data[0] == 0xFF && data[1] == 0xD8 ? ".jpg" : "";
         if (ext == "") return false;
+        // the decoder's own notes go through the log, not straight to standard output (which a
+        // headless run may use for its results)
+        GlLog.Install();
         var img = RL.Raylib.LoadImageFromMemory(ext, data);
         if (img.Data == null || img.Width <= 0 || img.Height <= 0) return false;
         try

@@ -16,18 +16,22 @@ public sealed class CommandLine
         new("--after-frames", "N", "the frame --screenshot saves (default 60)", "window"),
         new("--screen", "NAME", "open a screen through the real flow: MainMenu, LevelSelection:M, Brief:M:L, Ingame:M:L, LevelComplete:S, LevelFailed:R, Preclose, IngamePause, … (uitest: widget gallery, rendertest: colour-probe scene)", "both"),
         new("--fly", "N", "fly aircraft N (0-4) on the test field, without the menus", "both"),
-        new("--simulate", "MODE:LEVEL|all", "fly a level headless through the real flow; one JSON line per run; exit 0 only if all completed", "headless"),
+        new("--simulate", "MODE:LEVEL[,…]|all|-", "fly levels headless through the real flow; one JSON line per run, in the order asked; exit 0 only if all completed ('-': the levels one per line on standard input)", "headless"),
+        new("--jobs", "N", "with --simulate: fly the levels in N processes side by side (default: one per core)", "headless"),
         new("--autopilot", null, "with --simulate (or --screen Ingame:M:L): the autopilot flies (otherwise nobody touches the controls)", "both"),
         new("--max-seconds", "S", "with --simulate: give up after S simulated seconds (default 600)", "headless"),
         new("--build-course", "X,Y,Z,H:X,Y,Z,H", "print a hoop course between two anchors as level-file entries", "headless"),
         new("--bench", null, "benchmark (vsync off): the stress scene, or with --bench-scene a level flown by the autopilot; one 'bench:' line", "window"),
         new("--bench-scene", "MODE:LEVEL", "with --bench: the level to fly (e.g. 0:3)", "window"),
         new("--seconds", "S", "how long --bench measures (default 20)", "window"),
-        new("--no-msaa", null, "draw without multisampling (much faster on software GL)", "window"),
+        new("--aa", "off|post|msaa|auto", "anti-aliasing for this run (default: the stored setting, else post-process on a software renderer and multisampling on a GPU)", "window"),
+        new("--no-msaa", null, "draw without multisampling (much faster on software GL); any other anti-aliasing choice stands", "window"),
         new("--time-of-day", "PHASE", "start the sky in this phase: sunrise, noon, sunset or night (screenshots, testing)", "both"),
         new("--world-effects", "on|off", "the sky cycle, its haze and the moving water for this run, whatever the setting says (comparisons)", "both"),
         new("--data-dir", "DIR", "keep prefs, data, logs and screenshots under DIR", "both"),
         new("--language", "NAME", "use this language (\"French\", \"Japanese\", …) instead of the system's", "both"),
+        new("--verbose", null, "show every log line on the console, the per-frame traces too (normally only warnings and errors)", "both"),
+        new("--version", null, "print the game's version and exit", "both"),
         new("--help", null, "list these options", "both"),
     };
 
@@ -38,10 +42,14 @@ public sealed class CommandLine
     public string? Screen { get; private set; }
     public bool Bench { get; private set; }
     public bool NoMsaa { get; private set; }
+    /// <summary>The anti-aliasing asked for with --aa, or Auto (the stored setting).</summary>
+    public Platform.AntiAliasing AntiAliasing { get; private set; } = Platform.AntiAliasing.Auto;
     public int? FlyAircraft { get; private set; }
     public string? Simulate { get; private set; }
     public bool Autopilot { get; private set; }
     public int MaxSeconds { get; private set; } = 600;
+    /// <summary>--jobs, or null for one process per core.</summary>
+    public int? Jobs { get; private set; }
     public string? BuildCourse { get; private set; }
     public string? BenchScene { get; private set; }
     public int BenchSeconds { get; private set; } = 20;
@@ -51,6 +59,16 @@ public sealed class CommandLine
     public bool? WorldEffects { get; private set; }
     public string? Language { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
+    public bool Verbose { get; private set; }
+
+    /// <summary>The same command line without its --language (an unknown one falls back to the system's).</summary>
+    public CommandLine WithoutLanguage()
+    {
+        var c = (CommandLine)MemberwiseClone();
+        c.Language = null;
+        return c;
+    }
 
     /// <summary>Parses <paramref name="args"/>; on a usage error returns null and a one-line message.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -82,10 +100,14 @@ public sealed class CommandLine
                 case "--screen": c.Screen = value; break;
                 case "--bench": c.Bench = true; break;
                 case "--no-msaa": c.NoMsaa = true; break;
+                case "--aa":
+                    if (!Platform.GpuInfo.TryParse(value, out var aa)) { error = $"option --aa needs off, post, msaa or auto, not '{value}'"; return null; }
+                    c.AntiAliasing = aa; break;
                 case "--bench-scene": c.BenchScene = value; break;
                 case "--simulate": c.Simulate = value; break;
                 case "--autopilot": c.Autopilot = true; break;
                 case "--max-seconds": if (!PositiveInt(value!, a, out var ms, out error)) return null; c.MaxSeconds = ms; break;
+                case "--jobs": if (!PositiveInt(value!, a, out var jobs, out error)) return null; c.Jobs = jobs; break;
                 case "--build-course": c.BuildCourse = value; break;
                 case "--fly":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var plane) || plane > 4)
@@ -102,11 +124,14 @@ public sealed class CommandLine
                     c.WorldEffects = value == "on"; break;
                 case "--language": c.Language = value; break;
                 case "--help": c.Help = true; break;
+                case "--version": c.Version = true; break;
+                case "--verbose": c.Verbose = true; break;
             }
         }
         if (c.Frames != null && !c.Headless) { error = "--frames needs --headless"; return null; }
         if (c.Headless && c.ScreenshotPath != null) { error = "--screenshot needs a window; drop --headless"; return null; }
         if (c.Headless && c.Bench) { error = "--bench measures the window; drop --headless"; return null; }
+        if (c.Jobs != null && c.Simulate == null) { error = "--jobs needs --simulate"; return null; }
         return c;
     }
 

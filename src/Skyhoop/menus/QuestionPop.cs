@@ -13,14 +13,7 @@ public class QuestionPop : Component
     public UITweener? MessageBoxTween;
     public UILabel? MessageBoxQuestion;
 
-    BackKeyModal? backKey;
-
-    public override void Awake()
-    {
-        Instance = this;
-        // the back key answers "no"
-        backKey = new BackKeyModal(() => IsOpen, () => SelectAction(false));
-    }
+    public override void Awake() { Instance = this; }
 
     public override void OnDestroy()
     {
@@ -35,8 +28,9 @@ public class QuestionPop : Component
         PendingParam = AdditionalParam;
         if (MessageBox)
         {
+            // on the modal stack while shown; the back key answers "no"
+            ModalLayer.On(MessageBox!, () => { SelectAction(false); return true; });
             MessageBox!.SetActive(true);
-            backKey?.Opened();
         }
         if (MessageBoxTween)
         {
@@ -60,8 +54,5 @@ public class QuestionPop : Component
     public void ForceDisable()
     {
         if (MessageBox) MessageBox!.SetActive(false);
-        backKey?.Closed();
     }
-
-    public override void OnDisable() => backKey?.Closed();
 }

@@ -18,18 +18,3 @@ public class MapToggleKey : Component
         events.RunEvent(open ? ButtonType.HideMap : ButtonType.ShowMap, 0);
     }
 }
-
-/// <summary>While the map is open the back key closes it (as its close button does), before pause or quit see the key.</summary>
-public class MapBackKey : Component
-{
-    BackKeyModal? modal;
-
-    public override void OnEnable()
-    {
-        modal ??= new BackKeyModal(() => isActiveAndEnabled,
-            () => Live.Get(EventManager.Instance)?.RunEvent(ButtonType.HideMap, 0));
-        modal.Opened();
-    }
-
-    public override void OnDisable() => modal?.Closed();
-}

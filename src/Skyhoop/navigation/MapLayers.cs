@@ -6,9 +6,8 @@ namespace Skyhoop;
 public static class MapLayers
 {
     /// <summary>Things only the map's cameras see: the map's water plane.</summary>
-    public static readonly int MapOnly = LayerMask.NameToLayer("MapIcon");
+    public const int MapOnly = GameLayers.MapIcon;
 
     /// <summary>What the map's island camera draws: ground, scenery, hoops and zones (not the world's sea or sky).</summary>
-    public static int WorldMask => (1 << LayerMask.Default) | (1 << LayerMask.NameToLayer("Terrain")) | (1 << LayerMask.NameToLayer("Scenery"))
-                                   | (1 << LayerMask.NameToLayer("Ignore Raycast"));
+    public const int WorldMask = (1 << LayerMask.Default) | (1 << GameLayers.Terrain) | (1 << GameLayers.Scenery) | (1 << LayerMask.IgnoreRaycast);
 }

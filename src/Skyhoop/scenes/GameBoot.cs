@@ -1,4 +1,3 @@
-using System.Numerics;
 using Skyhoop.Platform;
 
 namespace Skyhoop;
@@ -10,6 +9,7 @@ public static class GameBoot
 
     public static void Start(Engine engine)
     {
+        GameLayers.Register();
         engine.Scenes.Register(BootScene, "Boot", BootSceneBuilder.Build);
         engine.Scenes.Register(WorldScene, "World", WorldSceneBuilder.Build);
         engine.Scenes.Register(LoadingScene, "Loading", LoadingSceneBuilder.Build);
@@ -41,11 +41,15 @@ public static class BootSceneBuilder
         services.AddComponent<AdmobHandler>();
         services.AddComponent<VUD_Manager>();
 
-        AircraftTemplates.RegisterAll();
+        AircraftCatalog.RegisterTemplates();
         WorldContent.RegisterTemplates();
         WorldEffects.Register();
         LevelContent.RegisterLevels(modes: modes.ModeInfo);
         MenuFixtures.RegisterMissing(modes);
+        // the settings screen is made from the catalog: its rows are in before the menus
+        ControlSettings.Register();
+        AudioSettings.Register();
+        AntiAliasingSetting.Register();
         persistent.InterfaceRoot = MenuLayout.Build(modes, planes);
         // after 30 idle seconds on the main menu the autopilot shows the first levels
         new GameObject("AttractDemo").AddComponent<LevelAttractDemo>();
@@ -61,19 +65,7 @@ public static class WorldSceneBuilder
 {
     public static void Build(Scene scene)
     {
-        // the camera rig: a kinematic body the rig moves, at its menu position over the sea
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        cam.transform.position = new Vector3(0f, 30f, -220f);
-        cam.transform.LookAt(new Vector3(0f, 12f, 0f));
-        var body = cam.AddComponent<Rigidbody>();
-        body.isKinematic = true;
-        body.useGravity = false;
-        var lens = cam.AddComponent<Camera>();
-        lens.fieldOfView = 60f;
-        lens.nearClipPlane = 0.1f;
-        WorldLook.ApplyToCamera(lens);
-        cam.AddComponent<CameraFollow>().SelfRigidbody = body;
-
+        CameraRig.Build();
         // the sea, the sky and its day, the sun and the haze the levels are built into, the menu's island
         WorldContent.BuildWorld(scene);
         // the mission map's cameras, off until the map is opened

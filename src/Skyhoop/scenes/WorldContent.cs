@@ -127,7 +127,7 @@ public static class WorldContent
 
     static RealSky BuildSky(GameObject background, GameObject sun)
     {
-        var go = new GameObject("Sky") { layer = LayerMask.Sky };
+        var go = new GameObject("Sky") { layer = GameLayers.Sky };
         go.transform.SetParent(background.transform, false);
         // far below the world, where nothing else is: only the sky camera looks at it
         go.transform.position = new Vector3(0f, -5000f, 0f);
@@ -143,7 +143,7 @@ public static class WorldContent
         sky.startPhase = WorldEffects.StartPhase ?? -1;
         sky.skySpeed = SkyDrift;
         sky.lightSource = sun;
-        sky.skyBoxLayer = LayerMask.Sky;
+        sky.skyBoxLayer = GameLayers.Sky;
         sky.sunRiseColour = new Color(1f, 0.78f, 0.6f, 1f);
         sky.dayTimeColour = WorldLook.SunColor;
         sky.sunSetColour = new Color(1f, 0.66f, 0.44f, 1f);
@@ -197,7 +197,7 @@ public static class WorldLook
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = SkyColor;
         camera.farClipPlane = FarClip;
-        camera.cullingMask = LayerMask.Everything & ~(1 << MapLayers.MapOnly) & ~(1 << LayerMask.Sky);
+        camera.cullingMask = LayerMask.Everything & ~(1 << MapLayers.MapOnly) & ~(1 << GameLayers.Sky);
         var cull = camera.GetComponent<SetCullRanges>() ?? camera.gameObject.AddComponent<SetCullRanges>();
         cull.SelfCamera = camera;
         cull.MinorObjectViewDistance = MinorObjectDistance;

@@ -191,7 +191,7 @@ public class GamemodeManager : Component
             var record = stars.GetLevelRecord(CurrentGamemode, CurrentLevel - 1);
             if (record != null)
             {
-                record.LevelAttempts++;
+                if (record.LevelAttempts < int.MaxValue) record.LevelAttempts++; // saturates: a counter must not wrap negative
                 stars.SaveGameState();
             }
             else Log.Warning($"No saved record for level {CurrentLevel} of mode {CurrentGamemode}; the attempt is not counted", this);

@@ -24,6 +24,12 @@ public static class PrefKeys
     public const string BannerSlotPrefix = "VUD_ADSlot_";
     /// <summary>The living world's effects (sky cycle, moving water, haze by the hour): 1 on (the default), 0 off.</summary>
     public const string WorldEffects = "worldEffects";
+    /// <summary>The version of the game that last wrote the store.</summary>
+    public const string GameVersion = "gameVersion";
     /// <summary>The analytics client id.</summary>
     public const string DeviceId = "DeviceID";
+    /// <summary>The chosen anti-aliasing: 0 off, 1 post-process, 2 multisampling; absent = chosen by the GPU.</summary>
+    public const string AntiAliasing = "antiAliasing";
+    /// <summary>The GL renderer string of the last start (picks the anti-aliasing before the window opens).</summary>
+    public const string GpuRenderer = "glRenderer";
 }

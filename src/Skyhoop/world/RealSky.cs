@@ -50,7 +50,6 @@ public class RealSky : Component
     Material? skyMaterial;
     Light? sun;
     CameraClearFlags mainClearFlags;
-    int mainCullingMask;
     bool mainCameraTaken;
 
     /// <summary>The phase being held or faded to: 0 sunrise, 1 day, 2 sunset, 3 night.</summary>
@@ -145,17 +144,17 @@ public class RealSky : Component
     {
         if (mainCamera == null || mainCameraTaken) return;
         mainClearFlags = mainCamera.clearFlags;
-        mainCullingMask = mainCamera.cullingMask;
         mainCamera.clearFlags = CameraClearFlags.Depth;
+        // only the sky's bit: the camera rig switches other layers itself (the seat view)
         mainCamera.cullingMask &= ~(1 << skyBoxLayer);
         mainCameraTaken = true;
     }
 
+    /// <summary>The main camera clears to its own colour again; the dome stays off its layers.</summary>
     void GiveBackMainCamera()
     {
         if (mainCamera == null || !mainCameraTaken) return;
         mainCamera.clearFlags = mainClearFlags;
-        mainCamera.cullingMask = mainCullingMask & ~(1 << skyBoxLayer);
         mainCameraTaken = false;
     }
 

@@ -27,7 +27,7 @@ public class MissionMapTests : MenuTest
             icons.IconContainer = UITools.AddChild(picture.gameObject, "Icons");
             icons.IconTemplate_Island = MapContent.IslandIcon;
             icons.IconTemplate_Trail = MapContent.TrailIcon;
-            screens.Map.AddComponent<MapBackKey>();
+            ModalLayer.On(screens.Map, () => { events.RunEvent(ButtonType.HideMap, 0); return true; });
             radar = new GameObject("Radar").AddComponent<MeshRadar>();
         });
     }

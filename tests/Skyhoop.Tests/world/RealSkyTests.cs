@@ -37,7 +37,7 @@ public class RealSkyTests : GameTest
         sky.startPhase = startPhase;
         sky.lightSource = light;
         sky.mainCamera = main;
-        sky.skyBoxLayer = LayerMask.Sky;
+        sky.skyBoxLayer = GameLayers.Sky;
         engine.EndBuild();
     }
 
@@ -152,15 +152,15 @@ public class RealSkyTests : GameTest
     [Fact]
     public void The_main_camera_draws_over_the_sky_and_keeps_every_layer_but_the_sky()
     {
-        int mask = LayerMask.Everything & ~(1 << LayerMask.NameToLayer("MapIcon"));
+        int mask = LayerMask.Everything & ~(1 << GameLayers.MapIcon);
         Build(TimeOfDay.Day, mainMask: mask);
         Frames(1);
         var skyCam = sky.SkyCamera!;
-        Assert.Equal((-10f, CameraClearFlags.SolidColor, 1 << LayerMask.Sky), (skyCam.depth, skyCam.clearFlags, skyCam.cullingMask));
-        Assert.Equal(LayerMask.Sky, sky.gameObject.layer);
+        Assert.Equal((-10f, CameraClearFlags.SolidColor, 1 << GameLayers.Sky), (skyCam.depth, skyCam.clearFlags, skyCam.cullingMask));
+        Assert.Equal(GameLayers.Sky, sky.gameObject.layer);
         Assert.Equal(CameraClearFlags.Depth, main.clearFlags);
         // sea, ground and scenery stay: only the sky's own layer leaves the main camera
-        Assert.Equal(mask & ~(1 << LayerMask.Sky), main.cullingMask);
+        Assert.Equal(mask & ~(1 << GameLayers.Sky), main.cullingMask);
     }
 
     [Fact]

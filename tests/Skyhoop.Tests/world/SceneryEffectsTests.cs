@@ -81,7 +81,7 @@ public class SceneryEffectsTests : GameTest
         engine.EndBuild();
         Frames(1);
         Assert.Equal(200f, cam.GetCullDistance(LayerMask.Default));
-        Assert.Equal(1500f, cam.GetCullDistance(LayerMask.NameToLayer("Terrain")));
+        Assert.Equal(1500f, cam.GetCullDistance(GameLayers.Terrain));
 
         cam.layerCullDistances = new float[32];
         InputSystem.Current.VirtualDevice!.Tap(KeyCode.O);

@@ -33,7 +33,7 @@ public class WorldSceneTests : GameTest
         var sky = One<RealSky>();
         Assert.All(new[] { sky.sunRise, sky.dayTime, sky.sunSet, sky.nightTime }, phase => Assert.Equal(2, phase.Length));
         Assert.Equal(CameraClearFlags.Depth, main.clearFlags);
-        int hidden = (1 << LayerMask.Sky) | (1 << MapLayers.MapOnly);
+        int hidden = (1 << GameLayers.Sky) | (1 << MapLayers.MapOnly);
         Assert.Equal(LayerMask.Everything & ~hidden, main.cullingMask);
         Assert.Equal(WorldLook.FarClip, main.farClipPlane);
         Assert.Equal(WorldLook.FogEnd, main.GetCullDistance(LayerMask.Default));
