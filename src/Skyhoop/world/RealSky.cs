@@ -249,6 +249,8 @@ public class RealSky : Component
         if (sun != null) sun.color = light;
         if (!tintsWorld) return;
         var horizon = HorizonColour;
+        // under the dome's rim the sky camera shows its clear colour: the horizon's, as the haze is
+        if (skyLens != null) skyLens.backgroundColor = horizon;
         RenderSettings.fogColor = horizon;
         RenderSettings.ambientLight = AmbientFor(horizon, light);
         if (mainCamera != null) mainCamera.backgroundColor = horizon;

@@ -5,16 +5,21 @@ namespace Skyhoop;
 
 /// <summary>
 /// The sky dome's mesh, seen from inside: heading round the picture (u, clockwise from north as
-/// headings count), height from the horizon up the picture (v). Everything below the horizon maps
-/// onto the picture's even bottom band (the haze colour), so the sea's fogged edge meets the sky
-/// without a seam wherever the far plane cuts it.
+/// headings count), height from the horizon up the picture (v). The horizon maps onto the top of
+/// the picture's even bottom band (the haze colour); below it the clear colour is that colour, so
+/// the sea's fogged edge meets the sky without a seam wherever the far plane cuts it.
 /// </summary>
 public static class SkyDome
 {
     /// <summary>Rows of the pictures' bottom band (tools/TextureGen paints them), and the pictures' height.</summary>
     public const int BandRows = 8, PictureRows = 384;
 
-    static readonly float[] Rings = { -90f, -20f, -4f, 0f, 3f, 7f, 12f, 18f, 26f, 35f, 45f, 56f, 68f, 80f, 90f };
+    /// <summary>
+    /// Only the sky above the horizon is drawn: below it the sky camera's clear colour is the band's
+    /// own colour (<see cref="RealSky"/> keeps them equal), and half the window less to fill is what
+    /// a software renderer notices.
+    /// </summary>
+    static readonly float[] Rings = { 0f, 3f, 7f, 12f, 18f, 26f, 35f, 45f, 56f, 68f, 80f, 90f };
 
     /// <summary>The picture height (v, 0 bottom to 1 top) of an elevation in degrees.</summary>
     public static float V(float elevation)
