@@ -212,12 +212,12 @@ public class RealSky : Component
         while (true)
         {
             if (skipFirstFade) skipFirstFade = false;
-            else yield return new WaitForSeconds(fadeDuration);
+            else yield return Wait(ref fadeWait, fadeDuration);
             isPaused = true;
             // the hold begins where a fade ends: frames between the waits would otherwise add up,
             // until after a long session the swap replaced the picture on screen
             if (fadeDuration > 0f) counter = MathF.Round(counter / fadeDuration) * fadeDuration;
-            yield return new WaitForSeconds(HoldOf(currentCycle));
+            yield return Wait(ref holdWaits[currentCycle & 3], HoldOf(currentCycle));
             isPaused = false;
             currentCycle++;
             if (currentCycle > NightPhase) currentCycle = Sunrise;
@@ -231,6 +231,13 @@ public class RealSky : Component
             yield return null;
         }
     }
+
+    WaitForSeconds? fadeWait;
+    readonly WaitForSeconds?[] holdWaits = new WaitForSeconds?[4];
+
+    /// <summary>A wait of <paramref name="seconds"/>, made again only when the duration changed: the cycle runs for hours.</summary>
+    static WaitForSeconds Wait(ref WaitForSeconds? cached, float seconds)
+        => cached != null && cached.seconds == seconds ? cached : cached = new WaitForSeconds(seconds);
 
     float HoldOf(int cycle) => cycle switch
     {
