@@ -14,6 +14,7 @@ public sealed class CommandLine
         new("--frames", "N", "run N frames, then exit 0", "headless"),
         new("--screenshot", "FILE", "save a PNG of frame N (--after-frames) and exit 0", "window"),
         new("--after-frames", "N", "the frame --screenshot saves (default 60)", "window"),
+        new("--screenshot-again", "S", "with --screenshot: a second PNG S real seconds later, FILE with \"-again\" before its extension (what moves)", "window"),
         new("--screen", "NAME", "open a screen through the real flow: MainMenu, LevelSelection:M, Brief:M:L, Ingame:M:L, LevelComplete:S, LevelFailed:R, Preclose, IngamePause, … (uitest: widget gallery, rendertest: colour-probe scene)", "both"),
         new("--fly", "N", "fly aircraft N (0-4) on the test field, without the menus", "both"),
         new("--simulate", "MODE:LEVEL[,…]|all|-", "fly levels headless through the real flow; one JSON line per run, in the order asked; exit 0 only if all completed ('-': the levels one per line on standard input)", "headless"),
@@ -39,6 +40,14 @@ public sealed class CommandLine
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public int AfterFrames { get; private set; } = 60;
+    public float? ScreenshotAgain { get; private set; }
+
+    /// <summary>Where "--screenshot-again" saves its picture: "shot.png" → "shot-again.png".</summary>
+    public static string AgainPath(string file)
+    {
+        string ext = Path.GetExtension(file);
+        return file[..^ext.Length] + "-again" + (ext.Length > 0 ? ext : ".png");
+    }
     public string? Screen { get; private set; }
     public bool Bench { get; private set; }
     public bool NoMsaa { get; private set; }
@@ -96,6 +105,10 @@ public sealed class CommandLine
                 case "--headless": c.Headless = true; break;
                 case "--frames": if (!PositiveInt(value!, a, out var f, out error)) return null; c.Frames = f; break;
                 case "--screenshot": c.ScreenshotPath = value; break;
+                case "--screenshot-again":
+                    if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var again) || !(again > 0f) || again > 60f)
+                    { error = $"option --screenshot-again needs a number of seconds above 0 and up to 60, not '{value}'"; return null; }
+                    c.ScreenshotAgain = again; break;
                 case "--after-frames": if (!PositiveInt(value!, a, out var n, out error)) return null; c.AfterFrames = n; break;
                 case "--screen": c.Screen = value; break;
                 case "--bench": c.Bench = true; break;
@@ -130,6 +143,7 @@ public sealed class CommandLine
         }
         if (c.Frames != null && !c.Headless) { error = "--frames needs --headless"; return null; }
         if (c.Headless && c.ScreenshotPath != null) { error = "--screenshot needs a window; drop --headless"; return null; }
+        if (c.ScreenshotAgain != null && c.ScreenshotPath == null) { error = "--screenshot-again needs --screenshot"; return null; }
         if (c.Headless && c.Bench) { error = "--bench measures the window; drop --headless"; return null; }
         if (c.Jobs != null && c.Simulate == null) { error = "--jobs needs --simulate"; return null; }
         return c;

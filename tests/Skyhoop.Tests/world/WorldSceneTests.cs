@@ -90,12 +90,20 @@ public class WorldSceneTests : GameTest
     [InlineData(new[] { "--time-of-day", "sunset" }, null)]
     [InlineData(new[] { "--time-of-day", "teatime" }, "option --time-of-day needs sunrise, noon, sunset or night, not 'teatime'")]
     [InlineData(new[] { "--world-effects", "maybe" }, "option --world-effects needs on or off, not 'maybe'")]
+    [InlineData(new[] { "--screenshot", "a.png", "--screenshot-again", "1" }, null)]
+    [InlineData(new[] { "--screenshot-again", "1" }, "--screenshot-again needs --screenshot")]
+    [InlineData(new[] { "--screenshot", "a.png", "--screenshot-again", "0" }, "option --screenshot-again needs a number of seconds above 0 and up to 60, not '0'")]
     public void The_world_options_are_checked(string[] args, string? error)
     {
         var cl = CommandLine.Parse(args, out var message);
         Assert.Equal(error, message);
         Assert.Equal(error == null, cl != null);
     }
+
+    [Theory]
+    [InlineData("shots/menu.png", "shots/menu-again.png")]
+    [InlineData("menu", "menu-again.png")]
+    public void The_second_picture_is_named_after_the_first(string first, string again) => Assert.Equal(again, CommandLine.AgainPath(first));
 
     [Fact]
     public void The_started_phase_reaches_the_sky()
