@@ -40,6 +40,12 @@ foreach (var s in skies)
     Console.WriteLine($"{path} {new FileInfo(path).Length / 1024} KB");
 }
 
+// the loading screen: the first sunrise seen from the sea, looking at the sun
+Directory.CreateDirectory(Path.Combine(root, "intro"));
+string intro = Path.Combine(root, "intro", "sunrise.png");
+Png.WriteRgb(intro, 1280, 720, PostcardPainter.Paint(skies[0], 1280, 720, headingDegrees: 90f, pitchDegrees: 7f, fovDegrees: 55f));
+Console.WriteLine($"{intro} {new FileInfo(intro).Length / 1024} KB");
+
 const int WaterSize = 256;
 string sea = Path.Combine(root, "water", "sea.png");
 Png.WriteRgb(sea, WaterSize, WaterSize, WaterPainter.Paint(WaterSize, 5));

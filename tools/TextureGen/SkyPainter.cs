@@ -57,13 +57,13 @@ public static class SkyPainter
         return rgb;
     }
 
-    static Vector3 Direction(float azimuth, float elevationDegrees)
+    public static Vector3 Direction(float azimuth, float elevationDegrees)
     {
         float a = azimuth * MathF.Tau, e = elevationDegrees * MathF.PI / 180f;
         return new Vector3(MathF.Cos(e) * MathF.Sin(a), MathF.Sin(e), MathF.Cos(e) * MathF.Cos(a));
     }
 
-    static Vector3 Shade(SkySpec s, Noise noise, Noise detail, Vector3 sun, float az, float e)
+    public static Vector3 Shade(SkySpec s, Noise noise, Noise detail, Vector3 sun, float az, float e)
     {
         float t = e / 90f;
         Vector3 c = t < s.MiddleAt
@@ -116,7 +116,8 @@ public static class SkyPainter
         if (disc > 0f)
         {
             var face = s.Moon ? MoonFace(detail, dir, sun, s.DiscDegrees) : new Vector3(1f, 0.98f, 0.92f);
-            c = Vector3.Lerp(c, face, disc * (1f - cover * 0.85f));
+            // never darker than the glow round it
+            c = Vector3.Lerp(c, s.Moon ? face : Vector3.Max(c, face), disc * (1f - cover * 0.85f));
         }
         return c;
     }

@@ -235,6 +235,8 @@ public static partial class MenuLayout
             animation.Stars.Add(star);
         }
         (reward.WinStar1, reward.WinStar2, reward.WinStar3) = (stars[0], stars[1], stars[2]);
+        // the wings either side of the stars fly in as the overlay opens
+        WinEmblem.Build(s, 60);
         reward.WinLabel = Text(s, "Comment", null, 24, 640, 70, 0, -60, 8, Palette.Text, 2);
 
         var next = EventButton(s, "Next", null, 260, 66, 200, -160, Palette.Go, ButtonType.NextLevel);

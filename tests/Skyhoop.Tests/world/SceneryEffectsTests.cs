@@ -164,6 +164,23 @@ public class SceneryEffectsTests : GameTest
         Assert.Equal(x0 + (80f - x0) * 0.1f, win.win_wing_right_enabled.transform.localPosition.X, 2);
     }
 
+    [Theory]
+    [InlineData(1, false, false)]
+    [InlineData(2, true, false)]
+    [InlineData(3, true, true)]
+    public void The_win_wings_are_gold_as_far_as_the_stars_go(int stars, bool left, bool right)
+    {
+        engine.BeginBuild();
+        var reward = new GameObject("Result").AddComponent<PassRewardScreen>();
+        var overlay = new GameObject("LevelComplete");
+        var win = WinEmblem.Build(overlay, 60f);
+        engine.EndBuild();
+        reward.SetReward(stars, "");
+        Frames(1);
+        Assert.Equal((left, !left, right, !right), (win.win_wing_left_enabled!.gameObject.activeSelf, win.win_wing_left_disabled!.gameObject.activeSelf,
+            win.win_wing_right_enabled!.gameObject.activeSelf, win.win_wing_right_disabled!.gameObject.activeSelf));
+    }
+
     static Vector3 Rounded(Vector3 v) => new(MathF.Round(v.X, 1), MathF.Round(v.Y, 1), MathF.Round(v.Z, 1));
 
     [Fact]
