@@ -50,18 +50,28 @@ public class MapIconManager : Component
         for (int i = 0; i < LineMarkers.Count; i++) SetLineMarkerState(false, i);
     }
 
-    public void SetMarkerState(bool Active, int ID)
+    public void SetMarkerState(bool Active, int ID) => SetState(Markers, MarkerStates, Active, ID);
+
+    public void SetLineMarkerState(bool Active, int ID) => SetState(LineMarkers, LineMarkerStates, Active, ID);
+
+    /// <summary>Changes an icon's shown state only when the id is in range and the state differs.</summary>
+    static void SetState(List<GameObject> icons, List<bool> states, bool active, int id)
     {
-        if (ID < 0 || ID >= Markers.Count || MarkerStates[ID] == Active) return;
-        MarkerStates[ID] = Active;
-        if (Markers[ID]) Markers[ID].SetActive(Active);
+        if (id < 0 || id >= icons.Count || states[id] == active) return;
+        states[id] = active;
+        if (icons[id]) icons[id].SetActive(active);
     }
 
-    public void SetLineMarkerState(bool Active, int ID)
+    /// <summary>Shows icon <paramref name="id"/> where a world point is on the picture, or hides it when the point is off it; the sprite to style, or null.</summary>
+    static UISprite? Place(List<GameObject> icons, List<bool> states, int id, Camera cam, Vector3 world, float w, float h)
     {
-        if (ID < 0 || ID >= LineMarkers.Count || LineMarkerStates[ID] == Active) return;
-        LineMarkerStates[ID] = Active;
-        if (LineMarkers[ID]) LineMarkers[ID].SetActive(Active);
+        var v = cam.WorldToViewportPoint(world);
+        bool shown = InView(v);
+        SetState(icons, states, shown, id);
+        if (!shown) return null;
+        var icon = icons[id];
+        icon.transform.localPosition = new Vector3(v.X * w, v.Y * h, 0f);
+        return icon.GetComponent<UISprite>();
     }
 
     public void CreateMarkerIfNeeded(int ID)
@@ -131,12 +141,7 @@ public class MapIconManager : Component
             var island = map.Islands[i];
             if (island == null || !island.gameObject) { SetMarkerState(false, i); continue; }
             var c = IslandCentre(island);
-            var v = cam.WorldToViewportPoint(new Vector3(c.X, 0f, c.Z));
-            if (!InView(v)) { SetMarkerState(false, i); continue; }
-            SetMarkerState(true, i);
-            var icon = Markers[i];
-            icon.transform.localPosition = new Vector3(v.X * w, v.Y * h, 0f);
-            var sprite = icon.GetComponent<UISprite>();
+            var sprite = Place(Markers, MarkerStates, i, cam, new Vector3(c.X, 0f, c.Z), w, h);
             if (sprite == null) continue;
             sprite.spriteName = IslandSprite;
             sprite.width = sprite.height = IconSide(IslandSize, z, fullUpClose: true);
@@ -152,13 +157,9 @@ public class MapIconManager : Component
         for (int j = 0; j < points; j++)
         {
             CreateLineMarkerIfNeeded(j);
-            var v = cam.WorldToViewportPoint(trail.FlightPositions[j]);
-            if (!InView(v)) { SetLineMarkerState(false, j); continue; }
-            SetLineMarkerState(true, j);
-            var icon = LineMarkers[j];
-            icon.transform.localPosition = new Vector3(v.X * w, v.Y * h, 0f);
-            var sprite = icon.GetComponent<UISprite>();
+            var sprite = Place(LineMarkers, LineMarkerStates, j, cam, trail.FlightPositions[j], w, h);
             if (sprite == null) continue;
+            var icon = LineMarkers[j];
             if (j == 0)
             {
                 sprite.spriteName = PlaneSprite;
