@@ -27,7 +27,7 @@ public sealed class CommandLine
         new("--seconds", "S", "how long --bench measures (default 20)", "window"),
         new("--aa", "off|post|msaa|auto", "anti-aliasing for this run (default: the stored setting, else post-process on a software renderer and multisampling on a GPU)", "window"),
         new("--no-msaa", null, "draw without multisampling (much faster on software GL); any other anti-aliasing choice stands", "window"),
-        new("--time-of-day", "PHASE", "start the sky in this phase: sunrise, noon, sunset or night (screenshots, testing)", "both"),
+        new("--time-of-day", "PHASE", "start the sky in this phase, held for a minute: sunrise, noon, sunset or night (screenshots, testing)", "both"),
         new("--world-effects", "on|off", "the sky cycle, its haze and the moving water for this run, whatever the setting says (comparisons)", "both"),
         new("--data-dir", "DIR", "keep prefs, data, logs and screenshots under DIR", "both"),
         new("--language", "NAME", "use this language (\"French\", \"Japanese\", …) instead of the system's", "both"),

@@ -141,6 +141,7 @@ public static class WorldContent
         sky.nightTime = SkyTextures.Load(SkyTextures.NightNames);
         sky.timeOfDay = TimeOfDay.Day;
         sky.startPhase = WorldEffects.StartPhase ?? -1;
+        sky.startHold = WorldEffects.StartHold;
         sky.skySpeed = SkyDrift;
         sky.lightSource = sun;
         sky.skyBoxLayer = GameLayers.Sky;

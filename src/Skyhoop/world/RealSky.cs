@@ -36,6 +36,8 @@ public class RealSky : Component
     /// (sunrise, day, sunset, night): for screenshots and testers.
     /// </summary>
     public int startPhase = -1;
+    /// <summary>With <see cref="startPhase"/>: seconds the first hold lasts (0: the phase's own hold).</summary>
+    public float startHold;
     /// <summary>Also drive the haze colour and the ambient light from the pictures on screen.</summary>
     public bool tintsWorld = true;
 
@@ -217,7 +219,14 @@ public class RealSky : Component
             // the hold begins where a fade ends: frames between the waits would otherwise add up,
             // until after a long session the swap replaced the picture on screen
             if (fadeDuration > 0f) counter = MathF.Round(counter / fadeDuration) * fadeDuration;
-            yield return Wait(ref holdWaits[currentCycle & 3], HoldOf(currentCycle));
+            if (startHold > 0f && startPhase >= 0)
+            {
+                // the phase asked for stays a while for a look round, then the day goes on
+                float hold = startHold;
+                startHold = 0f;
+                yield return new WaitForSeconds(hold);
+            }
+            else yield return Wait(ref holdWaits[currentCycle & 3], HoldOf(currentCycle));
             isPaused = false;
             currentCycle++;
             if (currentCycle > NightPhase) currentCycle = Sunrise;

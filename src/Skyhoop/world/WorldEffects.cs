@@ -16,6 +16,8 @@ public static class WorldEffects
     public static bool? Forced;
     /// <summary>Set from the command line: the sky starts in the hold of this phase (0 sunrise … 3 night).</summary>
     public static int? StartPhase;
+    /// <summary>How long the started phase holds before the day goes on: a minute to look round (screenshots, testers).</summary>
+    public const float StartHold = 60f;
 
     public static bool Enabled => Forced ?? PlayerPrefs.GetInt(PrefKeys.WorldEffects, 1) != 0;
 

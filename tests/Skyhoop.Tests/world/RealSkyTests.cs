@@ -150,6 +150,18 @@ public class RealSkyTests : GameTest
     }
 
     [Fact]
+    public void A_phase_asked_for_holds_its_own_while_first()
+    {
+        Build(TimeOfDay.Day, startPhase: RealSky.Sunset);
+        sky.startHold = 60f;
+        RunTo(55f);
+        Assert.True(sky.IsHolding);
+        // then the day goes on: a whole fade later night is held
+        RunTo(60f + 20f + 5f);
+        Assert.Equal((RealSky.NightPhase, true), (sky.CurrentCycle, sky.IsHolding));
+    }
+
+    [Fact]
     public void The_main_camera_draws_over_the_sky_and_keeps_every_layer_but_the_sky()
     {
         int mask = LayerMask.Everything & ~(1 << GameLayers.MapIcon);
