@@ -51,7 +51,30 @@ public class StringTableCoverageTests : GameTest
     static string NameOf(string code) => FPLocalization.LanguageCodes.Single(p => p.Value == code).Key;
 
     // languages of the language table whose tables are still being written
-    static readonly string[] NotYet = { "af", "eu", "be", "bg", "ca", "cs", "da", "nl", "et", "fo", "hu", "is", "id", "lv", "lt", "nb", "ro", "sk", "si", "sv" };
+    // one code per line, so tables landing in parallel each remove their own line
+    static readonly string[] NotYet =
+    {
+        "af",
+        "eu",
+        "be",
+        "bg",
+        "ca",
+        "cs",
+        "da",
+        "nl",
+        "et",
+        "fo",
+        "hu",
+        "is",
+        "id",
+        "lv",
+        "lt",
+        "nb",
+        "ro",
+        "sk",
+        "si",
+        "sv",
+    };
 
     [Fact]
     public void EveryLanguageOfTheLanguageTableAndTheDebugTableIsShipped()
