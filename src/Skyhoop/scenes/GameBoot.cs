@@ -54,6 +54,7 @@ public static class BootSceneBuilder
         ControlSettings.Register();
         AudioSettings.Register();
         GhostSettings.Register();
+        LanguageSettings.Register();
         AntiAliasingSetting.Register();
         persistent.InterfaceRoot = MenuLayout.Build(modes, planes);
         // after 30 idle seconds on the main menu the autopilot shows the first levels

@@ -24,6 +24,8 @@ public static class PrefKeys
     public const string BannerSlotPrefix = "VUD_ADSlot_";
     /// <summary>The version of the game that last wrote the store.</summary>
     public const string GameVersion = "gameVersion";
+    /// <summary>The language the player chose in the settings, by its English name ("Hebrew"); absent = the system's.</summary>
+    public const string Language = "language";
     /// <summary>The analytics client id.</summary>
     public const string DeviceId = "DeviceID";
     /// <summary>Volumes 0..100 of the sound effects and of the music.</summary>
