@@ -270,6 +270,8 @@ public partial class Motorcycle_Controller
         }
         isControllable = false;
         crashed = true;
+        // no hint may go on talking about the flight (the low-altitude warning over the sea least of all)
+        Live.Get(TutorialManager.Instance)?.ClearTutorials(-1);
     }
 
     // hints -------------------------------------------------------------------------------------
