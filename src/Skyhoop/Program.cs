@@ -26,6 +26,7 @@ public static class Program
         }
 
         var options = GameHostOptions.From(cl);
+        DevOptions.Enabled = cl.Dev;
         try
         {
             if (cl.Simulate != null)

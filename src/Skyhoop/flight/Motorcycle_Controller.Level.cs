@@ -185,8 +185,8 @@ public partial class Motorcycle_Controller
             }
         }
 
-        // the debug lift of a hardware keyboard works whatever the state
-        if (Input.GetKeyDown(KeyCode.Space) && body) body!.velocity += VMath.Up * 8f;
+        // the developers' debug lift (--dev), never while paused
+        if (DevOptions.Enabled && !paused && Input.GetKeyDown(KeyCode.Space) && body) body!.velocity += VMath.Up * 8f;
     }
 
     /// <summary>Ten seconds in no-fly volumes crash the aircraft; leaving them gives the full ten again.</summary>
