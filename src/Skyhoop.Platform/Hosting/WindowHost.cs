@@ -73,6 +73,8 @@ public sealed class WindowHost : IDisposable
     static void SetIcon(string? path)
     {
         if (path == null || !File.Exists(path)) return;
+        try { if (!ShippedFiles.MayDecode(path, File.ReadAllBytes(path))) return; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
         var image = Raylib.LoadImage(path);
         if (image.Width <= 0) return;
         Raylib.SetWindowIcon(image);

@@ -25,6 +25,15 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>True while a render system with an open window is installed: GL calls are made.</summary>
     public static bool IsWindowed => GpuContext.available;
 
+    /// <summary>
+    /// Whether a run without a window still builds the meshes only a window would show (the
+    /// terrain's chunks, merged scenery). Tests look at them; bulk simulations switch it off.
+    /// </summary>
+    public static bool MeshesWhenHeadless { get; set; } = true;
+
+    /// <summary>True when drawn geometry is worth building: a window is open, or headless runs keep it.</summary>
+    public static bool BuildsMeshes => IsWindowed || MeshesWhenHeadless;
+
     /// <summary>Culls and sorts without a window too (benchmarks of the submission path).</summary>
     public bool CullWhenHeadless { get; set; }
 

@@ -21,17 +21,23 @@ public sealed class CommandLine
         new("--jobs", "N", "with --simulate: fly the levels in N processes side by side (default: one per core)", "headless"),
         new("--autopilot", null, "with --simulate (or --screen Ingame:M:L): the autopilot flies (otherwise nobody touches the controls)", "both"),
         new("--max-seconds", "S", "with --simulate: give up after S simulated seconds (default 600)", "headless"),
+        new("--record", "FILE", "with --simulate: write the flight to FILE (with 'all': a folder, one flight per level)", "headless"),
+        new("--replay", "FILE", "play a recorded flight (C cameras, P pause, 1/2/4 speed, Esc quits); with --headless for --frames N", "both"),
         new("--build-course", "X,Y,Z,H:X,Y,Z,H", "print a hoop course between two anchors as level-file entries", "headless"),
         new("--bench", null, "benchmark (vsync off): the stress scene, or with --bench-scene a level flown by the autopilot; one 'bench:' line", "window"),
         new("--bench-scene", "MODE:LEVEL", "with --bench: the level to fly (e.g. 0:3)", "window"),
         new("--seconds", "S", "how long --bench measures (default 20)", "window"),
+        new("--bench-ghost", null, "with --bench-scene: fly beside the level's demo ghost, shown and hidden in turn (what a ghost costs)", "window"),
         new("--aa", "off|post|msaa|auto", "anti-aliasing for this run (default: the stored setting, else post-process on a software renderer and multisampling on a GPU)", "window"),
         new("--no-msaa", null, "draw without multisampling (much faster on software GL); any other anti-aliasing choice stands", "window"),
         new("--time-of-day", "PHASE", "start the sky in this phase, held for a minute: sunrise, noon, sunset or night (screenshots, testing)", "both"),
         new("--world-effects", "on|off", "the sky cycle, its haze and the moving water for this run, whatever the setting says (comparisons)", "both"),
         new("--data-dir", "DIR", "keep prefs, data, logs and screenshots under DIR", "both"),
         new("--language", "NAME", "use this language (\"French\", \"Japanese\", …) instead of the system's", "both"),
+        new("--feed", "URL", "read the banner feed from this http(s) server for this run (default: the feed address setting, else the bundled feed)", "both"),
         new("--verbose", null, "show every log line on the console, the per-frame traces too (normally only warnings and errors)", "both"),
+        new("--save-loop", "DIR", "developer: save progress under DIR in a loop, printing each saved value (the save path's kill test)", "headless"),
+        new("--dev", null, "developer keys: Space kicks the arcade aircraft upwards (never while paused)", "both"),
         new("--version", null, "print the game's version and exit", "both"),
         new("--help", null, "list these options", "both"),
     };
@@ -67,9 +73,15 @@ public sealed class CommandLine
     public int? TimeOfDay { get; private set; }
     public bool? WorldEffects { get; private set; }
     public string? Language { get; private set; }
+    public string? Record { get; private set; }
+    public bool BenchGhost { get; private set; }
+    public string? Replay { get; private set; }
+    public string? Feed { get; private set; }
     public bool Help { get; private set; }
+    public bool Dev { get; private set; }
     public bool Version { get; private set; }
     public bool Verbose { get; private set; }
+    public string? SaveLoop { get; private set; }
 
     /// <summary>The same command line without its --language (an unknown one falls back to the system's).</summary>
     public CommandLine WithoutLanguage()
@@ -136,12 +148,23 @@ public sealed class CommandLine
                     if (value is not ("on" or "off")) { error = $"option --world-effects needs on or off, not '{value}'"; return null; }
                     c.WorldEffects = value == "on"; break;
                 case "--language": c.Language = value; break;
+                case "--record": c.Record = value; break;
+                case "--bench-ghost": c.BenchGhost = true; break;
+                case "--replay": c.Replay = value; break;
+                case "--feed":
+                    if (!Uri.TryCreate(value, UriKind.Absolute, out var feed) || (feed.Scheme != Uri.UriSchemeHttp && feed.Scheme != Uri.UriSchemeHttps))
+                    { error = $"option --feed needs an http or https address, not '{value}'"; return null; }
+                    c.Feed = value; break;
                 case "--help": c.Help = true; break;
+                case "--dev": c.Dev = true; break;
                 case "--version": c.Version = true; break;
                 case "--verbose": c.Verbose = true; break;
+                case "--save-loop": c.SaveLoop = value; break;
             }
         }
         if (c.Frames != null && !c.Headless) { error = "--frames needs --headless"; return null; }
+        if (c.Record != null && c.Simulate == null) { error = "--record goes with --simulate MODE:LEVEL"; return null; }
+        if (c.Replay != null && (c.Simulate != null || c.Bench || c.Screen != null || c.FlyAircraft != null)) { error = "--replay plays one flight on its own"; return null; }
         if (c.Headless && c.ScreenshotPath != null) { error = "--screenshot needs a window; drop --headless"; return null; }
         if (c.ScreenshotAgain != null && c.ScreenshotPath == null) { error = "--screenshot-again needs --screenshot"; return null; }
         if (c.Headless && c.Bench) { error = "--bench measures the window; drop --headless"; return null; }

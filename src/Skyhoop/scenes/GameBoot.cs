@@ -36,10 +36,15 @@ public static class BootSceneBuilder
         var planes = state.AddComponent<PlaneManager>();
         GameContent.ConfigurePlanes(planes);
         state.AddComponent<StarManager>();
+        state.AddComponent<GhostManager>();
+        SessionManagers.ConnectGhostModels();
 
+        // the services' settings are rows of the settings screen, so they register before the menus
+        ServiceSettings.Register();
         var services = new GameObject("Services");
         services.AddComponent<AdmobHandler>();
-        services.AddComponent<VUD_Manager>();
+        services.AddComponent<VUD_Manager>().BundleID = StaticBits.bundleID;
+        services.AddComponent<GameManager>();
 
         AircraftCatalog.RegisterTemplates();
         WorldContent.RegisterTemplates();
@@ -49,6 +54,8 @@ public static class BootSceneBuilder
         // the settings screen is made from the catalog: its rows are in before the menus
         ControlSettings.Register();
         AudioSettings.Register();
+        GhostSettings.Register();
+        LanguageSettings.Register();
         AntiAliasingSetting.Register();
         persistent.InterfaceRoot = MenuLayout.Build(modes, planes);
         // after 30 idle seconds on the main menu the autopilot shows the first levels

@@ -20,6 +20,7 @@ public static partial class MenuLayout
         screens.LevelComplete = BuildLevelComplete();
         screens.LevelFailed = BuildLevelFailed();
         screens.Preclose = BuildPreclose();
+        BuildReplay();
     }
 
     static GameObject BuildLoading()
@@ -162,7 +163,16 @@ public static partial class MenuLayout
         list.NamesLabel.alignment = UILabel.Alignment.Right;
         list.KeysLabel = Text(s, "Key Bindings", null, 17, 370, 250, 180, -150, 6, Palette.Text, rows);
         list.KeysLabel.alignment = UILabel.Alignment.Left;
+        BuildGhostSwitch(s);
         return s;
+    }
+
+    /// <summary>The ghost's switch, beside the pause box's title.</summary>
+    static void BuildGhostSwitch(GameObject pause)
+    {
+        var toggle = pause.AddComponent<GhostPauseToggle>();
+        var button = ActionButton(pause, "Ghost", null, 200, 46, -265, 238, Palette.Quiet, () => toggle.Toggle());
+        toggle.Caption = button.GetComponentInChildren<UILabel>(true);
     }
 
     /// <summary>
@@ -243,6 +253,7 @@ public static partial class MenuLayout
         next.ChildLabel = next.GetComponentInChildren<UILabel>(true);
         EventButton(s, "Restart", "btnRestart", 200, 66, -40, -160, Palette.Button, ButtonType.RestartLevel);
         EventButton(s, "Levels", "btnLevels", 180, 66, -250, -160, Palette.Quiet, ButtonType.GoLevelSelect);
+        WatchReplay(s, -280);
         return s;
     }
 
@@ -256,25 +267,65 @@ public static partial class MenuLayout
         reason.gameObject.AddComponent<CrashReason>();
         EventButton(s, "Retry", "btnRetry", 260, 66, 140, -110, Palette.Go, ButtonType.RestartLevel);
         EventButton(s, "Levels", "btnLevels", 220, 66, -160, -110, Palette.Quiet, ButtonType.GoLevelSelect);
+        WatchReplay(s, -245);
         return s;
+    }
+
+    /// <summary>"Watch replay" under a result box (last in the keyboard order).</summary>
+    static void WatchReplay(GameObject box, float y)
+    {
+        var b = ActionButton(box, "Watch Replay", "btnWatchReplay", 280, 56, 0, y, Palette.Button, WatchReplayButton.Watch);
+        b.gameObject.AddComponent<WatchReplayButton>();
+    }
+
+    /// <summary>
+    /// The replay view's overlay: the time at the top, the camera, pause, speed and back buttons
+    /// along the bottom; the whole window is its own, so nothing behind it reacts.
+    /// </summary>
+    static void BuildReplay()
+    {
+        var s = UITools.AddChild(root, "Replay");
+        s.AddComponent<UIPanel>().depth = DepthBars + 1;
+        var catcher = UITools.AddWidget<UIWidget>(s, "Catcher", 1280, 720, -10);
+        catcher.SetAnchor(root.transform);
+        UITools.AddCollider(catcher.gameObject).navigable = false;
+        s.AddComponent<ModalLayer>();
+        var view = root.AddComponent<ReplayView>();
+        view.Box = s;
+
+        var top = UITools.AddSprite(s, "Top", "panel", 520, 64, 0, UISprite.Type.Sliced);
+        top.color = Palette.Glass;
+        Pin(top, 0.5f, 1, 0, -50);
+        Text(top.gameObject, "Title", "replayTitle", 28, 200, 40, -140, 0, 2, Palette.Title);
+        view.TimeLabel = Text(top.gameObject, "Time", null, 26, 260, 40, 110, 0, 2, Palette.Text);
+
+        var bar = UITools.AddSprite(s, "Bar", "panel", 1040, 80, 0, UISprite.Type.Sliced);
+        bar.color = Palette.Glass;
+        Pin(bar, 0.5f, 0, 0, 60);
+        const int w = 230, h = 56;
+        view.CameraLabel = ActionButton(bar.gameObject, "Camera", null, w, h, -375, 0, Palette.Button, () => view.NextCamera()).GetComponentInChildren<UILabel>(true);
+        view.PauseLabel = ActionButton(bar.gameObject, "Pause", null, w, h, -125, 0, Palette.Button, () => view.TogglePause()).GetComponentInChildren<UILabel>(true);
+        view.SpeedLabel = ActionButton(bar.gameObject, "Speed", null, w, h, 125, 0, Palette.Button, () => view.NextSpeed()).GetComponentInChildren<UILabel>(true);
+        ActionButton(bar.gameObject, "Back", "btnBack", w, h, 375, 0, Palette.Go, () => view.Close());
+        s.SetActive(false);
     }
 
     static GameObject BuildPreclose()
     {
         var s = Layer(Screens.Preclose, DepthPreclose, dim: true, blocksPointer: true);
         s.AddComponent<PrecloseBackKey>();
-        Panel(s, "Frame", 760, 470);
-        Title(s, "titleQuit", 185);
-        Text(s, "Question", "quitQuestion", 28, 660, 44, 0, 125, 6, Palette.Text);
-        // the cross-promotion service shows its banners in these slots
-        for (int i = 0; i < 2; i++)
-        {
-            var slot = UITools.AddSprite(s, "Banner Slot " + (i + 1), "frame", 320, 150, 4, UISprite.Type.Sliced);
-            slot.color = new Color(Palette.Edge.r, Palette.Edge.g, Palette.Edge.b, 0.35f);
-            slot.transform.localPosition = new Vector3(i == 0 ? -170 : 170, 10, 0);
-        }
-        EventButton(s, "Yes", "btnYes", 220, 66, -130, -150, Palette.Danger, ButtonType.PrecloseYes);
-        EventButton(s, "No", "btnNo", 220, 66, 130, -150, Palette.Go, ButtonType.PrecloseNo);
+        Panel(s, "Frame", 900, 520);
+        Title(s, "titleQuit", 210);
+        Text(s, "Question", "quitQuestion", 28, 800, 44, 0, 155, 6, Palette.Text);
+        // the backscreen set's three banners; a slot without one stays hidden
+        for (int i = 0; i < 3; i++) BannerSlot(s, "Banner Slot " + (i + 1), 264, (i - 1) * 284, 35, i + 1, true);
+        EventButton(s, "Yes", "btnYes", 220, 66, -130, -110, Palette.Danger, ButtonType.PrecloseYes);
+        EventButton(s, "No", "btnNo", 220, 66, 130, -110, Palette.Go, ButtonType.PrecloseNo);
+        var buttons = s.AddComponent<ServiceButtons>();
+        var rate = EventButton(s, "Rate", "btnRate", 200, 52, -110, -195, Palette.Button, ButtonType.PrecloseRate);
+        var more = EventButton(s, "More Games", "btnMoreGames", 200, 52, 110, -195, Palette.Quiet, ButtonType.MoreGames);
+        buttons.Add(rate.gameObject, () => RatingDialog.CanRate);
+        buttons.Add(more.gameObject, () => StaticBits.moreGamesURL.Length > 0 || Live.Get(Persistent.Instance)?.MoreGamesURL is { Length: > 0 });
         return s;
     }
 
