@@ -26,6 +26,7 @@ public class StringTableCoverageTests : GameTest
     // per language, texts that are rightly the same as the English: a key, or "array[index]"
     static readonly Dictionary<string, string[]> SameAsEnglish = new()
     {
+        ["nl"] = new[] { "btnLevels", "btnCamera", "actionCamera", "rateLater", "btnCheatCode", "antiAliasingMsaa", "settingsSectionPrivacy" },
     };
 
     static readonly int[] LevelsPerMode = { 40, 10, 10, 10, 1 };
@@ -61,7 +62,6 @@ public class StringTableCoverageTests : GameTest
         "ca",
         "cs",
         "da",
-        "nl",
         "et",
         "fo",
         "hu",
