@@ -26,6 +26,7 @@ public class StringTableCoverageTests : GameTest
     // per language, texts that are rightly the same as the English: a key, or "array[index]"
     static readonly Dictionary<string, string[]> SameAsEnglish = new()
     {
+        ["af"] = new[] { "rateLater" },
         ["da"] = new[] { "btnGear", "antiAliasingMsaa", "replayPause" },
         ["nl"] = new[] { "btnLevels", "btnCamera", "actionCamera", "rateLater", "btnCheatCode", "antiAliasingMsaa", "settingsSectionPrivacy" },
     };
@@ -56,7 +57,6 @@ public class StringTableCoverageTests : GameTest
     // one code per line, so tables landing in parallel each remove their own line
     static readonly string[] NotYet =
     {
-        "af",
         "eu",
         "be",
         "bg",
