@@ -26,6 +26,7 @@ public class StringTableCoverageTests : GameTest
     // per language, texts that are rightly the same as the English: a key, or "array[index]"
     static readonly Dictionary<string, string[]> SameAsEnglish = new()
     {
+        ["cs"] = new[] { "antiAliasingMsaa" },
         ["af"] = new[] { "rateLater" },
         ["da"] = new[] { "btnGear", "antiAliasingMsaa", "replayPause" },
         ["nl"] = new[] { "btnLevels", "btnCamera", "actionCamera", "rateLater", "btnCheatCode", "antiAliasingMsaa", "settingsSectionPrivacy" },
@@ -61,7 +62,6 @@ public class StringTableCoverageTests : GameTest
         "be",
         "bg",
         "ca",
-        "cs",
         "et",
         "fo",
         "hu",
