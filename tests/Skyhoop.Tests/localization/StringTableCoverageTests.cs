@@ -26,6 +26,7 @@ public class StringTableCoverageTests : GameTest
     // per language, texts that are rightly the same as the English: a key, or "array[index]"
     static readonly Dictionary<string, string[]> SameAsEnglish = new()
     {
+        ["ca"] = new[] { "btnControls", "settingsSectionControls" },
         ["cs"] = new[] { "antiAliasingMsaa" },
         ["af"] = new[] { "rateLater" },
         ["da"] = new[] { "btnGear", "antiAliasingMsaa", "replayPause" },
@@ -61,7 +62,6 @@ public class StringTableCoverageTests : GameTest
         "eu",
         "be",
         "bg",
-        "ca",
         "et",
         "fo",
         "hu",
