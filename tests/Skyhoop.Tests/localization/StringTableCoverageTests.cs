@@ -61,7 +61,6 @@ public class StringTableCoverageTests : GameTest
     {
         "eu",
         "be",
-        "bg",
         "et",
         "fo",
         "hu",
