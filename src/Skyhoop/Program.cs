@@ -34,6 +34,9 @@ public static class Program
 
         ServiceSettings.FeedOverride = cl.Feed;
         var options = GameHostOptions.From(cl);
+        WorldEffects.StartPhase = cl.TimeOfDay;
+        WorldEffects.Forced = cl.WorldEffects;
+        DevOptions.Enabled = cl.Dev;
         try
         {
             if (cl.SaveLoop != null) return SaveLoopCommand.Run(cl.SaveLoop, Console.Out);
@@ -106,7 +109,7 @@ public static class Program
             return true;
         }
         if (cl.Screen == null) return true;
-        var error = ScreenCommand.Open(cl.Screen);
+        var error = ScreenCommand.Open(cl.Screen, cl.Autopilot);
         if (error == null) return true;
         Console.Error.WriteLine($"Skyhoop: {error}");
         return false;

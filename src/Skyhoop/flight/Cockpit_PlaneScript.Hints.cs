@@ -8,7 +8,7 @@ public partial class Cockpit_PlaneScript
 {
     const int HintMode = GameModeIds.ZodizuvIviri;
 
-    static void Show(string key, int id, float seconds) => FlightHints.Show(CockpitHintText.For(key), id, HintMode, seconds);
+    static void Show(string key, int id, float seconds) => FlightHints.Show(FlightHints.WithKeys(key), id, HintMode, seconds);
 
     static void Remove(int id) => FlightHints.Remove(id, HintMode);
 

@@ -25,7 +25,6 @@ public partial class Cockpit_PlaneScript
         Live.Get(CockpitManager.Instance)?.ShowCockpit(true);
         // the tank holds the trip from the start point, where the aircraft stands now
         Live.Get(DistanceFromDest.Instance)?.ResizeFuel();
-        CockpitHintText.Forget();
 
         var cam = Live.Get(CameraFollow.Instance);
         if (cam != null)

@@ -11,7 +11,7 @@ namespace Skyhoop;
 /// </summary>
 public static class CockpitHudLayout
 {
-    public const string MapButton = "MapButton", HoverLabelName = "ControlName";
+    public const string HoverLabelName = "ControlName";
     public const float StickSize = 0.72f;
 
     /// <summary>
@@ -35,10 +35,9 @@ public static class CockpitHudLayout
         var stick = HudLayout.Stick(hud, 0.09f, 0.73f, StickSize);
 
         var camera = HudLayout.RoundButton(hud, HudLayout.CameraButton, HudSprites.Camera, HudLayout.Panel, 0.815f, 0.915f, 70);
-        var map = HudLayout.RoundButton(hud, MapButton, HudSprites.Map, HudLayout.Panel, 0.885f, 0.915f, 70);
+        var map = HudLayout.BuildMapButton(hud, bindEvent, 0.885f, 0.915f);
         var pause = HudLayout.RoundButton(hud, HudLayout.PauseButton, HudSprites.Pause, HudLayout.Panel, 0.955f, 0.915f, 70);
         HudLayout.Bind(bindEvent, camera.gameObject, "NextCamera", () => Live.Get(CameraFollow.Instance)?.NextCameraMode());
-        HudLayout.Bind(bindEvent, map.gameObject, "ShowMap", () => Log.Info("The map opens from the menus' button events", null));
         HudLayout.Bind(bindEvent, pause.gameObject, "PauseGame", HudLayout.PauseFromHud);
         // the pad's d-pad and A belong to the panel's highlight, not to these buttons
         foreach (var b in new[] { camera, map, pause }) b.GetComponent<UICollider>()!.navigable = false;

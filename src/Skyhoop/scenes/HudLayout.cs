@@ -12,9 +12,9 @@ namespace Skyhoop;
 public static class HudLayout
 {
     /// <summary>Names of the HUD's buttons that raise button events; the menus bind them to their handler.</summary>
-    public const string GearButton = "GearButton", PauseButton = "PauseButton", CameraButton = "CameraButton";
+    public const string GearButton = "GearButton", PauseButton = "PauseButton", CameraButton = "CameraButton", MapButton = "MapButton";
     public const string StickName = "Stick", ThrottleName = "Throttle", BrakeName = "BrakeButton", BoostName = "BoostButton";
-    public const string TopTextName = "TopText", RadarSlotName = "RadarSlot";
+    public const string TopTextName = "TopText", RadarSlotName = "RadarSlot", SpeedDialName = "SpeedDial";
 
     /// <summary>The knob keeps the proportions the stick's drag scaling is designed for (180 × 113), at 5/6 the size.</summary>
     public const int KnobWidth = 150, KnobHeight = 94, StickBaseSize = 250;
@@ -72,9 +72,14 @@ public static class HudLayout
 
         var camera = RoundButton(hud, CameraButton, HudSprites.Camera, Panel, 0.885f, 0.915f, 76);
         var pause = RoundButton(hud, PauseButton, HudSprites.Pause, Panel, 0.955f, 0.915f, 76);
+        var map = BuildMapButton(hud, bindEvent, 0.815f, 0.915f);
         Bind(bindEvent, gear.gameObject, "ToggleGear", () => Live.Get(ControlManager.Instance)?.ToggleGear());
         Bind(bindEvent, camera.gameObject, "NextCamera", () => Live.Get(CameraFollow.Instance)?.NextCameraMode());
         Bind(bindEvent, pause.gameObject, "PauseGame", PauseFromHud);
+
+        // the speed dial (speed × engine output) with the true airspeed in it, above the gear
+        var dial = SpeedDial.Build(hud, SpeedDialName);
+        Place(dial, t, 0.82f, 0.6f);
 
         var top = UITools.AddLabel(hud, TopTextName, "", 26, 860, 40, 20);
         Place(top, t, 0.5f, 0.955f);
@@ -91,7 +96,16 @@ public static class HudLayout
         var radar = UITools.AddWidget<UIWidget>(hud, RadarSlotName, 180, 180, 8);
         Place(radar, t, 0.085f, 0.8f);
 
-        handed.HandedSwitchingObjects.AddRange(new UIWidget[] { stickBase, track, brake, boost, gear });
+        handed.HandedSwitchingObjects.AddRange(new UIWidget[] { stickBase, track, brake, boost, gear, dial });
+    }
+
+    /// <summary>The map button (both HUDs have one): opens the mission map.</summary>
+    public static UISprite BuildMapButton(GameObject hud, Action<GameObject, string>? bindEvent, float cx, float cy)
+    {
+        HudSprites.EnsureIn(UIAtlas.Default);
+        var map = RoundButton(hud, MapButton, HudSprites.Map, Panel, cx, cy, 76);
+        Bind(bindEvent, map.gameObject, "ShowMap", () => Live.Get(EventManager.Instance)?.RunEvent(EventManager.ButtonType.ShowMap, 0));
+        return map;
     }
 
     /// <summary>The on-screen stick with its knob, centred at a relative point of the HUD and scaled by <paramref name="size"/>.</summary>
@@ -219,13 +233,12 @@ public static class HudSprites
         return MathF.Min(body, Box(x, y, 32, 19, 8, 4));
     }
 
-    /// <summary>A folded map: three panels with a route across them.</summary>
+    /// <summary>A folded map: three panels with a pin on the middle one.</summary>
     static float MapIcon(float x, float y)
     {
-        float sheet = MathF.Max(MathF.Abs(x - 32f) - 22f, MathF.Abs(y - 32f) - 18f);
-        float hollow = MathF.Max(sheet, -(sheet + 4f));
-        float folds = MathF.Min(Box(x, y, 24f, 32f, 1.5f, 18f), Box(x, y, 40f, 32f, 1.5f, 18f));
-        return MathF.Min(hollow, folds);
+        float sheet = MathF.Max(Box(x, y, 32, 33, 22, 16), -MathF.Min(Box(x, y, 24.5f, 33, 0.9f, 17), Box(x, y, 39.5f, 33, 0.9f, 17)));
+        float pin = MathF.Sqrt((x - 32) * (x - 32) + (y - 29) * (y - 29)) - 5f;
+        return MathF.Max(sheet, -pin);
     }
 
     /// <summary>An arrow pointing up (forward) or down (reverse); rows count from the top.</summary>

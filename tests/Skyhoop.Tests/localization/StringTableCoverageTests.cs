@@ -27,6 +27,11 @@ public class StringTableCoverageTests : GameTest
     // per language, texts that are rightly the same as the English: a key, or "array[index]"
     static readonly Dictionary<string, string[]> SameAsEnglish = new()
     {
+        ["ca"] = new[] { "btnControls", "settingsSectionControls" },
+        ["cs"] = new[] { "antiAliasingMsaa" },
+        ["af"] = new[] { "rateLater" },
+        ["da"] = new[] { "btnGear", "antiAliasingMsaa", "replayPause" },
+        ["nl"] = new[] { "btnLevels", "btnCamera", "actionCamera", "rateLater", "btnCheatCode", "antiAliasingMsaa", "settingsSectionPrivacy" },
     };
 
     static readonly int[] LevelsPerMode = { 40, 10, 10, 10, 1 };
@@ -52,7 +57,24 @@ public class StringTableCoverageTests : GameTest
     static string NameOf(string code) => FPLocalization.LanguageCodes.Single(p => p.Value == code).Key;
 
     // languages of the language table whose tables are still being written
-    static readonly string[] NotYet = { "af", "eu", "be", "bg", "ca", "cs", "da", "nl", "et", "fo", "hu", "is", "id", "lv", "lt", "nb", "ro", "sk", "si", "sv" };
+    // one code per line, so tables landing in parallel each remove their own line
+    static readonly string[] NotYet =
+    {
+        "eu",
+        "be",
+        "et",
+        "fo",
+        "hu",
+        "is",
+        "id",
+        "lv",
+        "lt",
+        "nb",
+        "ro",
+        "sk",
+        "si",
+        "sv",
+    };
 
     [Fact]
     public void EveryLanguageOfTheLanguageTableAndTheDebugTableIsShipped()
