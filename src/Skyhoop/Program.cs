@@ -14,6 +14,7 @@ public static class Program
             Console.Error.WriteLine($"Skyhoop: {error}");
             return ExitUsage;
         }
+        if (cl.Verbose) Log.ConsoleLevel = LogLevel.Debug;
         if (cl.Version)
         {
             Console.WriteLine(GameVersion.Describe());
@@ -25,16 +26,27 @@ public static class Program
             return ExitOk;
         }
 
+        if (cl.Language != null && UnknownLanguageWarning(cl.Language) is { } unknown)
+        {
+            Console.Error.WriteLine("[warn] " + unknown);
+            cl = cl.WithoutLanguage();
+        }
+
+        ServiceSettings.FeedOverride = cl.Feed;
         var options = GameHostOptions.From(cl);
+        WorldEffects.StartPhase = cl.TimeOfDay;
+        WorldEffects.Forced = cl.WorldEffects;
         DevOptions.Enabled = cl.Dev;
         try
         {
+            if (cl.SaveLoop != null) return SaveLoopCommand.Run(cl.SaveLoop, Console.Out);
             if (cl.Simulate != null)
             {
                 // the JSON lines are the output; the game's own log would bury them
                 Log.ConsoleEnabled = false;
                 UISystem.LayoutWhenHeadless = false;
-                return LevelSimulation.RunCommand(cl.Simulate, cl.Autopilot, cl.MaxSeconds, Console.Out, Console.Error);
+                RenderSystem.MeshesWhenHeadless = false;
+                return LevelSimulation.RunCommand(cl.Simulate, cl.Autopilot, cl.MaxSeconds, Console.Out, Console.Error, record: cl.Record, jobs: cl.Jobs ?? Environment.ProcessorCount);
             }
             if (cl.BuildCourse != null)
                 return LevelCourseCommand.Run(cl.BuildCourse, Console.Out, Console.Error);
@@ -47,6 +59,15 @@ public static class Program
         }
     }
 
+    /// <summary>The warning for a --language the string tables do not know, naming those they do; null when known.</summary>
+    public static string? UnknownLanguageWarning(string name)
+    {
+        if (FPLocalization.LanguageCodes.ContainsKey(name.Trim().ToLowerInvariant())) return null;
+        var known = FPLocalization.LanguageCodes.Keys.Where(k => k != "debug")
+            .Select(k => char.ToUpperInvariant(k[0]) + k[1..]).OrderBy(k => k, StringComparer.Ordinal);
+        return $"--language: no language is called \"{name}\"; using the system's. Known: {string.Join(", ", known)}";
+    }
+
     static int RunHeadless(HostOptions options, CommandLine cl, int frames)
     {
         using var host = new HeadlessHost(options);
@@ -55,12 +76,12 @@ public static class Program
         return ExitOk;
     }
 
-    static string BenchLevel(string scene, int seconds)
+    static string BenchLevel(string scene, int seconds, bool ghost)
     {
         var parts = scene.Split(':');
         if (parts.Length != 2 || !int.TryParse(parts[0], out int mode) || !int.TryParse(parts[1], out int level))
             return $"bench: scene={scene} error=not MODE:LEVEL";
-        return LevelBenchmark.Run(mode, level, seconds);
+        return LevelBenchmark.Run(mode, level, seconds, ghost);
     }
 
     /// <summary>Boots the game, or the screen asked for on the command line.</summary>
@@ -76,9 +97,18 @@ public static class Program
             TestFieldScene.Start(plane);
             return true;
         }
+        // the player's best flights are kept beside the other data
+        GhostManager.Folder = Path.Combine(AppPaths.Data, "ghosts");
         GameBoot.Start(engine);
+        if (cl.Replay != null)
+        {
+            var refused = ReplayCommand.Open(cl.Replay, out var flight);
+            if (refused != null) { Console.Error.WriteLine($"Skyhoop: {refused}"); return false; }
+            Console.WriteLine(ReplayCommand.Describe(flight!));
+            return true;
+        }
         if (cl.Screen == null) return true;
-        var error = ScreenCommand.Open(cl.Screen);
+        var error = ScreenCommand.Open(cl.Screen, cl.Autopilot);
         if (error == null) return true;
         Console.Error.WriteLine($"Skyhoop: {error}");
         return false;
@@ -95,7 +125,7 @@ public static class Program
         if (cl.Bench)
         {
             Log.ConsoleEnabled = false;
-            var line = cl.BenchScene == null ? RenderBenchmark.Run(cl.BenchSeconds) : BenchLevel(cl.BenchScene, cl.BenchSeconds);
+            var line = cl.BenchScene == null ? RenderBenchmark.Run(cl.BenchSeconds) : BenchLevel(cl.BenchScene, cl.BenchSeconds, cl.BenchGhost);
             Log.ConsoleEnabled = true;
             Console.WriteLine(line);
             return ExitOk;

@@ -27,11 +27,21 @@ public sealed class HostOptions
     public string? StartLine { get; set; }
     public int WindowWidth { get; set; } = 1280;
     public int WindowHeight { get; set; } = 720;
-    /// <summary>4× multisampling; on software GL it multiplies the cost of every pixel.</summary>
-    public bool Antialiasing { get; set; } = true;
+    /// <summary>
+    /// The edge smoothing to start with; <see cref="Platform.AntiAliasing.Auto"/> takes the player's
+    /// choice from <see cref="Graphics"/>, and failing that picks by the GPU.
+    /// </summary>
+    public AntiAliasing AntiAliasing { get; set; } = AntiAliasing.Auto;
+    /// <summary>Never multisample (on software GL it multiplies the cost of every pixel); the rest of the choice stands.</summary>
+    public bool NoMultisampling { get; set; }
+    /// <summary>Where the player's anti-aliasing choice and the last GPU seen are kept; read once the preference store is open.</summary>
+    public IGraphicsPreferences? Graphics { get; set; }
     /// <summary>Vertical sync; benchmarks switch it off.</summary>
     public bool VSync { get; set; } = true;
     /// <summary>Save a PNG of frame <see cref="ScreenshotFrame"/> to this path, then stop.</summary>
     public string? ScreenshotPath { get; set; }
     public int ScreenshotFrame { get; set; } = 60;
+    /// <summary>With <see cref="ScreenshotPath"/>: a second PNG, this many real seconds after the first, at <see cref="LaterScreenshotPath"/>.</summary>
+    public float? LaterScreenshotSeconds { get; set; }
+    public string? LaterScreenshotPath { get; set; }
 }

@@ -38,8 +38,11 @@ public sealed class WindowHost : IDisposable
     {
         Application.isHeadless = false;
         HostServices.Configure(options);
+        var choice = options.AntiAliasing != AntiAliasing.Auto ? options.AntiAliasing : options.Graphics?.AntiAliasing ?? AntiAliasing.Auto;
+        var lastRenderer = options.Graphics?.LastRenderer;
+        var antiAliasing = GpuInfo.Resolve(choice, lastRenderer, GpuInfo.LooksSoftwareBeforeContext(), options.NoMultisampling);
         var flags = ConfigFlags.ResizableWindow;
-        if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        if (antiAliasing == AntiAliasing.Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
@@ -50,10 +53,18 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!options.VSync) Raylib.SetTargetFPS(0);
         UpdateScreenSize();
+        GpuInfo.Renderer = GpuInfo.QueryRenderer();
+        if (options.Graphics != null && GpuInfo.Renderer != null) options.Graphics.LastRenderer = GpuInfo.Renderer;
+        if (choice == AntiAliasing.Auto && GpuInfo.Renderer != null && GpuInfo.Resolve(choice, GpuInfo.Renderer, false, options.NoMultisampling) != antiAliasing)
+            Log.Info($"GPU \"{GpuInfo.Renderer}\": anti-aliasing {GpuInfo.Name(antiAliasing)} for now, {GpuInfo.Name(GpuInfo.Resolve(choice, GpuInfo.Renderer, false, options.NoMultisampling))} from the next start");
         InstallSystems();
+        var render = Engine.GetSystem<RenderSystem>();
+        if (render != null) render.AntiAliasing = antiAliasing;
         screenshots = new ScreenshotSystem();
         Engine.AddSystem(screenshots);
         if (options.ScreenshotPath != null) screenshots.Request(options.ScreenshotPath, options.ScreenshotFrame);
+        if (options.ScreenshotPath != null && options.LaterScreenshotPath != null && options.LaterScreenshotSeconds is float later)
+            screenshots.RequestLater(options.LaterScreenshotPath, later);
 
         sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; Application.Quit(); });
         sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; Application.Quit(); });
@@ -62,6 +73,8 @@ public sealed class WindowHost : IDisposable
     static void SetIcon(string? path)
     {
         if (path == null || !File.Exists(path)) return;
+        try { if (!ShippedFiles.MayDecode(path, File.ReadAllBytes(path))) return; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
         var image = Raylib.LoadImage(path);
         if (image.Width <= 0) return;
         Raylib.SetWindowIcon(image);

@@ -22,14 +22,25 @@ public static class GameHostOptions
         Language = cl.Language,
         ScreenshotPath = cl.ScreenshotPath,
         ScreenshotFrame = cl.AfterFrames,
-        // a benchmark must neither wait for vsync nor touch the player's progress
+        LaterScreenshotSeconds = cl.ScreenshotAgain,
+        LaterScreenshotPath = cl.ScreenshotAgain != null && cl.ScreenshotPath != null ? CommandLine.AgainPath(cl.ScreenshotPath) : null,
+        // a benchmark must not wait for vsync
         VSync = !cl.Bench,
-        Antialiasing = !cl.NoMsaa,
-        InMemoryPreferences = cl.Bench,
+        AntiAliasing = cl.AntiAliasing,
+        NoMultisampling = cl.NoMsaa,
+        Graphics = new AntiAliasingSetting.Preferences(),
+        InMemoryPreferences = KeepsProgressInMemory(cl),
         WindowTitle = AppName + " " + GameVersion.Number,
         StartLine = GameVersion.Describe(),
         WindowIcon = Path.Combine(AppContext.BaseDirectory, "assets", "icons", AppId + "-64.png"),
     };
+
+    /// <summary>
+    /// A benchmark, a screen shown by name or the test field must not touch the player's progress,
+    /// unless a data folder is given for them.
+    /// </summary>
+    public static bool KeepsProgressInMemory(CommandLine cl)
+        => cl.Bench || ((cl.Screen != null || cl.FlyAircraft != null) && cl.DataDir == null);
 
     /// <summary>For runs that keep nothing: simulations, course building, tools.</summary>
     public static HostOptions InMemory() => new()

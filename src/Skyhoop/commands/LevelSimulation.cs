@@ -11,12 +11,16 @@ public sealed record SimulationResult(int Mode, int Level, string Result, int St
     /// <summary>Of <see cref="WallMs"/>, the part spent loading the level (building it and its first frames).</summary>
     public long LoadMs { get; init; }
 
+    /// <summary>A ghost of an earlier flight flew beside this one.</summary>
+    public bool GhostShown { get; init; }
+
     /// <summary>The one JSON line "--simulate" prints.</summary>
     public string ToJson()
     {
         static string N(float v) => MathF.Round(v, 1).ToString("0.0", CultureInfo.InvariantCulture);
         return $"{{\"mode\":{Mode},\"level\":{Level},\"result\":\"{Result}\",\"stars\":{Stars},\"hoops\":\"{Hoops}/{HoopsTotal}\","
-             + $"\"timeLeft\":{N(TimeLeft)},\"timeLimit\":{N(TimeLimit)},\"courseLength\":{N(CourseLength)},\"simSeconds\":{N(SimSeconds)},\"wallMs\":{WallMs}}}";
+             + $"\"timeLeft\":{N(TimeLeft)},\"timeLimit\":{N(TimeLimit)},\"courseLength\":{N(CourseLength)},\"simSeconds\":{N(SimSeconds)},\"wallMs\":{WallMs}"
+             + (Completed || Detail.Length == 0 ? "" : $",\"detail\":{System.Text.Json.JsonSerializer.Serialize(Detail)}") + "}";
     }
 
     public bool Completed => Result == "complete";
@@ -35,31 +39,48 @@ public static class LevelSimulation
     /// <summary>Frame time of a simulated run: the game at 60 frames a second.</summary>
     public const float FrameTime = 1f / 60f;
 
-    /// <summary>Runs "--simulate": one level ("0:3") or every level that exists ("all"); prints one JSON line per run; exit 0 only when every run completed.</summary>
-    public static int RunCommand(string target, bool autopilot, float maxSeconds, TextWriter output, TextWriter error, TextWriter? trace = null)
+    /// <summary>
+    /// Runs "--simulate": one level ("0:3"), a list ("0:3,0:4"), every level that exists ("all"), or
+    /// the levels named one per line on standard input ("-", the form a job process runs); prints
+    /// one JSON line per run in the order asked; exit 0 only when every run completed. With
+    /// <paramref name="jobs"/> above 1 the runs are shared out to that many processes of the game.
+    /// </summary>
+    public static int RunCommand(string target, bool autopilot, float maxSeconds, TextWriter output, TextWriter error, TextWriter? trace = null, int jobs = 1, TextReader? input = null, string? record = null)
     {
+        if (target == "-") return RunFromInput(input ?? Console.In, autopilot, maxSeconds, output, error);
         var runs = new List<(int mode, int level)>();
         if (target == "all")
         {
-            LevelContent.RegisterLevels();
+            LevelContent.RegisterLoaded(ParsedLevels());
             runs.AddRange(LevelContent.Layouts.Select(l => (l.Mode, l.Level)));
             if (runs.Count == 0) { error.WriteLine("--simulate all: no level files loaded"); return 1; }
         }
         else
         {
-            var parts = target.Split(':');
-            if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int m)
-                || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int l))
+            foreach (var item in target.Split(','))
             {
-                error.WriteLine($"--simulate: \"{target}\" is not MODE:LEVEL or all");
-                return 2;
+                if (!TryParseLevel(item, out int m, out int l))
+                {
+                    error.WriteLine($"--simulate: \"{target}\" is not MODE:LEVEL or all, nor a list of MODE:LEVEL");
+                    return 2;
+                }
+                if (ScreenCommand.LevelProblem(m, l) is { } problem)
+                {
+                    error.WriteLine($"Skyhoop: {problem}");
+                    return 2;
+                }
+                runs.Add((m, l));
             }
-            runs.Add((m, l));
         }
+        if (jobs > 1 && runs.Count > 1 && record == null)
+            return SimulationJobs.Run(runs, Math.Min(jobs, runs.Count), autopilot, maxSeconds, output, error);
         bool allOk = true;
         foreach (var (m, l) in runs)
         {
-            var r = Run(m, l, autopilot, maxSeconds, trace);
+            // with several levels --record names a folder that gets one demo flight per level
+            string? recordPath = record == null ? null : runs.Count > 1 || Directory.Exists(record) ? Path.Combine(record, GhostManager.DemoFileName(m, l)) : record;
+            var r = Run(m, l, autopilot, maxSeconds, trace, recordPath);
+            if (r.Detail.StartsWith("record:", StringComparison.Ordinal)) { error.WriteLine($"--record: {r.Detail[7..]}"); allOk = false; }
             output.WriteLine(r.ToJson());
             trace?.WriteLine($"{m}:{l} load {r.LoadMs} ms, flight {r.WallMs - r.LoadMs} ms");
             if (!r.Completed)
@@ -67,12 +88,62 @@ public static class LevelSimulation
                 allOk = false;
                 if (r.Detail.Length > 0) error.WriteLine($"--simulate {m}:{l}: {r.Detail}");
             }
+            BetweenRuns();
         }
         return allOk ? 0 : 1;
     }
 
+    /// <summary>The job-process side of "--jobs": a level per input line, its JSON line out at once.</summary>
+    static int RunFromInput(TextReader input, bool autopilot, float maxSeconds, TextWriter output, TextWriter error)
+    {
+        bool allOk = true;
+        for (string? line; (line = input.ReadLine()) != null;)
+        {
+            if (line.Length == 0) continue;
+            if (!TryParseLevel(line, out int m, out int l))
+            {
+                error.WriteLine($"--simulate -: \"{line}\" is not MODE:LEVEL");
+                output.WriteLine("{\"error\":\"not MODE:LEVEL\"}");
+                output.Flush();
+                allOk = false;
+                continue;
+            }
+            var r = Run(m, l, autopilot, maxSeconds);
+            output.WriteLine(r.ToJson());
+            output.Flush();
+            if (!r.Completed)
+            {
+                allOk = false;
+                if (r.Detail.Length > 0) error.WriteLine($"--simulate {m}:{l}: {r.Detail}");
+            }
+            BetweenRuns();
+        }
+        return allOk ? 0 : 1;
+    }
+
+    static bool TryParseLevel(string text, out int mode, out int level)
+    {
+        mode = level = 0;
+        var parts = text.Trim().Split(':');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out mode)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out level);
+    }
+
+    /// <summary>
+    /// A finished run's objects are garbage now: a full, compacting collection here keeps the
+    /// process's peak near its live data (some 40 MB) instead of letting the heap grow for several
+    /// levels before the collector looks.
+    /// </summary>
+    static void BetweenRuns() => GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+
+    static List<LevelLoadResult>? parsedLevels;
+
+    /// <summary>The level files, read once per process: every session of a run registers the same ones.</summary>
+    static List<LevelLoadResult> ParsedLevels() => parsedLevels ??= LevelLoader.LoadAll(LevelContent.DefaultFolder);
+
     /// <summary>One headless run of a level; <paramref name="trace"/> gets the aircraft's and the autopilot's state twice a second.</summary>
-    public static SimulationResult Run(int mode, int level, bool autopilot = true, float maxSeconds = 600f, TextWriter? trace = null)
+    public static SimulationResult Run(int mode, int level, bool autopilot = true, float maxSeconds = 600f, TextWriter? trace = null, string? recordPath = null)
     {
         var previousStore = PlayerPrefs.Store;
         using var host = new HeadlessHost(GameHostOptions.InMemory());
@@ -113,6 +184,11 @@ public static class LevelSimulation
             var plane = Live.Get(Motorcycle_Controller.Instance);
             var trigger = Live.Get(BodyTrigger.Instance);
             var persistent = s.Persistent;
+            var ghosts = Live.Get(GhostManager.Instance);
+            bool ghostShown = ghosts?.Ghost != null;
+            // the level ended in this frame: the recorder may not have seen it yet
+            ghosts?.Update();
+            string? recordError = recordPath == null ? null : Record(ghosts?.LastRecording, recordPath, autopilot);
             string result = !started ? "notStarted" : trigger != null && trigger.finished ? "complete" : gm.IsPlaying ? "timeout" : "failed";
             int stars = 0;
             if (result == "complete") stars = Live.Get(StarManager.Instance)?.GetLevelRecord(mode, level - 1)?.LevelStarRating ?? 0;
@@ -120,18 +196,37 @@ public static class LevelSimulation
             {
                 "failed" => $"failed: {Live.Get(CrashReason.Instance)?.SelfLabel?.text ?? "crash"} at {Where(plane)}, autopilot {Live.Get(LevelAutopilot.Instance)?.phase}",
                 "timeout" => $"still flying after {maxSeconds:0} s at {Where(plane)}, autopilot {Live.Get(LevelAutopilot.Instance)?.phase}",
-                "notStarted" => "the level did not start",
-                _ => "",
+                "notStarted" => WhyNotStarted(mode, level),
+                _ => recordError != null ? "record:" + recordError : "",
             };
             return new SimulationResult(mode, level, result, stars, persistent.CurrentLoopID, persistent.HighestLoopID,
-                plane?.timeLeft ?? 0f, plane?.timeAllowed ?? 0f, courseLength, gm.CurLevelCompleteTime, clock.ElapsedMilliseconds, detail) { LoadMs = loadMs };
+                plane?.timeLeft ?? 0f, plane?.timeAllowed ?? 0f, courseLength, gm.CurLevelCompleteTime, clock.ElapsedMilliseconds, detail) { LoadMs = loadMs, GhostShown = ghostShown };
         }
         finally
         {
             // every object goes, so no singleton of this run answers in the next one
-            foreach (var o in host.Engine.AllObjects.ToArray()) EngineObject.DestroyImmediate(o);
+            host.Engine.DestroyAll();
             PlayerPrefs.Store = previousStore;
         }
+    }
+
+    /// <summary>Writes the flight just flown ("--record"); an autopilot's flight is a demo ghost. The error, or null.</summary>
+    static string? Record(FlightRecording? flight, string path, bool autopilot)
+    {
+        if (flight == null) return "nothing was recorded";
+        flight.Demo = autopilot;
+        try { FlightFile.Save(path, flight); return null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"cannot write {path}: {e.Message}";
+        }
+    }
+
+    /// <summary>The loader's reason when the level's file was rejected, else the plain fact.</summary>
+    static string WhyNotStarted(int mode, int level)
+    {
+        var rejected = LevelContent.LastLoad.FirstOrDefault(r => !r.Ok && LevelLoader.TryParseFileName(r.File, out int m, out int l) && m == mode && l == level);
+        return rejected != null ? "the level file was rejected: " + string.Join("; ", rejected.Errors) : "the level did not start";
     }
 
     static string TraceLine(float t, Motorcycle_Controller pl, LevelAutopilot ap, int loop)
@@ -179,7 +274,7 @@ public static class LevelSimulation
 
         AircraftCatalog.RegisterTemplates();
         WorldContent.RegisterTemplates();
-        LevelContent.RegisterLevels();
+        LevelContent.RegisterLoaded(ParsedLevels());
         return s;
     }
 }

@@ -18,16 +18,21 @@ public static class ScreenCommand
     };
 
     /// <summary>Where the game should end up; null until a command was accepted.</summary>
-    public sealed record Request(string Screen, int Mode, int Level, int Value);
+    public sealed record Request(string Screen, int Mode, int Level, int Value)
+    {
+        /// <summary>"Ingame" with "--autopilot": the autopilot flies the level (screenshots in flight).</summary>
+        public bool Autopilot { get; init; }
+    }
 
     /// <summary>
     /// Checks <paramref name="command"/> and starts driving the game there. Returns null when accepted,
     /// otherwise a one-line error naming the accepted forms.
     /// </summary>
-    public static string? Open(string command)
+    public static string? Open(string command, bool autopilot = false)
     {
         var request = Parse(command, out var error);
         if (request == null) return error;
+        if (autopilot) request = request with { Autopilot = true };
         var host = new GameObject("ScreenCommand");
         EngineObject.DontDestroyOnLoad(host);
         host.AddComponent<ScreenCommandRunner>().Run(request);
@@ -61,10 +66,8 @@ public static class ScreenCommand
                 int mode = numbers[0];
                 if (mode < 0 || mode >= modes.Count) return Fail($"mode {mode} does not exist (0 to {modes.Count - 1})", out error);
                 if (need == 1) return new Request(name, mode, 0, 0);
-                int level = numbers[1];
-                if (level < 1 || level > modes[mode].TotalLevels)
-                    return Fail($"level {level} does not exist in mode {mode} (1 to {modes[mode].TotalLevels})", out error);
-                return new Request(name, mode, level, 0);
+                if (LevelProblem(mode, numbers[1]) is { } problem) return Fail(problem, out error);
+                return new Request(name, mode, numbers[1], 0);
             case Screens.LevelComplete:
                 if (numbers[0] is < 1 or > 3) return Fail($"a completed level earns 1 to 3 stars, not {numbers[0]}", out error);
                 return new Request(name, 0, 1, numbers[0]);
@@ -75,6 +78,15 @@ public static class ScreenCommand
             default:
                 return new Request(name, 0, 1, 0);
         }
+    }
+
+    /// <summary>Why a mode and level cannot be asked for (the same words for --screen and --simulate), or null.</summary>
+    public static string? LevelProblem(int mode, int level)
+    {
+        var modes = ModeList();
+        if (mode < 0 || mode >= modes.Count) return $"mode {mode} does not exist (0 to {modes.Count - 1})";
+        if (level < 1 || level > modes[mode].TotalLevels) return $"level {level} does not exist in mode {mode} (1 to {modes[mode].TotalLevels})";
+        return null;
     }
 
     static Request? Fail(string message, out string? error)
@@ -156,6 +168,7 @@ public class ScreenCommandRunner : Component
                     Log.Error($"--screen: level {r.Level} of mode {r.Mode} did not start; staying on {ScreenManager.Instance?.CurrentScreenName}");
                     break;
                 }
+                if (r.Autopilot && r.Screen == Screens.Ingame) new GameObject("Autopilot").AddComponent<LevelAutopilot>();
                 if (r.Screen == Screens.IngamePause) Send(ButtonType.IngamePause);
                 else if (r.Screen == Screens.LevelComplete) CompleteWith(r.Value);
                 else if (r.Screen == Screens.LevelFailed) Modes.LevelFailed(r.Value);
@@ -175,11 +188,35 @@ public class ScreenCommandRunner : Component
 
     static IEnumerator Briefing(int mode, int level)
     {
+        UnlockInMemory(mode, level);
         yield return ChooseMode(mode);
         if (Modes == null || Modes.CurrentGamemode != mode) yield break;
         Send(ButtonType.SelectLevel, level);
         // the briefing's advert path takes two frames
         for (int i = 0; i < 3; i++) yield return null;
+    }
+
+    /// <summary>
+    /// A screen asked for by name is shown even when the player has not opened it yet: the stars
+    /// that open the mode and the level are given in memory only (nothing here saves them).
+    /// </summary>
+    static void UnlockInMemory(int mode, int level)
+    {
+        var gm = Modes;
+        var stars = Live.Get(StarManager.Instance);
+        if (gm == null || stars == null || !gm.IsValidMode(mode)) return;
+        int needFrom = mode switch { GameModeIds.OriginalExpert => GameModeIds.Original, GameModeIds.ZodizuvIviriExpert => GameModeIds.ZodizuvIviri, _ => -1 };
+        for (int i = 0; needFrom >= 0 && !gm.CheckRequirements(mode) && stars.GetLevelRecord(needFrom, i) is { } r; i++)
+        {
+            r.LevelStarRating = 3;
+            stars.UpdateStarCountInfo();
+        }
+        if (level > 1 && !EventManager.IsLevelPlayable(mode, level) && stars.GetLevelRecord(mode, level - 2) is { } before)
+        {
+            before.LevelStarRating = 1;
+            stars.UpdateStarCountInfo();
+        }
+        Log.Info($"--screen: mode {mode} level {level} opened in memory for this run");
     }
 
     static IEnumerator Play(int mode, int level)

@@ -103,7 +103,7 @@ public partial class Motorcycle_Controller
         body!.mass = BodyMass;
         body.drag = BodyDrag;
         forwardForce = LevelForwardForce;
-        foreach (var p in loggedBodyProperties) Log.Info(p + ": " + BodyProperty(body, p), this);
+        foreach (var p in loggedBodyProperties) Log.Debug(p + ": " + BodyProperty(body, p), this);
     }
 
     /// <summary>The level's time limit from the mode's table; a level outside it is a content error.</summary>

@@ -79,9 +79,14 @@ public sealed class HttpTests : EngineTest
 {
     readonly LocalHttpServer server = new();
     readonly TempFolder dir = new();
+    readonly string dataRoot = AppPaths.Root;
+
+    // the test's folder is the data folder: file URLs may read only the game's own folders
+    public HttpTests() => AppPaths.Root = dir.Path;
 
     public override void Dispose()
     {
+        AppPaths.Root = dataRoot;
         server.Dispose();
         dir.Dispose();
         base.Dispose();
@@ -231,6 +236,32 @@ public sealed class HttpTests : EngineTest
 
         Assert.Equal("File not found: " + dir["gone.png"], missing.error);
         Assert.Equal("Response body exceeds the limit of 99 bytes", big.error);
+    }
+
+    [Fact]
+    public void File_urls_read_only_regular_files_of_the_games_own_folders()
+    {
+        string outside = Path.Combine(Path.GetTempPath(), "skyhoop-outside-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(outside, "secret");
+        string link = dir["link.txt"];
+        File.CreateSymbolicLink(link, outside);
+        string fifo = dir["pipe"];
+        bool haveFifo = OperatingSystem.IsLinux() && System.Diagnostics.Process.Start("mkfifo", fifo).WaitForExit(5000) && File.Exists(fifo);
+        try
+        {
+            var far = Http.Get("file://" + outside);
+            var linked = Http.Get("file://" + link);
+            var up = Http.Get("file://" + dir.Path + "/../" + Path.GetFileName(outside));
+            var pipe = haveFifo ? Http.Get("file://" + fifo, timeoutSeconds: 2) : null;
+            var started = DateTime.UtcNow;
+            foreach (var r in new[] { far, linked, up, pipe }) if (r != null) RunUntilDone(r);
+
+            Assert.All(new[] { far, linked, up }, r => Assert.Contains("outside the game's assets and data folders", r.error));
+            Assert.All(new[] { far, linked, up }, r => Assert.Empty(r.bytes));
+            if (pipe != null) Assert.Contains("not a regular file", pipe.error);
+            Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(5));
+        }
+        finally { File.Delete(outside); }
     }
 
     [Fact]
