@@ -26,6 +26,7 @@ public class StringTableCoverageTests : GameTest
     // per language, texts that are rightly the same as the English: a key, or "array[index]"
     static readonly Dictionary<string, string[]> SameAsEnglish = new()
     {
+        ["sv"] = new[] { "antiAliasingMsaa" },   // "Multisampling (MSAA)" is the Swedish term too
     };
 
     static readonly int[] LevelsPerMode = { 40, 10, 10, 10, 1 };
@@ -73,7 +74,6 @@ public class StringTableCoverageTests : GameTest
         "ro",
         "sk",
         "si",
-        "sv",
     };
 
     [Fact]
