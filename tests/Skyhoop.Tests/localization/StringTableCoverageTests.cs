@@ -27,6 +27,7 @@ public class StringTableCoverageTests : GameTest
     static readonly Dictionary<string, string[]> SameAsEnglish = new()
     {
         ["sv"] = new[] { "antiAliasingMsaa" },   // "Multisampling (MSAA)" is the Swedish term too
+        ["nb"] = new[] { "antiAliasingMsaa", "replayPause" },   // "Pause" and "Multisampling (MSAA)" are the Norwegian words too
     };
 
     static readonly int[] LevelsPerMode = { 40, 10, 10, 10, 1 };
@@ -70,7 +71,6 @@ public class StringTableCoverageTests : GameTest
         "id",
         "lv",
         "lt",
-        "nb",
         "ro",
         "sk",
         "si",
