@@ -26,7 +26,7 @@ public sealed class CommandLine
         new("--bench", null, "benchmark (vsync off): the stress scene, or with --bench-scene a level flown by the autopilot; one 'bench:' line", "window"),
         new("--bench-scene", "MODE:LEVEL", "with --bench: the level to fly (e.g. 0:3)", "window"),
         new("--seconds", "S", "how long --bench measures (default 20)", "window"),
-        new("--bench-ghost", null, "with --bench-scene: fly beside the level's demo ghost (to measure what a ghost costs)", "window"),
+        new("--bench-ghost", null, "with --bench-scene: fly beside the level's demo ghost, shown and hidden in turn (what a ghost costs)", "window"),
         new("--aa", "off|post|msaa|auto", "anti-aliasing for this run (default: the stored setting, else post-process on a software renderer and multisampling on a GPU)", "window"),
         new("--no-msaa", null, "draw without multisampling (much faster on software GL); any other anti-aliasing choice stands", "window"),
         new("--data-dir", "DIR", "keep prefs, data, logs and screenshots under DIR", "both"),

@@ -36,9 +36,18 @@ public static class LevelBenchmark
         // the first seconds of flight (take-off) warm every mesh and shader up
         bench.Warm(2.0);
         var empty = bench.Add("empty", 0.25, () => s.Camera.enabled = false);
-        var scene = bench.Add("scene", 0.75, () => s.Camera.enabled = true);
-        bench.Run(seconds);
-        bool ghostSeen = Live.Get(GhostManager.Instance)?.Ghost != null;
-        return bench.Line($"{mode}:{level}", scene, empty) + " ghost=" + (ghost ? ghostSeen ? "on" : "missing" : "off");
+        if (!ghost)
+        {
+            var scene = bench.Add("scene", 0.75, () => s.Camera.enabled = true);
+            bench.Run(seconds);
+            return bench.Line($"{mode}:{level}", scene, empty) + " ghost=off";
+        }
+        // the same flight with its ghost hidden and shown in turn, so the ghost's cost is measured on the same load
+        var ghosts = Live.Get(GhostManager.Instance);
+        bench.Add("noghost", 0.375, () => { s.Camera.enabled = true; ghosts?.ShowGhost(false); });
+        var withGhost = bench.Add("scene", 0.375, () => { s.Camera.enabled = true; ghosts?.ShowGhost(true); });
+        bench.Run(seconds, blocks: 8);
+        bool ghostSeen = ghosts?.Ghost != null;
+        return bench.Line($"{mode}:{level}", withGhost, empty) + " ghost=" + (ghostSeen ? "on" : "missing");
     }
 }

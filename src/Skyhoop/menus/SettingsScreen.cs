@@ -19,6 +19,8 @@ public class SettingsScreen : ListScreen
     public Color OffColor = new(0.3f, 0.36f, 0.48f);
 
     public const float LineHeight = 62f, NoteHeight = 22f;
+    /// <summary>About how many characters of a note fit one line at its size beside the control.</summary>
+    const int NoteCharactersPerLine = 56;
     /// <summary>How far a slider moves per press of its − or + button.</summary>
     public const int SliderStep = 5;
 
@@ -96,22 +98,25 @@ public class SettingsScreen : ListScreen
 
     SettingLine Line(SettingRow row)
     {
-        bool noted = row.NoteKey.Length > 0;
-        float h = LineHeight + (noted ? NoteHeight : 0f);
+        string note = row.NoteKey.Length > 0 ? FPLocalization.GetTS(row.NoteKey) : "";
+        // a long note takes two lines rather than shrinking out of reach
+        int noteLines = note.Length == 0 ? 0 : note.Length > NoteCharactersPerLine ? 2 : 1;
+        float noteHeight = noteLines * NoteHeight;
+        float h = LineHeight + noteHeight;
         var go = List.Add("Setting " + row.Id, h);
         var line = new SettingLine { Section = row.Section, Row = row, Root = go, Height = h };
 
-        line.Name = AddLineName(go, h, FPLocalization.GetTS(row.NameKey), noted ? NoteHeight / 2f : 0f);
+        line.Name = AddLineName(go, h, FPLocalization.GetTS(row.NameKey), noteHeight / 2f);
         float left = -ListWidth / 2f + 30f;
-        if (noted)
+        if (noteLines > 0)
         {
-            line.Note = UITools.AddLabel(go, "Note", FPLocalization.GetTS(row.NoteKey), 17, ListWidth / 2 - 30, 24, LineDepth + 2);
+            line.Note = UITools.AddLabel(go, "Note", note, 17, ListWidth / 2 - 30, (int)noteHeight + 2, LineDepth + 2);
             line.Note.pivot = UIWidget.Pivot.Left;
             line.Note.alignment = UILabel.Alignment.Left;
-            line.Note.transform.localPosition = new Vector3(left, -NoteHeight / 2f - 4f, 0f);
+            line.Note.transform.localPosition = new Vector3(left, -h / 2f + noteHeight / 2f + 8f, 0f);
             line.Note.color = NoteColor;
             line.Note.overflowMethod = UILabel.Overflow.ShrinkContent;
-            line.Note.maxLineCount = 1;
+            line.Note.maxLineCount = noteLines;
         }
 
         // the control sits in the right half

@@ -36,6 +36,7 @@ public class GhostManager : Component
     GameObject? recordedAircraft;
     readonly Dictionary<(int mode, int level), FlightRecording?> bests = new();
     readonly HashSet<string> warned = new();
+    bool ghostVisible = true;
 
     public override void Awake() { Instance = this; }
 
@@ -206,11 +207,13 @@ public class GhostManager : Component
         Ghost.Flight = flight;
         var first = flight.Pose(0);
         go.transform.SetPositionAndRotation(first.Position, Quaternion.Normalize(first.Rotation));
+        if (!ghostVisible) ShowGhost(false);
     }
 
     /// <summary>Shows or hides the ghost of the flight in progress (the settings and the pause overlay switch).</summary>
     public void ShowGhost(bool on)
     {
+        ghostVisible = on;
         if (Ghost == null || !Ghost) return;
         foreach (var r in Ghost.GetComponentsInChildren<Renderer>(true)) r.enabled = on;
     }
