@@ -68,7 +68,6 @@ public class StringTableCoverageTests : GameTest
         "fo",
         "hu",
         "is",
-        "id",
         "lv",
         "lt",
         "ro",
