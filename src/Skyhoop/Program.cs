@@ -34,6 +34,7 @@ public static class Program
 
         ServiceSettings.FeedOverride = cl.Feed;
         var options = GameHostOptions.From(cl);
+        DevOptions.Enabled = cl.Dev;
         try
         {
             if (cl.SaveLoop != null) return SaveLoopCommand.Run(cl.SaveLoop, Console.Out);

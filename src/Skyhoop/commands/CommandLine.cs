@@ -34,6 +34,7 @@ public sealed class CommandLine
         new("--feed", "URL", "read the banner feed from this http(s) server for this run (default: the feed address setting, else the bundled feed)", "both"),
         new("--verbose", null, "show every log line on the console, the per-frame traces too (normally only warnings and errors)", "both"),
         new("--save-loop", "DIR", "developer: save progress under DIR in a loop, printing each saved value (the save path's kill test)", "headless"),
+        new("--dev", null, "developer keys: Space kicks the arcade aircraft upwards (never while paused)", "both"),
         new("--version", null, "print the game's version and exit", "both"),
         new("--help", null, "list these options", "both"),
     };
@@ -63,6 +64,7 @@ public sealed class CommandLine
     public string? Replay { get; private set; }
     public string? Feed { get; private set; }
     public bool Help { get; private set; }
+    public bool Dev { get; private set; }
     public bool Version { get; private set; }
     public bool Verbose { get; private set; }
     public string? SaveLoop { get; private set; }
@@ -129,6 +131,7 @@ public sealed class CommandLine
                     { error = $"option --feed needs an http or https address, not '{value}'"; return null; }
                     c.Feed = value; break;
                 case "--help": c.Help = true; break;
+                case "--dev": c.Dev = true; break;
                 case "--version": c.Version = true; break;
                 case "--verbose": c.Verbose = true; break;
                 case "--save-loop": c.SaveLoop = value; break;

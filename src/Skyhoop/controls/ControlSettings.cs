@@ -16,19 +16,14 @@ public static class ControlSettings
     public const int DefaultDeadZone = 15, DefaultMouse = 50;
 
     /// <summary>The pad stick's rest band as a fraction of its travel, 0..0.9.</summary>
-    public static float PadDeadZone => Math.Clamp(Stored(PrefKeys.PadDeadZone, DefaultDeadZone), 0, 90) / 100f;
+    public static float PadDeadZone => Math.Clamp(SettingsCatalog.StoredPercent(PrefKeys.PadDeadZone, DefaultDeadZone), 0, 90) / 100f;
 
     /// <summary>Pushing the pad stick forward raises the nose (instead of lowering it).</summary>
     public static bool InvertPitch => PlayerPrefs.GetInt(PrefKeys.InvertPitch, 0) != 0;
 
     /// <summary>How far a mouse drag moves the on-screen stick: 1 as designed, from 0.1 to 2.</summary>
-    public static float MouseSensitivity => MathF.Max(0.1f, Stored(PrefKeys.MouseSensitivity, DefaultMouse) / 50f);
+    public static float MouseSensitivity => MathF.Max(0.1f, SettingsCatalog.StoredPercent(PrefKeys.MouseSensitivity, DefaultMouse) / 50f);
 
-    static int Stored(string pref, int fallback)
-    {
-        int v = PlayerPrefs.GetInt(pref, fallback);
-        return v is >= 0 and <= 100 ? v : fallback;
-    }
 
     /// <summary>Adds the Controls rows to the settings catalog.</summary>
     public static void Register()
@@ -61,7 +56,7 @@ public static class ControlSettings
             NameKey = "settingsPadDeadZone",
             NoteKey = "settingsPadDeadZoneNote",
             Kind = SettingKind.Slider,
-            Get = () => Stored(PrefKeys.PadDeadZone, DefaultDeadZone),
+            Get = () => SettingsCatalog.StoredPercent(PrefKeys.PadDeadZone, DefaultDeadZone),
             Set = v => PlayerPrefs.SetInt(PrefKeys.PadDeadZone, Math.Clamp(v, 0, 90)),
         });
         SettingsCatalog.Add(new SettingRow
@@ -79,7 +74,7 @@ public static class ControlSettings
             Section = SettingsSection.Controls,
             NameKey = "settingsMouseSensitivity",
             Kind = SettingKind.Slider,
-            Get = () => Stored(PrefKeys.MouseSensitivity, DefaultMouse),
+            Get = () => SettingsCatalog.StoredPercent(PrefKeys.MouseSensitivity, DefaultMouse),
             Set = v => PlayerPrefs.SetInt(PrefKeys.MouseSensitivity, Math.Clamp(v, 0, 100)),
         });
     }

@@ -38,7 +38,7 @@ public static class AudioSettings
         Section = SettingsSection.Audio,
         NameKey = nameKey,
         Kind = SettingKind.Slider,
-        Get = () => Stored(pref),
+        Get = () => SettingsCatalog.StoredPercent(pref, 100),
         Set = v =>
         {
             v = Math.Clamp(v, 0, 100);
@@ -47,18 +47,11 @@ public static class AudioSettings
         },
     };
 
-    /// <summary>A stored volume, 0..100 (full when never set, or when the stored value is out of range).</summary>
-    static int Stored(string pref)
-    {
-        int v = PlayerPrefs.GetInt(pref, 100);
-        return v is >= 0 and <= 100 ? v : 100;
-    }
-
     /// <summary>Applies what is stored (at start).</summary>
     public static void Apply()
     {
         SoundHandler.SetAudioState(SoundOn, true);
-        SoundHandler.SetVolume(AudioChannel.Effects, Stored(PrefKeys.EffectsVolume) / 100f);
-        SoundHandler.SetVolume(AudioChannel.Music, Stored(PrefKeys.MusicVolume) / 100f);
+        SoundHandler.SetVolume(AudioChannel.Effects, SettingsCatalog.StoredPercent(PrefKeys.EffectsVolume, 100) / 100f);
+        SoundHandler.SetVolume(AudioChannel.Music, SettingsCatalog.StoredPercent(PrefKeys.MusicVolume, 100) / 100f);
     }
 }
