@@ -70,7 +70,6 @@ public class StringTableCoverageTests : GameTest
         "is",
         "lv",
         "lt",
-        "ro",
         "sk",
         "si",
     };
