@@ -66,7 +66,6 @@ public class StringTableCoverageTests : GameTest
         "nl",
         "et",
         "fo",
-        "hu",
         "is",
         "lv",
         "lt",
