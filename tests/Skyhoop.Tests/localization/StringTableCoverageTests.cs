@@ -31,6 +31,8 @@ public class StringTableCoverageTests : GameTest
         ["af"] = new[] { "rateLater" },
         ["da"] = new[] { "btnGear", "antiAliasingMsaa", "replayPause" },
         ["nl"] = new[] { "btnLevels", "btnCamera", "actionCamera", "rateLater", "btnCheatCode", "antiAliasingMsaa", "settingsSectionPrivacy" },
+        ["sv"] = new[] { "antiAliasingMsaa" },   // "Multisampling (MSAA)" is the Swedish term too
+        ["nb"] = new[] { "antiAliasingMsaa", "replayPause" },   // "Pause" and "Multisampling (MSAA)" are the Norwegian words too
     };
 
     static readonly int[] LevelsPerMode = { 40, 10, 10, 10, 1 };
@@ -63,16 +65,11 @@ public class StringTableCoverageTests : GameTest
         "be",
         "et",
         "fo",
-        "hu",
         "is",
-        "id",
         "lv",
         "lt",
-        "nb",
-        "ro",
         "sk",
         "si",
-        "sv",
     };
 
     [Fact]
