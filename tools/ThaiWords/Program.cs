@@ -17,12 +17,25 @@ if (!File.Exists(path)) { Console.Error.WriteLine($"ThaiWords: no file {path}");
 var words = BreakIterator.GetWordInstance(new CultureInfo("th"));
 string original = File.ReadAllText(path, Encoding.UTF8);
 int changed = 0;
-string result = Regex.Replace(original, @"(<string name=""[^""]*"">|<item>)(.*?)(</string>|</item>)", m =>
+// names shown beside other tables' names (the language list) stay as the list spells them
+var unmarked = new HashSet<string> { "languageName" };
+string result = Regex.Replace(original, @"(<string name=""([^""]*)"">|<item>)(.*?)(</string>|</item>)", m =>
 {
-    string text = m.Groups[2].Value, marked = MarkWords(text);
+    string text = m.Groups[3].Value;
+    string marked = unmarked.Contains(m.Groups[2].Value) ? text.Replace(Mark.ToString(), "") : MarkWords(text);
     if (marked != text) changed++;
-    return m.Groups[1].Value + marked + m.Groups[3].Value;
+    return m.Groups[1].Value + marked + m.Groups[4].Value;
 }, RegexOptions.Singleline);
+// a string that two branches both wrote (one with its marks, one without) is one string again
+var kept = new List<string>();
+var seenKeys = new HashSet<string>();
+foreach (var line in result.Split('\n'))
+{
+    var key = Regex.Match(line, @"^\s*<string name=""([^""]*)"">");
+    if (key.Success && !seenKeys.Add(key.Groups[1].Value)) { changed++; continue; }
+    kept.Add(line);
+}
+result = string.Join('\n', kept);
 
 if (check)
 {
