@@ -47,17 +47,17 @@ public static class AircraftCatalog
         new AircraftRecord("planePelican", PlaneTypes.Cockpit, 0, UnlockRule.Open(GameModeIds.ZodizuvIviri))
         {
             Airframe = new(Paint.Hex(0xF4F4F0), Paint.Hex(0x1F5FA8), Paint.Hex(0xDADDE0), WingLayout.Low, GearLayout.Tricycle, 7.2f, 8.4f, 2) { Diameter = 0.95f },
-            Handling = new(MaxSpeed: 40f, AccelerationSpeed: 0.05f) { ForwardForce = 800f, Mass = 10f },
+            Handling = new(MaxSpeed: 40f, AccelerationSpeed: 0.05f) { ForwardForce = 560f, Mass = 7f },
         },
         new AircraftRecord("planeHeron", PlaneTypes.Cockpit, 1, UnlockRule.ModeStars(12, GameModeIds.ZodizuvIviri))
         {
             Airframe = new(Paint.Hex(0xF2EEE4), Paint.Hex(0xC8352E), Paint.Hex(0xE6E2D8), WingLayout.High, GearLayout.Tricycle, 8.4f, 10.4f, 2) { Diameter = 1.05f, TTail = true },
-            Handling = new(MaxSpeed: 38f, AccelerationSpeed: 0.05f) { ForwardForce = 840f, Mass = 11f },
+            Handling = new(MaxSpeed: 38f, AccelerationSpeed: 0.05f) { ForwardForce = 575f, Mass = 7.5f },
         },
         new AircraftRecord("planeCondor", PlaneTypes.Cockpit, 2, UnlockRule.AllStars(45))
         {
             Airframe = new(Paint.Hex(0xE9ECEF), Paint.Hex(0x2E7D4F), Paint.Hex(0xC9CED3), WingLayout.Low, GearLayout.Tricycle, 11.5f, 11.8f, 4) { Diameter = 1.35f, Jets = true },
-            Handling = new(MaxSpeed: 44f, AccelerationSpeed: 0.05f) { ForwardForce = 1100f, Mass = 12.5f },
+            Handling = new(MaxSpeed: 44f, AccelerationSpeed: 0.05f) { ForwardForce = 750f, Mass = 8.5f },
         },
     };
 
