@@ -204,7 +204,8 @@ public class CockpitInstrumentTests : CockpitPanelTest
     [InlineData(720, 720, 0.6f)]
     [InlineData(1080, 720, 0.875f)]
     [InlineData(1440, 720, 1.15f)]
-    [InlineData(1800, 720, 1.425f)]
+    // wider than 2:1 the panel keeps its 2:1 size, so its bottom row stays in view
+    [InlineData(1800, 720, 1.15f)]
     [InlineData(1280, 720, 1.0278f)]
     [InlineData(960, 720, 0.7833f)]
     public void The_cockpit_is_scaled_to_the_window_shape_and_again_when_it_is_resized(int width, int height, float scale)
