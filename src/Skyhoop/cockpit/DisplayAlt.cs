@@ -6,6 +6,8 @@ namespace Skyhoop;
 public class DisplayAlt : Component
 {
     public TextMesh? SelfTextMesh;
+    /// <summary>The lettering's height (Latin capitals) and the width it must fit in; 0 leaves the mesh's size alone.</summary>
+    public float Height, MaxWidth = float.PositiveInfinity;
 
     // the text is rebuilt only when the figure changes, so a steady readout costs nothing per frame
     int shown = int.MinValue;
@@ -28,6 +30,15 @@ public class DisplayAlt : Component
         shown = figure;
         language = lang;
         SelfTextMesh.text = Text(plane.onGround, plane.altitude);
+        if (Height > 0f) FitText(SelfTextMesh, Height * CockpitPanel.ScriptScale(lang), MaxWidth);
+    }
+
+    /// <summary>Sets the text's size, shrunk to <paramref name="maxWidth"/> if it is wider.</summary>
+    static void FitText(TextMesh text, float height, float maxWidth)
+    {
+        text.characterSize = height;
+        float width = text.localBounds.size.X;
+        if (width > maxWidth && width > 0f) text.characterSize = height * maxWidth / width;
     }
 
     /// <summary>What the readout shows; the altitude rounds halves to the even figure.</summary>

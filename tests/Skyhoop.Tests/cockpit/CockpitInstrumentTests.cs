@@ -230,6 +230,27 @@ public class CockpitInstrumentTests : CockpitPanelTest
     }
 
     [Theory]
+    [InlineData("English")]
+    [InlineData("Arabic")]
+    [InlineData("Hebrew")]
+    [InlineData("Thai")]
+    [InlineData("Japanese")]
+    [InlineData("Russian")]
+    public void The_gauge_names_stand_as_high_as_latin_capitals_in_every_script(string language)
+    {
+        Application.forcedLanguage = language;
+        BuildPanel();
+        var names = GameObject.FindObjectsOfType<TextMesh>().Where(t => t.gameObject.name.StartsWith("Label gauge")).ToList();
+        Assert.Equal(7, names.Count);
+        foreach (var t in names)
+        {
+            Assert.NotEqual("", t.text);
+            Assert.True(t.localBounds.size.Y >= 0.0085f, $"\"{t.text}\" ({t.gameObject.name}) is only {t.localBounds.size.Y} high");
+            Assert.True(t.localBounds.size.X * t.transform.localScale.X <= CockpitPanel.GaugeSpacing, $"\"{t.text}\" runs into the next gauge's name");
+        }
+    }
+
+    [Theory]
     [InlineData(3)]
     [InlineData(-1)]
     public void A_dock_point_that_does_not_exist_logs_an_error_and_leaves_the_camera(int dock)
