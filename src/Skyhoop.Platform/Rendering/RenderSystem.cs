@@ -159,6 +159,15 @@ public sealed class RenderSystem : EngineSystem
         gl!.Present();
     }
 
+    /// <summary>
+    /// A bare frame outside the engine's frame: the window cleared and presented with the same
+    /// anti-aliasing, nothing drawn (the floor a benchmark measures a frame against). No-op without a window.
+    /// </summary>
+    public void BareFrame()
+    {
+        if (windowed && !frameOpen) gl!.BareFrame();
+    }
+
     public override void Shutdown()
     {
         if (windowed) GpuContext.available = false;

@@ -4,8 +4,9 @@ namespace Skyhoop;
 
 /// <summary>
 /// "--bench" on a real level: the level is flown by the autopilot in the window (restarted
-/// whenever it ends) while frame times are measured, against an empty window in the same run so
-/// the ratio holds on a busy machine. Runs on the in-memory preference store.
+/// whenever it ends) while frame times are measured, against a bare frame of the same window with
+/// the same anti-aliasing (cleared and presented, nothing else) in the same run, in alternating
+/// blocks, so the ratio holds on a busy machine. Runs on the in-memory preference store.
 /// </summary>
 public static class LevelBenchmark
 {
@@ -32,9 +33,11 @@ public static class LevelBenchmark
         var bench = new FrameBenchmark(engine, () => { if (!gm.IsPlaying && !gm.IsLoading) gm.RestartLevel(); }, maxFrameTime: 0.1f);
         // the first seconds of flight (take-off) warm every mesh and shader up
         bench.Warm(2.0);
-        var empty = bench.Add("empty", 0.25, () => s.Camera.enabled = false);
-        var scene = bench.Add("scene", 0.75, () => s.Camera.enabled = true);
+        // the bare window is the floor; the level with its camera off (HUD and logic still running) is shown beside it
+        var bare = bench.AddBareWindow(0.15);
+        bench.Add("empty", 0.15, () => s.Camera.enabled = false);
+        var scene = bench.Add("scene", 0.70, () => s.Camera.enabled = true);
         bench.Run(seconds);
-        return bench.Line($"{mode}:{level}", scene, empty);
+        return bench.Line($"{mode}:{level}", scene, bare);
     }
 }
