@@ -348,6 +348,8 @@ internal sealed class DrawList
         if (opaqueCount > 1) opaque.AsSpan(0, opaqueCount).Sort(nearFirst);
         if (transparentCount > 1) transparent.AsSpan(0, transparentCount).Sort(farFirst);
         if (batching && opaqueCount > 1) opaqueCount = batcher.Batch(opaque, opaqueCount, cam.registrationOrder, frameStamp, ref stats);
+        // see-through draws in a row that share a material merge too: one mesh keeps their back-to-front order
+        if (batching && transparentCount > 1) transparentCount = batcher.Batch(transparent, transparentCount, cam.registrationOrder, frameStamp, ref stats);
         batcher.Trim(frameStamp);
     }
 

@@ -29,15 +29,23 @@ public static class LevelBenchmark
         for (int i = 0; i < 30 && !gm.IsPlaying; i++) engine.Frame(1f / 60f);
         RenderSystem.Current?.Preload();
 
-        // a finished flight starts again, so the measured frames are always frames of flying
-        var bench = new FrameBenchmark(engine, () => { if (!gm.IsPlaying && !gm.IsLoading) gm.RestartLevel(); }, maxFrameTime: 0.1f);
+        // a finished flight starts again, so the measured frames are always frames of flying;
+        // the draw calls and triangles of the scene's frames are summed for the line
+        long draws = 0, triangles = 0, drawnFrames = 0;
+        var bench = new FrameBenchmark(engine, () =>
+        {
+            if (s.Camera.enabled && RenderSystem.Current is { } rs) { draws += rs.Stats.drawCalls; triangles += rs.Stats.triangles; drawnFrames++; }
+            if (!gm.IsPlaying && !gm.IsLoading) gm.RestartLevel();
+        }, maxFrameTime: 0.1f);
         // the first seconds of flight (take-off) warm every mesh and shader up
         bench.Warm(2.0);
         // the bare window is the floor; the level with its camera off (HUD and logic still running) is shown beside it
         var bare = bench.AddBareWindow(0.15);
         bench.Add("empty", 0.15, () => s.Camera.enabled = false);
         var scene = bench.Add("scene", 0.70, () => s.Camera.enabled = true);
+        draws = triangles = drawnFrames = 0;
         bench.Run(seconds);
-        return bench.Line($"{mode}:{level}", scene, bare);
+        long n = Math.Max(1, drawnFrames);
+        return bench.Line($"{mode}:{level}", scene, bare) + $" draws={draws / n} tris={triangles / n}";
     }
 }
