@@ -325,6 +325,11 @@ internal sealed class DrawList
         int mask = cam.cullingMask;
         var list = world.renderers;
         var camPos = view.position;
+        // past the fog's end a fogged surface is the fog colour through and through: not drawn
+        // (the fog goes by depth along the view, so the box's nearest depth decides)
+        bool fogCull = world.fog && !cam.orthographic && world.fogEnd > world.fogStart;
+        var forward = Vector3.Transform(Vector3.UnitZ, view.rotation);
+        var absForward = Vector3.Abs(forward);
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
@@ -335,6 +340,9 @@ internal sealed class DrawList
             if (r.poseStamp != frameStamp) { r.UpdateDrawPose(poses, t); r.poseStamp = frameStamp; }
             float dist = MathF.Sqrt(r.drawBounds.SqrDistance(camPos));
             if (dist > cam.GetCullDistance(layer)) { stats.culledByDistance++; continue; }
+            if (fogCull && dist > world.fogEnd && mat.shader.fogged
+                && Vector3.Dot(r.drawBounds.center - camPos, forward) - Vector3.Dot(r.drawBounds.extents, absForward) > world.fogEnd)
+            { stats.culledByDistance++; continue; }
             if (!view.frustum.Intersects(r.drawBounds)) { stats.culledByFrustum++; continue; }
             var mesh = r.MeshForDistance(dist);
             if (mesh == null || mesh.triangleCount == 0) continue;

@@ -182,6 +182,27 @@ public class CullingTests : EngineTest
         Assert.True(first > 45f && second < 45f, $"the members' centres at {first} and {second}");
     }
 
+    [Theory]
+    // the fog ends at 400: a fogged box whose nearest depth is past it is the fog colour all over
+    [InlineData(0f, 380f, true)]
+    [InlineData(0f, 420f, false)]
+    // off to the side: 480 away, but its depth along the view is 330, where the fog is not yet total
+    [InlineData(350f, 330f, true)]
+    public void Fogged_surfaces_past_the_fogs_end_are_not_drawn(float x, float z, bool drawn)
+    {
+        RenderSettings.fog = true;
+        RenderSettings.fogStartDistance = 100f;
+        RenderSettings.fogEndDistance = 400f;
+        cam.fieldOfView = 90f;
+        var r = Box(new Vector3(x, 0, z));
+        Draw();
+        Assert.Equal(drawn, r.isVisible);
+        // without fog, or for a shader the fog does not touch, it is drawn
+        RenderSettings.fog = false;
+        Draw();
+        Assert.True(r.isVisible);
+    }
+
     [Fact]
     public void Static_batches_replace_their_parts()
     {
