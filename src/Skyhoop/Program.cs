@@ -32,16 +32,21 @@ public static class Program
             cl = cl.WithoutLanguage();
         }
 
+        ServiceSettings.FeedOverride = cl.Feed;
         var options = GameHostOptions.From(cl);
+        WorldEffects.StartPhase = cl.TimeOfDay;
+        WorldEffects.Forced = cl.WorldEffects;
+        DevOptions.Enabled = cl.Dev;
         try
         {
+            if (cl.SaveLoop != null) return SaveLoopCommand.Run(cl.SaveLoop, Console.Out);
             if (cl.Simulate != null)
             {
                 // the JSON lines are the output; the game's own log would bury them
                 Log.ConsoleEnabled = false;
                 UISystem.LayoutWhenHeadless = false;
                 RenderSystem.MeshesWhenHeadless = false;
-                return LevelSimulation.RunCommand(cl.Simulate, cl.Autopilot, cl.MaxSeconds, Console.Out, Console.Error, jobs: cl.Jobs ?? Environment.ProcessorCount);
+                return LevelSimulation.RunCommand(cl.Simulate, cl.Autopilot, cl.MaxSeconds, Console.Out, Console.Error, record: cl.Record, jobs: cl.Jobs ?? Environment.ProcessorCount);
             }
             if (cl.BuildCourse != null)
                 return LevelCourseCommand.Run(cl.BuildCourse, Console.Out, Console.Error);
@@ -71,12 +76,12 @@ public static class Program
         return ExitOk;
     }
 
-    static string BenchLevel(string scene, int seconds)
+    static string BenchLevel(string scene, int seconds, bool ghost)
     {
         var parts = scene.Split(':');
         if (parts.Length != 2 || !int.TryParse(parts[0], out int mode) || !int.TryParse(parts[1], out int level))
             return $"bench: scene={scene} error=not MODE:LEVEL";
-        return LevelBenchmark.Run(mode, level, seconds);
+        return LevelBenchmark.Run(mode, level, seconds, ghost);
     }
 
     /// <summary>Boots the game, or the screen asked for on the command line.</summary>
@@ -92,9 +97,18 @@ public static class Program
             TestFieldScene.Start(plane);
             return true;
         }
+        // the player's best flights are kept beside the other data
+        GhostManager.Folder = Path.Combine(AppPaths.Data, "ghosts");
         GameBoot.Start(engine);
+        if (cl.Replay != null)
+        {
+            var refused = ReplayCommand.Open(cl.Replay, out var flight);
+            if (refused != null) { Console.Error.WriteLine($"Skyhoop: {refused}"); return false; }
+            Console.WriteLine(ReplayCommand.Describe(flight!));
+            return true;
+        }
         if (cl.Screen == null) return true;
-        var error = ScreenCommand.Open(cl.Screen);
+        var error = ScreenCommand.Open(cl.Screen, cl.Autopilot);
         if (error == null) return true;
         Console.Error.WriteLine($"Skyhoop: {error}");
         return false;
@@ -111,7 +125,7 @@ public static class Program
         if (cl.Bench)
         {
             Log.ConsoleEnabled = false;
-            var line = cl.BenchScene == null ? RenderBenchmark.Run(cl.BenchSeconds) : BenchLevel(cl.BenchScene, cl.BenchSeconds);
+            var line = cl.BenchScene == null ? RenderBenchmark.Run(cl.BenchSeconds) : BenchLevel(cl.BenchScene, cl.BenchSeconds, cl.BenchGhost);
             Log.ConsoleEnabled = true;
             Console.WriteLine(line);
             return ExitOk;

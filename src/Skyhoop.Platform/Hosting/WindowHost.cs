@@ -63,6 +63,8 @@ public sealed class WindowHost : IDisposable
         screenshots = new ScreenshotSystem();
         Engine.AddSystem(screenshots);
         if (options.ScreenshotPath != null) screenshots.Request(options.ScreenshotPath, options.ScreenshotFrame);
+        if (options.ScreenshotPath != null && options.LaterScreenshotPath != null && options.LaterScreenshotSeconds is float later)
+            screenshots.RequestLater(options.LaterScreenshotPath, later);
 
         sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; Application.Quit(); });
         sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; Application.Quit(); });
@@ -71,6 +73,8 @@ public sealed class WindowHost : IDisposable
     static void SetIcon(string? path)
     {
         if (path == null || !File.Exists(path)) return;
+        try { if (!ShippedFiles.MayDecode(path, File.ReadAllBytes(path))) return; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
         var image = Raylib.LoadImage(path);
         if (image.Width <= 0) return;
         Raylib.SetWindowIcon(image);

@@ -3,7 +3,8 @@ using RL = Raylib_cs;
 namespace Skyhoop.Platform;
 
 public enum TextureWrapMode { Repeat, Clamp }
-public enum FilterMode { Point, Bilinear }
+/// <summary>Trilinear also makes the texture's smaller copies (mipmaps) at upload, so far repeats do not shimmer.</summary>
+public enum FilterMode { Point, Bilinear, Trilinear }
 
 /// <summary>
 /// A GPU texture (or a placeholder until it is uploaded). Uploads happen on the main thread while a
@@ -32,6 +33,9 @@ public class Texture
     /// </summary>
     public virtual bool isFlippedVertically => false;
 
+    /// <summary>Image textures can have mipmaps made for them; render targets cannot.</summary>
+    internal virtual bool MakesMipmaps => false;
+
     /// <summary>Uploads or refreshes the GL copy if it is due and a GL context is current on this thread; false if it cannot be drawn yet.</summary>
     internal virtual bool EnsureUploaded() => IsUploaded;
 
@@ -40,7 +44,13 @@ public class Texture
         if (!samplerDirty || native.Id == 0) return;
         samplerDirty = false;
         RL.Raylib.SetTextureWrap(native, wrap == TextureWrapMode.Repeat ? RL.TextureWrap.Repeat : RL.TextureWrap.Clamp);
-        RL.Raylib.SetTextureFilter(native, filter == FilterMode.Point ? RL.TextureFilter.Point : RL.TextureFilter.Bilinear);
+        if (filter == FilterMode.Trilinear && native.Mipmaps <= 1 && MakesMipmaps) RL.Raylib.GenTextureMipmaps(ref native);
+        RL.Raylib.SetTextureFilter(native, filter switch
+        {
+            FilterMode.Point => RL.TextureFilter.Point,
+            FilterMode.Trilinear when native.Mipmaps > 1 => RL.TextureFilter.Trilinear,
+            _ => RL.TextureFilter.Bilinear,
+        });
     }
 
     public override string ToString() => $"{GetType().Name} '{name}' {width}x{height}";
@@ -64,6 +74,8 @@ public class Texture2D : Texture
     }
 
     Texture2D(int width, int height, byte[] rgba) { this.width = width; this.height = height; pixels = rgba; }
+
+    internal override bool MakesMipmaps => true;
 
     /// <summary>The RGBA32 pixels, top row first (as image files and 2D drawing store them).</summary>
     public ReadOnlySpan<byte> GetRawData() => pixels;
@@ -168,24 +180,7 @@ public class Texture2D : Texture
         return t;
     }
 
-    static unsafe bool TryDecode(byte[] data, out int w, out int h, out byte[] rgba)
-    {
-        w = h = 0; rgba = Array.Empty<byte>();
-        if (data == null || data.Length < 8) return false;
-        string ext = data[0] == 0x89 && data[1] == (byte)'P' ? ".png" : data[0] == 0xFF && data[1] == 0xD8 ? ".jpg" : "";
-        if (ext == "") return false;
-        var img = RL.Raylib.LoadImageFromMemory(ext, data);
-        if (img.Data == null || img.Width <= 0 || img.Height <= 0) return false;
-        try
-        {
-            RL.Raylib.ImageFormat(ref img, RL.PixelFormat.UncompressedR8G8B8A8);
-            w = img.Width; h = img.Height;
-            rgba = new byte[w * h * 4];
-            new ReadOnlySpan<byte>(img.Data, rgba.Length).CopyTo(rgba);
-            return true;
-        }
-        finally { RL.Raylib.UnloadImage(img); }
-    }
+    static bool TryDecode(byte[] data, out int w, out int h, out byte[] rgba) => ImageDecoder.TryDecode(data, out w, out h, out rgba);
 
     internal override unsafe bool EnsureUploaded()
     {
@@ -194,7 +189,11 @@ public class Texture2D : Texture
         fixed (byte* p = pixels)
         {
             if (IsUploaded && uploadedWidth == width && uploadedHeight == height)
+            {
                 RL.Raylib.UpdateTexture(native, p);
+                // the smaller copies are made again from the new pixels
+                if (native.Mipmaps > 1) { native.Mipmaps = 1; samplerDirty = true; }
+            }
             else
             {
                 if (IsUploaded) RL.Raylib.UnloadTexture(native);

@@ -131,7 +131,7 @@ public static class Http
         }
         bool isFile = url.StartsWith("file:", StringComparison.OrdinalIgnoreCase);
         Uri? uri = null;
-        if (!isFile && (!Uri.TryCreate(url, UriKind.Absolute, out uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)))
+        if (!isFile && (!TryCreateUri(url, out uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)))
         {
             request.Complete(Fail(uri == null ? $"Malformed URL: {PersistentData.Printable(url)}" : $"Unsupported URL scheme '{uri.Scheme}'"));
             return request;
@@ -169,6 +169,17 @@ public static class Http
             else dispatcher.Post(() => request.Complete(result));
         });
         return request;
+    }
+
+    /// <summary>
+    /// An address that is already escaped (printable ASCII, no spaces) goes out byte for byte, so
+    /// "%c3%a9" stays as written; anything else is escaped the usual way.
+    /// </summary>
+    static bool TryCreateUri(string url, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Uri? uri)
+    {
+        bool escaped = url.All(c => c > ' ' && c < 127);
+        if (escaped && Uri.TryCreate(url, new UriCreationOptions { DangerousDisablePathAndQueryCanonicalization = true }, out uri) && uri.IsAbsoluteUri) return true;
+        return Uri.TryCreate(url, UriKind.Absolute, out uri);
     }
 
     /// <summary>URL-escapes a query value (see <see cref="UrlEncoding.Escape"/>).</summary>

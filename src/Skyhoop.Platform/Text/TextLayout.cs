@@ -456,22 +456,105 @@ internal sealed class TextLayout
             if (clampWidth && line.width > frameWidth) x = alignment == 2 ? frameWidth - line.width : 0f;
             float baseline = yOffset + li * lineHeight + size * ascentFrac;
             float startX = x;
-            for (int i = line.start; i < line.end; i++)
+            int units = VisualOrder(line.start, line.end);
+            if (units < 0)
             {
-                ref var g = ref glyphs[i];
-                float adv = advances[i];
-                if (g.kind is GlyphKind.Newline or GlyphKind.Invisible) continue;
-                if (clampWidth && x - startX + adv - linesSpacingX > frameWidth + 0.01f && g.kind != GlyphKind.Mark) break;
-                if (g.kind != GlyphKind.Space)
-                {
-                    ref var p = ref placed[placedCount++];
-                    p.cp = g.cp; p.face = g.face; p.x = x; p.baseline = baseline; p.size = size;
-                    p.color = g.color; p.kind = g.kind; p.advance = adv;
-                    p.shaped = g.shaped; p.xOff = g.xOffEm * size; p.yOff = g.yOffEm * size;
-                }
-                x += adv;
+                for (int i = line.start; i < line.end; i++)
+                    if (!PlaceGlyph(i, false, ref x, startX, baseline, size, frameWidth, clampWidth)) break;
+                continue;
+            }
+            for (int k = 0; k < units; k++)
+            {
+                int u = visualUnits[k];
+                int from = unitStarts[u], to = u + 1 < units ? unitStarts[u + 1] : unitEnd;
+                bool mirrored = (unitLevels[u] & 1) == 1;
+                bool fits = true;
+                for (int i = from; i < to && fits; i++) fits = PlaceGlyph(i, mirrored, ref x, startX, baseline, size, frameWidth, clampWidth);
+                if (!fits) break;
             }
         }
+    }
+
+    bool PlaceGlyph(int i, bool mirrored, ref float x, float startX, float baseline, float size, float frameWidth, bool clampWidth)
+    {
+        ref var g = ref glyphs[i];
+        float adv = advances[i];
+        if (g.kind is GlyphKind.Newline or GlyphKind.Invisible) return true;
+        if (clampWidth && x - startX + adv - linesSpacingX > frameWidth + 0.01f && g.kind != GlyphKind.Mark) return false;
+        if (g.kind != GlyphKind.Space)
+        {
+            ref var p = ref placed[placedCount++];
+            int cp = g.cp;
+            // a bracket inside right-to-left text opens towards the right
+            if (mirrored && !g.shaped && g.face != null)
+            {
+                int m = Bidi.Mirror(cp);
+                if (m != cp && g.face.HasGlyph(m)) cp = m;
+            }
+            p.cp = cp; p.face = g.face; p.x = x; p.baseline = baseline; p.size = size;
+            p.color = g.color; p.kind = g.kind; p.advance = adv;
+            p.shaped = g.shaped; p.xOff = g.xOffEm * size; p.yOff = g.yOffEm * size;
+        }
+        x += adv;
+        return true;
+    }
+
+    // display order --------------------------------------------------------------------------------
+
+    int[] unitStarts = new int[16], visualUnits = new int[16];
+    byte[] unitLevels = new byte[16];
+    Bidi.Class[] unitClasses = new Bidi.Class[16];
+    int unitEnd;
+
+    /// <summary>
+    /// Hebrew (and any right-to-left text still in reading order) is put in display order here, one
+    /// line at a time after the lines are broken, so wrapping follows the reading order. Fills the
+    /// unit buffers (a unit is a letter with its marks) and returns their count, or -1 when the line
+    /// is drawn in the order it is stored. Trailing spaces are left out: they would otherwise open
+    /// a gap at the left end of a right-to-left line.
+    /// </summary>
+    int VisualOrder(int start, int end)
+    {
+        int last = end - 1;
+        while (last >= start && glyphs[last].kind is GlyphKind.Space or GlyphKind.Invisible or GlyphKind.Newline) last--;
+        bool any = false;
+        for (int i = start; i <= last && !any; i++) any = Bidi.IsLogicalRightToLeft(glyphs[i].breakCp);
+        if (!any) return -1;
+
+        int n = 0;
+        if (unitStarts.Length < last - start + 1)
+        {
+            int size = Math.Max(last - start + 1, unitStarts.Length * 2);
+            unitStarts = new int[size]; visualUnits = new int[size]; unitLevels = new byte[size]; unitClasses = new Bidi.Class[size];
+        }
+        for (int i = start; i <= last; i++)
+        {
+            ref var g = ref glyphs[i];
+            if (n > 0 && (g.kind == GlyphKind.Mark || g.clusterCont)) continue;
+            unitStarts[n] = i;
+            var c = Bidi.Classify(g.breakCp);
+            unitClasses[n] = c == Bidi.Class.NSM ? Bidi.Class.N : c;
+            n++;
+        }
+        unitEnd = last + 1;
+        bool rtl = ParagraphIsRightToLeft(start);
+        Bidi.ResolveLevels(unitClasses.AsSpan(0, n), rtl, unitLevels.AsSpan(0, n));
+        Bidi.Reorder(unitLevels.AsSpan(0, n), visualUnits.AsSpan(0, n));
+        return n;
+    }
+
+    /// <summary>The direction of the paragraph a line belongs to: its first strong letter, from the last hard break on.</summary>
+    bool ParagraphIsRightToLeft(int lineStart)
+    {
+        int p = lineStart;
+        while (p > 0 && glyphs[p - 1].kind != GlyphKind.Newline) p--;
+        for (int i = p; i < glyphCount && glyphs[i].kind != GlyphKind.Newline; i++)
+        {
+            var c = Bidi.Classify(glyphs[i].breakCp);
+            if (c == Bidi.Class.R || c == Bidi.Class.AN) return true;
+            if (c == Bidi.Class.L) return false;
+        }
+        return false;
     }
 
     // wrapped text ---------------------------------------------------------------------------------

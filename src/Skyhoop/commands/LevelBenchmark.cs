@@ -11,13 +11,16 @@ namespace Skyhoop;
 public static class LevelBenchmark
 {
     /// <summary>Needs an open window with the renderer installed; returns the one "bench:" line.</summary>
-    public static string Run(int mode, int level, float seconds = 20f)
+    public static string Run(int mode, int level, float seconds = 20f, bool ghost = false)
     {
         if (!RenderSystem.IsWindowed) throw new InvalidOperationException("the level benchmark needs an open window");
         var engine = Engine.Current;
         seconds = MathF.Max(4f, seconds);
         PlayerPrefs.Store = new MemoryPreferenceStore();
         PlayerPrefs.SetInt(PrefKeys.ControlMethod, 1);
+        // with a ghost: the level's demo ghost from the first frame of flight; without: none at all
+        PlayerPrefs.SetInt(PrefKeys.GhostOn, ghost ? 1 : 0);
+        PlayerPrefs.SetInt(PrefKeys.DemoGhost, ghost ? 1 : 0);
         var s = LevelSimulation.BuildSession(autopilot: true);
         engine.Frame(1f / 60f);
         var gm = s.Modes;
@@ -39,13 +42,41 @@ public static class LevelBenchmark
         }, maxFrameTime: 0.1f);
         // the first seconds of flight (take-off) warm every mesh and shader up
         bench.Warm(2.0);
-        // the bare window is the floor; the level with its camera off (HUD and logic still running) is shown beside it
+        // the bare window is the floor every ratio is taken against; the level with its camera off
+        // (HUD and logic still running) is shown beside it
         var bare = bench.AddBareWindow(0.15);
         bench.Add("empty", 0.15, () => s.Camera.enabled = false);
-        var scene = bench.Add("scene", 0.70, () => s.Camera.enabled = true);
+        string Counts()
+        {
+            long n = Math.Max(1, drawnFrames);
+            return $" draws={draws / n} tris={triangles / n}";
+        }
+        if (!ghost)
+        {
+            // the same flight without the world's effects (sky cycle, haze by the hour, moving water)
+            // in the same blocks, so their cost is measured under the same load
+            bool? forced = WorldEffects.Forced;
+            bool effects = WorldEffects.Enabled;
+            void Effects(bool on)
+            {
+                WorldEffects.Forced = on;
+                Live.Get(WorldEffectsSwitch.Instance)?.Refresh();
+            }
+            var scene = bench.Add("scene", 0.45, () => { s.Camera.enabled = true; Effects(effects); });
+            var plain = bench.Add("plain", 0.25, () => { s.Camera.enabled = true; Effects(false); });
+            draws = triangles = drawnFrames = 0;
+            try { bench.Run(seconds); }
+            finally { WorldEffects.Forced = forced; }
+            return bench.Line($"{mode}:{level}", scene, bare) + " ghost=off"
+                 + string.Format(System.Globalization.CultureInfo.InvariantCulture, " effects_ratio={0:F3}", scene.Percentile(0.5) / plain.Percentile(0.5)) + Counts();
+        }
+        // the same flight with its ghost hidden and shown in turn, so the ghost's cost is measured on the same load
+        var ghosts = Live.Get(GhostManager.Instance);
+        bench.Add("noghost", 0.35, () => { s.Camera.enabled = true; ghosts?.ShowGhost(false); });
+        var withGhost = bench.Add("scene", 0.35, () => { s.Camera.enabled = true; ghosts?.ShowGhost(true); });
         draws = triangles = drawnFrames = 0;
-        bench.Run(seconds);
-        long n = Math.Max(1, drawnFrames);
-        return bench.Line($"{mode}:{level}", scene, bare) + $" draws={draws / n} tris={triangles / n}";
+        bench.Run(seconds, blocks: 8);
+        bool ghostSeen = ghosts?.Ghost != null;
+        return bench.Line($"{mode}:{level}", withGhost, bare) + " ghost=" + (ghostSeen ? "on" : "missing") + Counts();
     }
 }

@@ -57,6 +57,8 @@ public class ControlManager : Component
 
         // arrow keys count in the frame they go down; holding acts through the axes
         float vertical = Input.GetAxisRaw("Vertical"), horizontal = Input.GetAxisRaw("Horizontal");
+        // inverted pitch turns the pad's stick round, never the keys
+        if (ControlSettings.InvertPitch && vertical != 0f && vertical == Input.ApplyDeadZone(Input.leftStick.Y, false)) vertical = -vertical;
         UpPressed = Input.GetKeyDown(KeyCode.UpArrow) || vertical > 0f;
         DownPressed = Input.GetKeyDown(KeyCode.DownArrow) || vertical < 0f;
         LeftPressed = Input.GetKeyDown(KeyCode.LeftArrow) || horizontal < 0f;

@@ -22,8 +22,18 @@ public class QuestionPop : Component
 
     public bool IsOpen => MessageBox ? MessageBox!.activeSelf : false;
 
+    /// <summary>Asks a question whose "yes" runs <paramref name="onYes"/> rather than a button event.</summary>
+    public void DisplayQuestion(string Message, Action onYes)
+    {
+        DisplayMessage(Message, EventManager.ButtonType.GoMainMenu, 0);
+        pendingCallback = onYes;
+    }
+
+    Action? pendingCallback;
+
     public void DisplayMessage(string Message, EventManager.ButtonType YesAction, int AdditionalParam)
     {
+        pendingCallback = null;
         PendingAction = YesAction;
         PendingParam = AdditionalParam;
         if (MessageBox)
@@ -44,11 +54,15 @@ public class QuestionPop : Component
     {
         var action = PendingAction;
         int param = PendingParam;
+        var callback = pendingCallback;
+        pendingCallback = null;
         // forget the question before running it: the event may open another one
         PendingAction = EventManager.ButtonType.GoMainMenu;
         PendingParam = 0;
         ForceDisable();
-        if (IsYes) Live.Get(EventManager.Instance)?.RunEvent(action, param, true);
+        if (!IsYes) return;
+        if (callback != null) callback();
+        else Live.Get(EventManager.Instance)?.RunEvent(action, param, true);
     }
 
     public void ForceDisable()

@@ -1,14 +1,17 @@
+using Skyhoop.Platform;
+
 namespace Skyhoop;
 
 /// <summary>The sections of the settings screen, in the order they are shown.</summary>
 public enum SettingsSection { Controls, Ghost, Audio, Language, Graphics, Privacy, Adverts }
 
 /// <summary>
-/// How a setting is changed: a switch, one choice of several, a slider from 0 to 100, or a button
+/// How a setting is changed: a switch, one choice of several, a slider from 0 to 100, a button
 /// that opens something (its caption is <see cref="SettingRow.ChoiceKeys"/>[0]; pressing it calls
-/// <see cref="SettingRow.Set"/> with 0).
+/// <see cref="SettingRow.Set"/> with 0), or a line of text (an address: <see cref="SettingRow.GetText"/>
+/// and <see cref="SettingRow.SetText"/>).
 /// </summary>
-public enum SettingKind { Toggle, Choice, Slider, Button }
+public enum SettingKind { Toggle, Choice, Slider, Button, Text }
 
 /// <summary>
 /// One setting of the settings screen: its section, the string-table key of its name, how it is
@@ -28,6 +31,9 @@ public sealed class SettingRow
     public Func<IReadOnlyList<string>>? ChoiceTexts;
     /// <summary>A note under the setting, such as "applies at the next start"; a string-table key or empty.</summary>
     public string NoteKey = "";
+    /// <summary>Text settings: the value, and the setter, which answers false (keeping the old value) for a text it refuses.</summary>
+    public Func<string>? GetText;
+    public Func<string, bool>? SetText;
 }
 
 /// <summary>
@@ -45,6 +51,13 @@ public static class SettingsCatalog
     {
         rows.RemoveAll(r => r.Id == row.Id);
         rows.Add(row);
+    }
+
+    /// <summary>A slider's stored value, 0..100; <paramref name="fallback"/> when it was never set or is out of range.</summary>
+    public static int StoredPercent(string pref, int fallback)
+    {
+        int v = PlayerPrefs.GetInt(pref, fallback);
+        return v is >= 0 and <= 100 ? v : fallback;
     }
 
     /// <summary>Takes a setting out (a feature that is switched off, a test's own rows).</summary>

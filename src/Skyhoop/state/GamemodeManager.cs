@@ -28,6 +28,8 @@ public class GamemodeManager : Component
     public int LastModeIDPlayed = -1;
     /// <summary>Game time flown in the running level, seconds.</summary>
     public float CurLevelCompleteTime;
+    /// <summary>The stars of the attempt that ended last (0 for a failure); the recorder keeps them with the flight.</summary>
+    public int LastStars;
     /// <summary>Restarts in this run.</summary>
     public int TotalLevelFails;
     /// <summary>Failed levels since the last win or control choice.</summary>
@@ -380,7 +382,8 @@ public class GamemodeManager : Component
         if (persistent != null && persistent.ShowTime)
         {
             int seconds = (int)MathF.Ceiling(CurLevelCompleteTime);
-            Live.Get(MessagePop.Instance)?.DisplayMessage("Time taken", "Level completed in " + seconds.ToString(CultureInfo.InvariantCulture) + " seconds!");
+            Live.Get(MessagePop.Instance)?.DisplayMessage(FPLocalization.GetTS("timeTakenTitle"),
+                FPLocalization.GetTS("timeTakenP1") + " " + FPLocalization.LocalizedNumbers(seconds) + " " + FPLocalization.GetTS("timeTakenP2"));
         }
 
         Live.Get(AdmobHandler.INSTANCE)?.ShowInterstitialAd();
@@ -414,6 +417,7 @@ public class GamemodeManager : Component
         }
         if (comment.Length == 0) comment = FPLocalization.GetTS("fullComplete");
 
+        LastStars = stars;
         Live.Get(PassRewardScreen.Instance)?.SetReward(stars, comment);
         Live.Get(StarManager.Instance)?.UpdateStarRating(CurrentGamemode, CurrentLevel - 1, stars);
     }
@@ -422,6 +426,7 @@ public class GamemodeManager : Component
     public void LevelFailed(int CrashReasonID)
     {
         TotalFailsWithoutPass++;
+        LastStars = 0;
         IsPlaying = false;
         var arcade = Live.Get(Motorcycle_Controller.Instance);
         var cockpit = Live.Get(Cockpit_PlaneScript.Instance);

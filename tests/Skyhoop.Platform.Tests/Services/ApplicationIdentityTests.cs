@@ -35,7 +35,20 @@ public sealed class ApplicationIdentityTests : EngineTest
         using var dir = new TempFolder();
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", dir.Path);
         Application.SetIdentity("my-app_2", "My App", "3.1");
-        Assert.Equal(dir["my-app_2"], AppPaths.DefaultRoot(Application.identifier));
+        Assert.Equal(dir["my-app_2"], AppPaths.DefaultRoot(Application.identifier, Application.productName));
         Assert.Equal("My-App/3.1", Application.userAgent);
+    }
+
+    [Theory]
+    [InlineData(AppPaths.OsKind.Linux, "/data/xdg", "/data/xdg/skyhoop")]
+    [InlineData(AppPaths.OsKind.Linux, "", "/home/ann/.local/share/skyhoop")]
+    [InlineData(AppPaths.OsKind.Linux, "relative/xdg", "/home/ann/.local/share/skyhoop")]
+    [InlineData(AppPaths.OsKind.Windows, "/Users/ann/AppData/Roaming", "/Users/ann/AppData/Roaming/Skyhoop")]
+    [InlineData(AppPaths.OsKind.Windows, "", "/home/ann/AppData/Roaming/Skyhoop")]
+    [InlineData(AppPaths.OsKind.Mac, "", "/home/ann/Library/Application Support/Skyhoop")]
+    public void The_data_folder_follows_each_systems_convention(AppPaths.OsKind system, string variable, string expected)
+    {
+        string? Env(string name) => name is "XDG_DATA_HOME" or "APPDATA" && variable.Length > 0 ? variable : null;
+        Assert.Equal(expected, AppPaths.DefaultRoot("skyhoop", "Skyhoop", system, Env, "/home/ann").Replace('\\', '/'));
     }
 }

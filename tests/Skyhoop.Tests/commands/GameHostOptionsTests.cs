@@ -52,6 +52,6 @@ public class GameHostOptionsTests : GameTest
         Assert.Contains("a line for the file", File.ReadAllText(Path.Combine(dir, "logs", "skyhoop.log")));
         Assert.Equal("Skyhoop " + GameVersion.Number, options.WindowTitle);
         Assert.Equal("Skyhoop/" + GameVersion.Number, Application.userAgent);
-        Assert.EndsWith(Path.DirectorySeparatorChar + "skyhoop", AppPaths.DefaultRoot(Application.identifier));
+        Assert.EndsWith(Path.DirectorySeparatorChar + "skyhoop", AppPaths.DefaultRoot(Application.identifier, Application.productName));
     }
 }
