@@ -17,9 +17,7 @@ public enum TextAlignment { Left, Center, Right }
 public class TextMesh : Component
 {
     // the text as characters, so a label that counts (a distance, a timer) changes without a new string
-    char[] chars = new char[16];
-    int length;
-    string? content = "";
+    readonly TextBuffer content = new();
     Font? fontRef;
     Color tint = Color.white;
     int size = 13;
@@ -37,31 +35,16 @@ public class TextMesh : Component
 
     public string text
     {
-        get => content ??= new string(chars, 0, length);
-        set
-        {
-            value ??= "";
-            if (content != null ? content == value : value.AsSpan().SequenceEqual(chars.AsSpan(0, length))) return;
-            Store(value);
-            content = value;
-        }
+        get => content.Text;
+        set { if (content.Set(value)) dirty = true; }
     }
 
     /// <summary>Sets the text from characters (formatted into a stack buffer, say); an unchanged text changes nothing and nothing is allocated.</summary>
     public void SetText(ReadOnlySpan<char> value)
     {
-        if (value.SequenceEqual(chars.AsSpan(0, length))) return;
-        Store(value);
-        content = null;
+        if (content.Set(value)) dirty = true;
     }
 
-    void Store(ReadOnlySpan<char> value)
-    {
-        if (chars.Length < value.Length) chars = new char[Math.Max(value.Length, chars.Length * 2)];
-        value.CopyTo(chars);
-        length = value.Length;
-        dirty = true;
-    }
     /// <summary>The font; null uses <see cref="Font.Default"/>.</summary>
     public Font? font { get => fontRef; set { if (!ReferenceEquals(fontRef, value)) { fontRef = value; dirty = true; } } }
     public Color color { get => tint; set { if (tint != value) { tint = value; dirty = true; } } }
@@ -92,7 +75,7 @@ public class TextMesh : Component
         // the atlas is looked up by name only when the font changes
         var atlas = builtAtlas != null && ReferenceEquals(atlasFont, fontRef) ? builtAtlas : TextMeshAtlas.For(fontRef);
         atlasFont = fontRef;
-        var textChars = chars.AsSpan(0, length);
+        var textChars = content.Span;
         atlas.Require(textChars);
         builtAtlas = atlas;
         builtAtlasVersion = atlas.version;

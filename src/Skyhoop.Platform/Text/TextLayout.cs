@@ -51,9 +51,8 @@ internal sealed class TextLayout
 {
     // source ---------------------------------------------------------------------------------------
     // the source as characters: a label that changes its figures every frame sets them without a string
-    char[] text = new char[32];
-    int textLength;
-    ReadOnlySpan<char> Text => text.AsSpan(0, textLength);
+    readonly TextBuffer text = new();
+    ReadOnlySpan<char> Text => text.Span;
     Font? font;
     bool encoding;
     Color baseColor;
@@ -91,11 +90,8 @@ internal sealed class TextLayout
     /// <summary>Sets the text from characters; an unchanged text is neither copied nor parsed again.</summary>
     public void SetSource(ReadOnlySpan<char> newText, Font? newFont, bool newEncoding, Color newBase)
     {
-        if (sourceValid && newText.SequenceEqual(Text) && ReferenceEquals(newFont, font) &&
-            newEncoding == encoding && newBase == baseColor) return;
-        if (text.Length < newText.Length) text = new char[Math.Max(newText.Length, text.Length * 2)];
-        newText.CopyTo(text);
-        textLength = newText.Length;
+        bool changed = text.Set(newText);
+        if (sourceValid && !changed && ReferenceEquals(newFont, font) && newEncoding == encoding && newBase == baseColor) return;
         font = newFont;
         encoding = newEncoding;
         baseColor = newBase;
@@ -624,6 +620,6 @@ internal sealed class TextLayout
         return last;
     }
 
-    int SourceIndex(int glyph) => glyph < glyphCount ? glyphs[glyph].src : textLength;
+    int SourceIndex(int glyph) => glyph < glyphCount ? glyphs[glyph].src : text.Span.Length;
     int SourceEnd(int glyph) => glyphs[glyph].srcEnd;
 }
