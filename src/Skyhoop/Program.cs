@@ -38,7 +38,7 @@ public static class Program
                 // the JSON lines are the output; the game's own log would bury them
                 Log.ConsoleEnabled = false;
                 UISystem.LayoutWhenHeadless = false;
-                return LevelSimulation.RunCommand(cl.Simulate, cl.Autopilot, cl.MaxSeconds, Console.Out, Console.Error);
+                return LevelSimulation.RunCommand(cl.Simulate, cl.Pilot, cl.MaxSeconds, Console.Out, Console.Error);
             }
             if (cl.BuildCourse != null)
                 return LevelCourseCommand.Run(cl.BuildCourse, Console.Out, Console.Error);

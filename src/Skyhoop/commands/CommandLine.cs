@@ -16,8 +16,9 @@ public sealed class CommandLine
         new("--after-frames", "N", "the frame --screenshot saves (default 60)", "window"),
         new("--screen", "NAME", "open a screen through the real flow: MainMenu, LevelSelection:M, Brief:M:L, Ingame:M:L, LevelComplete:S, LevelFailed:R, Preclose, IngamePause, … (uitest: widget gallery, rendertest: colour-probe scene)", "both"),
         new("--fly", "N", "fly aircraft N (0-4) on the test field, without the menus", "both"),
-        new("--simulate", "MODE:LEVEL|all", "fly a level headless through the real flow; one JSON line per run; exit 0 only if all completed", "headless"),
+        new("--simulate", "MODE:LEVEL,…|MODE:all|all", "fly levels headless through the real flow; one JSON line per run; exit 0 only if all completed", "headless"),
         new("--autopilot", null, "with --simulate: the autopilot flies (otherwise nobody touches the controls)", "headless"),
+        new("--keyboard", null, "with --simulate: the keyboard pilot flies (the autopilot pressing keys as a person does: on or off, held 0.2 s, 5 changes a second, 0.15 s late)", "headless"),
         new("--max-seconds", "S", "with --simulate: give up after S simulated seconds (default 600)", "headless"),
         new("--build-course", "X,Y,Z,H:X,Y,Z,H", "print a hoop course between two anchors as level-file entries", "headless"),
         new("--bench", null, "benchmark (vsync off): the stress scene, or with --bench-scene a level flown by the autopilot; one 'bench:' line", "window"),
@@ -39,6 +40,9 @@ public sealed class CommandLine
     public int? FlyAircraft { get; private set; }
     public string? Simulate { get; private set; }
     public bool Autopilot { get; private set; }
+    public bool Keyboard { get; private set; }
+    /// <summary>Who flies a --simulate run.</summary>
+    public SimPilot Pilot => Keyboard ? SimPilot.Keyboard : Autopilot ? SimPilot.Autopilot : SimPilot.Nobody;
     public int MaxSeconds { get; private set; } = 600;
     public string? BuildCourse { get; private set; }
     public string? BenchScene { get; private set; }
@@ -80,6 +84,7 @@ public sealed class CommandLine
                 case "--bench-scene": c.BenchScene = value; break;
                 case "--simulate": c.Simulate = value; break;
                 case "--autopilot": c.Autopilot = true; break;
+                case "--keyboard": c.Keyboard = true; break;
                 case "--max-seconds": if (!PositiveInt(value!, a, out var ms, out error)) return null; c.MaxSeconds = ms; break;
                 case "--build-course": c.BuildCourse = value; break;
                 case "--fly":

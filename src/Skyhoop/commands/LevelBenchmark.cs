@@ -19,7 +19,7 @@ public static class LevelBenchmark
         seconds = MathF.Max(4f, seconds);
         PlayerPrefs.Store = new MemoryPreferenceStore();
         PlayerPrefs.SetInt(PrefKeys.ControlMethod, 1);
-        var s = LevelSimulation.BuildSession(autopilot: true);
+        var s = LevelSimulation.BuildSession(SimPilot.Autopilot);
         engine.Frame(1f / 60f);
         var gm = s.Modes;
         if (!gm.IsValidMode(mode) || !gm.HasLevelContent(mode, level))
