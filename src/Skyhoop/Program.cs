@@ -14,6 +14,11 @@ public static class Program
             Console.Error.WriteLine($"Skyhoop: {error}");
             return ExitUsage;
         }
+        if (cl.Version)
+        {
+            Console.WriteLine(GameVersion.Describe());
+            return ExitOk;
+        }
         if (cl.Help)
         {
             Console.WriteLine(CommandLine.HelpText());
@@ -30,6 +35,9 @@ public static class Program
             VSync = !cl.Bench,
             Antialiasing = !cl.NoMsaa,
             InMemoryPreferences = cl.Bench,
+            WindowTitle = "Skyhoop " + GameVersion.Number,
+            StartLine = GameVersion.Describe(),
+            WindowIcon = Path.Combine(AppContext.BaseDirectory, "assets", "icons", "skyhoop-64.png"),
         };
         try
         {

@@ -12,6 +12,10 @@ public sealed class HostOptions
     /// <summary>Write the log to &lt;root&gt;/logs/skyhoop.log as well.</summary>
     public bool FileLog { get; set; } = true;
     public string WindowTitle { get; set; } = "Skyhoop";
+    /// <summary>A PNG the window shows as its icon, if it exists.</summary>
+    public string? WindowIcon { get; set; }
+    /// <summary>The first line of the log: the application and its version.</summary>
+    public string? StartLine { get; set; }
     public int WindowWidth { get; set; } = 1280;
     public int WindowHeight { get; set; } = 720;
     /// <summary>4× multisampling; on software GL it multiplies the cost of every pixel.</summary>

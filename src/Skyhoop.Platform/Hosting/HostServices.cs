@@ -17,6 +17,7 @@ public static class HostServices
             {
                 fileLog = new FileLogSink(Path.Combine(AppPaths.Logs, "skyhoop.log"));
                 Log.AddSink(fileLog);
+                if (options.StartLine != null) Log.Info(options.StartLine);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -50,15 +50,23 @@ public sealed partial class PhysicsSystem
             float compression = length - hit.distance;
             Vector3 rel = hit.point - comW;
             Vector3 vp = v0 + Vector3.Cross(w0, rel) - GroundVelocity(hit.collider, hit.point);
-            float rate = -Vector3.Dot(vp, up);
+            // the strut closes as fast as the mount comes down onto the ground's plane, seen along
+            // the strut: a leaning strut rolling along level ground is not being compressed
+            float lean = MathF.Max(Vector3.Dot(up, hit.normal), 0.2f);
+            float rate = -Vector3.Dot(vp, hit.normal) / lean;
             var spring = wh.suspensionSpring;
             float rest = d * (1f - Mathf.Clamp01(spring.targetPosition));
             // the weight share is taken up over the way to the rest position (at least 1 cm), so
             // the force starts from nothing at first touch and a folded gear sits on its stops
             float share = wh.sprungMass * gLen * MathF.Min(1f, compression / MathF.Max(rest, 0.01f));
-            float f = share + spring.spring * (MathF.Min(compression, d) - rest) + spring.damper * rate;
-            if (!(f > 0f)) f = 0f;
             var n = hit.normal;
+            // the damper is taken implicitly over the step (what the contact's effective mass
+            // allows), so a stiff damper on a light or short-armed wheel cannot overshoot and chatter
+            float c = MathF.Max(0f, spring.damper);
+            float kn = Row(rb, invMass, invI, rel, n, Vector3.Zero).k;
+            float damping = c * rate / (1f + c * dt * MathF.Max(kn, 0f));
+            float f = share + spring.spring * (MathF.Min(compression, d) - rest) + damping;
+            if (!(f > 0f)) f = 0f;
             Vector3 j = n * (f * dt);
             dv += j * invMass;
             dw += invI * Vector3.Cross(rel, j);

@@ -73,11 +73,17 @@ public struct WheelHit
 /// Defaults are tuned for a 7 kg body on three wheels (about 23 N each): each wheel carries its
 /// share of the weight (its sprung mass, from where the wheels sit around the centre of mass),
 /// taken up over the way to the target position, so the body rests level at radius +
-/// travel × targetPosition above the ground whatever the wheel layout; 200 N/m and 20 N s/m
-/// (about half critical damping) bring it to rest within about a second. With 0.25 m of travel a
-/// 1.5 m/s touchdown peaks at about 55 N a wheel (0.5 m/s: about 45 N), while a fall from 8 m
-/// bottoms the suspension out and reports about 900 N; 100 N is reached at a sink of between
-/// 2 and 3 m/s.
+/// travel × targetPosition above the ground whatever the wheel layout; 200 N/m and 60 N s/m
+/// (close to critical damping, taken implicitly over the step) bring it to rest without a bounce.
+///
+/// <see cref="WheelHit.force"/> is the load the strut carries, in newtons: weight share, spring,
+/// damper and whatever the bump stop takes in the step. A touchdown therefore reads as hard as it
+/// is: with the defaults and 0.25 m of travel, a body that is held weightless (flying) and sinks
+/// onto level ground peaks at about 25–55 N a wheel at 1.5 m/s, about 100 N at 2.5 m/s and
+/// 105–140 N at 3 m/s; a fall from 8 m bottoms the suspension out far beyond that. With very
+/// little travel nearly all of a touchdown goes to the bump stop: the wheel's share of the mass
+/// times the sink speed, over the step.
+/// </summary>
 /// </summary>
 public sealed class WheelCollider : Collider
 {
@@ -88,7 +94,7 @@ public sealed class WheelCollider : Collider
     public float radius = 0.15f;
     /// <summary>Suspension travel in metres; may change every frame (gear folding).</summary>
     public float suspensionDistance = 0.25f;
-    public JointSpring suspensionSpring = new(200f, 20f, 0.5f);
+    public JointSpring suspensionSpring = new(200f, 60f, 0.5f);
     public WheelFrictionCurve forwardFriction = new(0.4f, 1f, 0.8f, 0.5f, 1f);
     public WheelFrictionCurve sidewaysFriction = new(0.2f, 1f, 0.5f, 0.75f, 1f);
     /// <summary>Degrees about the wheel's up axis; positive turns the wheel's forward to the right.</summary>

@@ -27,6 +27,7 @@ public sealed class CommandLine
         new("--no-msaa", null, "draw without multisampling (much faster on software GL)", "window"),
         new("--data-dir", "DIR", "keep prefs, data, logs and screenshots under DIR", "both"),
         new("--language", "NAME", "use this language (\"French\", \"Japanese\", …) instead of the system's", "both"),
+        new("--version", null, "print the game's version and exit", "both"),
         new("--help", null, "list these options", "both"),
     };
 
@@ -50,6 +51,7 @@ public sealed class CommandLine
     public string? DataDir { get; private set; }
     public string? Language { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; on a usage error returns null and a one-line message.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -95,6 +97,7 @@ public sealed class CommandLine
                 case "--data-dir": c.DataDir = value; break;
                 case "--language": c.Language = value; break;
                 case "--help": c.Help = true; break;
+                case "--version": c.Version = true; break;
             }
         }
         if (c.Frames != null && !c.Headless) { error = "--frames needs --headless"; return null; }

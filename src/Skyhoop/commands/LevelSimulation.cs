@@ -274,7 +274,7 @@ public static class LevelSimulation
         }
         engine.EndBuild();
 
-        AircraftTemplates.RegisterAll();
+        AircraftCatalog.RegisterTemplates();
         WorldContent.RegisterTemplates();
         LevelContent.RegisterLevels();
         return s;

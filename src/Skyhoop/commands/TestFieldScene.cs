@@ -71,7 +71,7 @@ public static class TestFieldScene
         managers.AddComponent<TestFieldStarter>().Aircraft = aircraft;
         engine.EndBuild();
 
-        AircraftTemplates.RegisterAll();
+        AircraftCatalog.RegisterTemplates();
         TestFieldTemplate.Register(s.Modes.LevelTemplateName(Mode, 1));
         // a choice made here, as the control selection would make it
         s.Persistent.SetControlMethod(tilt ? 2 : 1);
@@ -90,7 +90,7 @@ public class TestFieldStarter : Component
         if (gm == null) return;
         var planes = Live.Get(PlaneManager.Instance);
         int mode = TestFieldScene.Mode;
-        if (planes != null && mode < planes.PlaneSaveData.Count && Aircraft >= 0 && Aircraft < AircraftTemplates.Designs.Count)
+        if (planes != null && mode < planes.PlaneSaveData.Count && Aircraft >= 0 && Aircraft < AircraftCatalog.Of(PlaneTypes.Arcade).Count)
             planes.PlaneSaveData[mode].SelectedPlane = Aircraft;
         gm.SetMode(mode);
         gm.LoadLevel(1);

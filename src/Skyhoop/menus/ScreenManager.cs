@@ -50,6 +50,7 @@ public class ScreenManager : Component
         SetScreen(Screens.LoadingIntro);
         Log.Info("Loading intro", this);
         PlayerPrefs.SetInt(PrefKeys.NumLoads, PlayerPrefs.GetInt(PrefKeys.NumLoads, 0) + 1);
+        PlayerPrefs.SetString(PrefKeys.GameVersion, GameVersion.Number);
         StartCoroutine(LoadWorld());
     }
 
@@ -68,6 +69,7 @@ public class ScreenManager : Component
         }
         SetScreen(Screens.MainMenu);
         BootFinished = true;
+        Log.Info($"Main menu {SinceProcessStart():F0} ms after the process started");
     }
 
     // screens -----------------------------------------------------------------------------------
@@ -201,5 +203,11 @@ public class ScreenManager : Component
             if (stats) Live.Get(TopStatsManager.Instance)?.UpdateStats();
         }
         if (BottomAd) BottomAd!.SetActive(ad);
+    }
+
+    static double SinceProcessStart()
+    {
+        try { return (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds; }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { return -1; }
     }
 }

@@ -1,10 +1,14 @@
 namespace Skyhoop;
 
 /// <summary>The sections of the settings screen, in the order they are shown.</summary>
-public enum SettingsSection { Controls, Audio, Language, Graphics, Privacy, Adverts }
+public enum SettingsSection { Controls, Ghost, Audio, Language, Graphics, Privacy, Adverts }
 
-/// <summary>How a setting is changed: a switch, one choice of several, or a slider from 0 to 100.</summary>
-public enum SettingKind { Toggle, Choice, Slider }
+/// <summary>
+/// How a setting is changed: a switch, one choice of several, a slider from 0 to 100, or a button
+/// that opens something (its caption is <see cref="SettingRow.ChoiceKeys"/>[0]; pressing it calls
+/// <see cref="SettingRow.Set"/> with 0).
+/// </summary>
+public enum SettingKind { Toggle, Choice, Slider, Button }
 
 /// <summary>
 /// One setting of the settings screen: its section, the string-table key of its name, how it is
@@ -42,6 +46,9 @@ public static class SettingsCatalog
         rows.RemoveAll(r => r.Id == row.Id);
         rows.Add(row);
     }
+
+    /// <summary>Takes a setting out (a feature that is switched off, a test's own rows).</summary>
+    public static bool Remove(string id) => rows.RemoveAll(r => r.Id == id) > 0;
 
     public static IEnumerable<SettingRow> In(SettingsSection section) => rows.Where(r => r.Section == section);
 

@@ -1,35 +1,16 @@
-using System.Globalization;
 using System.Numerics;
 using Skyhoop.Platform;
 
 namespace Skyhoop;
 
 /// <summary>
-/// The arcade aircraft, registered as templates named by the mode list's prefix and the aircraft
-/// number ("Aircraft_Arcade_0" …), shared by every arcade mode. Each is a container with the flying
-/// object inside: body, three wheel sensors, the body volume, camera anchors, trails, the engine
-/// loop, and an airframe whose moving parts the controller animates.
+/// Builds the arcade aircraft's templates from their catalogue records (registered by
+/// <see cref="AircraftCatalog"/> as "Aircraft_Arcade_0" …, shared by every arcade mode). Each is a
+/// container with the flying object inside: body, three wheel sensors, the body volume, camera
+/// anchors, trails, the engine loop, and an airframe whose moving parts the controller animates.
 /// </summary>
 public static class AircraftTemplates
 {
-    /// <summary>How one aircraft looks and flies.</summary>
-    public sealed record Design(
-        string Name, Paint Body, Paint Trim, Paint Wing, WingLayout Wings, GearLayout Gear,
-        float Length, float Span, int Engines, float MaxSpeed, float AccelerationSpeed);
-
-    public enum WingLayout { High, Low, Mid, Biplane }
-    public enum GearLayout { Tricycle, TailDragger }
-
-    /// <summary>In aircraft number order (the roster's order).</summary>
-    public static readonly IReadOnlyList<Design> Designs = new[]
-    {
-        new Design("Trainer", Paint.Hex(0xF2C230), Paint.Hex(0x2B4C7E), Paint.Hex(0xF5F1E6), WingLayout.High, GearLayout.Tricycle, 2.0f, 2.7f, 1, 15f, 0.2f),
-        new Design("Skylark", Paint.Hex(0xC8352E), Paint.Hex(0xF5F1E6), Paint.Hex(0xC8352E), WingLayout.Low, GearLayout.TailDragger, 1.9f, 2.5f, 1, 16f, 0.22f),
-        new Design("Swift", Paint.Hex(0x2F6FB5), Paint.Hex(0xE8E8E8), Paint.Hex(0x2F6FB5), WingLayout.Mid, GearLayout.Tricycle, 2.3f, 2.2f, 1, 18f, 0.25f),
-        new Design("Hornet", Paint.Hex(0x5E7A3A), Paint.Hex(0x2B2B2B), Paint.Hex(0x6F8C47), WingLayout.Low, GearLayout.Tricycle, 2.2f, 3.0f, 2, 17f, 0.24f),
-        new Design("Comet", Paint.Hex(0xE57A1F), Paint.Hex(0x3A2A1E), Paint.Hex(0xF0D9A8), WingLayout.Biplane, GearLayout.TailDragger, 1.8f, 2.4f, 1, 15f, 0.2f),
-    };
-
     /// <summary>Name of the flying object inside each template's container.</summary>
     public const string PlaneObjectName = "Plane";
     public const string BodyVolumeName = "BodyVolume";
@@ -37,35 +18,25 @@ public static class AircraftTemplates
     /// <summary>The wheel sensors' mount height below the body's origin, and their settings.</summary>
     public const float WheelMountY = -0.2f, WheelRadius = 0.15f, SuspensionDistance = 0.25f;
 
-    public static string TemplateName(int aircraft) => GameContent.ArcadeAircraftPrefix + aircraft.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>Registers every arcade aircraft under its template name.</summary>
-    public static void RegisterAll()
-    {
-        for (int i = 0; i < Designs.Count; i++)
-        {
-            var design = Designs[i];
-            Templates.Register(TemplateName(i), root => Build(root, design));
-        }
-    }
-
     /// <summary>Builds one aircraft into a template's container object.</summary>
-    public static Motorcycle_Controller Build(GameObject root, Design d)
+    public static Motorcycle_Controller Build(GameObject root, AircraftRecord a)
     {
+        var d = a.Airframe ?? throw new ArgumentException($"{a.NameKey} has no airframe", nameof(a));
+        var h = a.Handling ?? throw new ArgumentException($"{a.NameKey} has no handling", nameof(a));
         var plane = AircraftParts.Node(root.transform, PlaneObjectName, Vector3.Zero);
         var body = plane.AddComponent<Rigidbody>();
         // the flight model sets angular velocity itself; these moments only shape how the wheels tip it
         body.inertiaTensor = new Vector3(2.3f, 6.3f, 3.9f);
         var controller = plane.AddComponent<Motorcycle_Controller>();
         controller.body = body;
-        controller.maxSpeed = d.MaxSpeed;
-        controller.accelerationSpeed = d.AccelerationSpeed;
+        controller.maxSpeed = h.MaxSpeed;
+        controller.accelerationSpeed = h.AccelerationSpeed;
         controller.GroundLayerMask = GroundLayers;
 
         BuildWheels(plane.transform, controller, d);
         BuildBodyVolume(plane.transform, d);
         BuildAnchors(plane.transform, controller, d);
-        BuildAirframe(plane.transform, controller, d);
+        BuildAirframe(plane.transform, d).HandTo(controller);
 
         var engine = plane.AddComponent<AudioSource>();
         engine.clip = SoundClips.Loader("engine_arcade_loop");
@@ -87,14 +58,23 @@ public static class AircraftTemplates
         for (int i = 0; i < t.childCount; i++) SetLayer(t.GetChild(i), layer);
     }
 
-    static void BuildWheels(Transform plane, Motorcycle_Controller c, Design d)
+    /// <summary>Where the three wheels sit: the main pair and the nose or tail wheel.</summary>
+    static (string side, Vector3 mount)[] WheelMounts(Airframe d)
     {
         float mainZ = d.Gear == GearLayout.Tricycle ? -0.12f : 0.35f;
         float otherZ = d.Gear == GearLayout.Tricycle ? 0.7f : -d.Length * 0.45f;
         float track = 0.36f;
-        AddWheel(plane, c, "WheelSensorLeft", new Vector3(-track, WheelMountY, mainZ));
-        AddWheel(plane, c, "WheelSensorRight", new Vector3(track, WheelMountY, mainZ));
-        AddWheel(plane, c, "WheelSensorMid", new Vector3(0f, WheelMountY, otherZ));
+        return new[]
+        {
+            ("Left", new Vector3(-track, WheelMountY, mainZ)),
+            ("Right", new Vector3(track, WheelMountY, mainZ)),
+            ("Mid", new Vector3(0f, WheelMountY, otherZ)),
+        };
+    }
+
+    static void BuildWheels(Transform plane, Motorcycle_Controller c, Airframe d)
+    {
+        foreach (var (side, mount) in WheelMounts(d)) AddWheel(plane, c, "WheelSensor" + side, mount);
     }
 
     static void AddWheel(Transform plane, Motorcycle_Controller c, string name, Vector3 at)
@@ -107,7 +87,7 @@ public static class AircraftTemplates
     }
 
     /// <summary>The trigger volume around the airframe; anything it touches that is not a marker crashes the aircraft.</summary>
-    static void BuildBodyVolume(Transform plane, Design d)
+    static void BuildBodyVolume(Transform plane, Airframe d)
     {
         var go = AircraftParts.Node(plane, BodyVolumeName, Vector3.Zero);
         var box = go.AddComponent<BoxCollider>();
@@ -118,7 +98,7 @@ public static class AircraftTemplates
         go.AddComponent<BodyTrigger>();
     }
 
-    static void BuildAnchors(Transform plane, Motorcycle_Controller c, Design d)
+    static void BuildAnchors(Transform plane, Motorcycle_Controller c, Airframe d)
     {
         c.camTargPos = AircraftParts.Node(plane, "CamTarget", new Vector3(0f, 0.3f, 0.5f)).transform;
         c.camTargPosUP = AircraftParts.Node(plane, "CamTargetUp", new Vector3(0f, 3f, -2f)).transform;
@@ -144,7 +124,7 @@ public static class AircraftTemplates
         return go;
     }
 
-    static float WingY(Design d) => d.Wings switch
+    static float WingY(Airframe d) => d.Wings switch
     {
         WingLayout.High => 0.28f,
         WingLayout.Low => -0.18f,
@@ -154,8 +134,13 @@ public static class AircraftTemplates
 
     // the airframe --------------------------------------------------------------------------------
 
-    static void BuildAirframe(Transform plane, Motorcycle_Controller c, Design d)
+    /// <summary>
+    /// Builds the visible airframe under <paramref name="plane"/>: the template's model, and the one
+    /// the selection card is drawn from. Returns its moving parts for the controller.
+    /// </summary>
+    public static AirframeRig BuildAirframe(Transform plane, Airframe d)
     {
+        var c = new AirframeRig();
         var frame = AircraftParts.Node(plane, "Airframe", Vector3.Zero).transform;
         float half = d.Length / 2f;
         float width = d.Wings == WingLayout.Mid ? 0.38f : 0.46f;
@@ -171,9 +156,10 @@ public static class AircraftTemplates
         BuildTail(frame, c, d, half);
         BuildPropellers(frame, c, d, half);
         BuildGear(frame, c, d);
+        return c;
     }
 
-    static void BuildWings(Transform frame, Motorcycle_Controller c, Design d)
+    static void BuildWings(Transform frame, AirframeRig c, Airframe d)
     {
         float y = WingY(d), chord = 0.5f, span = d.Span;
         AircraftParts.Solid(frame, "Wing", PartShape.Box, new Vector3(span, 0.06f, chord), new Vector3(0f, y, 0.05f), d.Wing);
@@ -206,7 +192,7 @@ public static class AircraftTemplates
         return pivot;
     }
 
-    static void BuildTail(Transform frame, Motorcycle_Controller c, Design d, float half)
+    static void BuildTail(Transform frame, AirframeRig c, Airframe d, float half)
     {
         float z = -half * 0.88f, span = d.Span * 0.4f;
         AircraftParts.Solid(frame, "Stabilizer", PartShape.Box, new Vector3(span, 0.04f, 0.28f), new Vector3(0f, 0.12f, z), d.Wing);
@@ -218,7 +204,7 @@ public static class AircraftTemplates
         c.rudder = rudder;
     }
 
-    static void BuildPropellers(Transform frame, Motorcycle_Controller c, Design d, float half)
+    static void BuildPropellers(Transform frame, AirframeRig c, Airframe d, float half)
     {
         if (d.Engines == 1)
         {
@@ -234,7 +220,7 @@ public static class AircraftTemplates
     }
 
     /// <summary>A spinner and two blades turning about the nose axis (local z).</summary>
-    static GameObject Propeller(Transform parent, Vector3 at, Design d)
+    static GameObject Propeller(Transform parent, Vector3 at, Airframe d)
     {
         var hub = AircraftParts.Node(parent, "Propeller", at);
         AircraftParts.Solid(hub.transform, "Spinner", PartShape.Cone, new Vector3(0.14f, 0.16f, 0.14f), Vector3.Zero, d.Trim, new Vector3(90f, 0f, 0f));
@@ -242,13 +228,12 @@ public static class AircraftTemplates
         return hub;
     }
 
-    static void BuildGear(Transform frame, Motorcycle_Controller c, Design d)
+    static void BuildGear(Transform frame, AirframeRig c, Airframe d)
     {
-        foreach (var wheel in c.wheels)
+        foreach (var (position, mount) in WheelMounts(d))
         {
-            var mount = wheel.transform.localPosition;
             // the leg hinges just under the fuselage and folds sideways into it
-            var leg = AircraftParts.Node(frame, "Gear" + wheel.name["WheelSensor".Length..], new Vector3(mount.X, -0.2f, mount.Z));
+            var leg = AircraftParts.Node(frame, "Gear" + position, new Vector3(mount.X, -0.2f, mount.Z));
             float legLength = SuspensionDistance * 0.5f + WheelRadius * 0.6f;
             AircraftParts.Solid(leg.transform, "Leg", PartShape.Box, new Vector3(0.04f, legLength, 0.04f), new Vector3(0f, -legLength / 2f, 0f), d.Trim);
             AircraftParts.Solid(leg.transform, "Wheel", PartShape.Cylinder, new Vector3(WheelRadius * 2f, 0.07f, WheelRadius * 2f),
@@ -260,10 +245,35 @@ public static class AircraftTemplates
             // a door either side of the leg's well
             if (mount.X == 0f) continue;
             float side = MathF.Sign(mount.X);
-            var door = AircraftParts.Node(frame, "Door" + wheel.name["WheelSensor".Length..], new Vector3(mount.X + side * 0.08f, -0.22f, mount.Z));
+            var door = AircraftParts.Node(frame, "Door" + position, new Vector3(mount.X + side * 0.08f, -0.22f, mount.Z));
             AircraftParts.Solid(door.transform, "DoorShape", PartShape.Box, new Vector3(0.12f, 0.02f, 0.22f), new Vector3(side * 0.06f, 0f, 0f), d.Body);
             if (side < 0f) c.LeftWheelFlaps.Add(door);
             else c.RightWheelFlaps.Add(door);
         }
+    }
+}
+
+/// <summary>The moving parts of an airframe, handed to the controller that animates them.</summary>
+public sealed class AirframeRig
+{
+    public GameObject? aileronL, aileronR, elevators, elevators2, rudder;
+    public readonly List<GameObject> LeftWingFlaps = new(), RightWingFlaps = new(), propellors = new();
+    public readonly List<GameObject> LeftFolds = new(), RightFolds = new(), MidFolds = new(), LeftWheelFlaps = new(), RightWheelFlaps = new();
+
+    public void HandTo(Motorcycle_Controller c)
+    {
+        c.aileronL = aileronL;
+        c.aileronR = aileronR;
+        c.elevators = elevators;
+        c.elevators2 = elevators2;
+        c.rudder = rudder;
+        c.LeftWingFlaps.AddRange(LeftWingFlaps);
+        c.RightWingFlaps.AddRange(RightWingFlaps);
+        c.propellors.AddRange(propellors);
+        c.LeftFolds.AddRange(LeftFolds);
+        c.RightFolds.AddRange(RightFolds);
+        c.MidFolds.AddRange(MidFolds);
+        c.LeftWheelFlaps.AddRange(LeftWheelFlaps);
+        c.RightWheelFlaps.AddRange(RightWheelFlaps);
     }
 }

@@ -41,10 +41,13 @@ public static class BootSceneBuilder
         services.AddComponent<AdmobHandler>();
         services.AddComponent<VUD_Manager>();
 
-        AircraftTemplates.RegisterAll();
+        AircraftCatalog.RegisterTemplates();
         WorldContent.RegisterTemplates();
         LevelContent.RegisterLevels(modes: modes.ModeInfo);
         MenuFixtures.RegisterMissing(modes);
+        // the settings screen is made from the catalog: its rows are in before the menus
+        ControlSettings.Register();
+        AudioSettings.Register();
         persistent.InterfaceRoot = MenuLayout.Build(modes, planes);
         // after 30 idle seconds on the main menu the autopilot shows the first levels
         new GameObject("AttractDemo").AddComponent<LevelAttractDemo>();

@@ -63,38 +63,69 @@ public static partial class MenuLayout
         return s;
     }
 
-    /// <summary>The settings box of the main menu: sound on or off, stick or tilt.</summary>
-    static SettingsBox BuildSettings(GameObject menu)
+    /// <summary>
+    /// The settings screen of the main menu: a frame with the list of every setting of the catalog
+    /// in a scrolling window, its scroll bar, and the close button. The lines are made when it opens.
+    /// </summary>
+    static SettingsScreen BuildSettings(GameObject menu)
     {
-        var box = UITools.AddChild(menu, "Settings");
-        box.AddComponent<UIPanel>().depth = DepthOverlay;
+        var box = UITools.AddChild(menu, "Settings Box");
+        // above the bars along the window's edges, below the quit question and the message boxes
+        box.AddComponent<UIPanel>().depth = DepthSettings;
         var shade = UITools.AddSprite(box, "Shade", "white", 1280, 720, -10);
         shade.color = Palette.Dim;
         shade.SetAnchor(root.transform);
         UITools.AddCollider(shade.gameObject).navigable = false;
         box.AddComponent<ModalLayer>();
-        Panel(box, "Frame", 620, 420);
-        Title(box, "titleSettings", 160);
-        var settings = root.GetComponent<MenuSettings>()!;
 
-        Text(box, "Sound Caption", "settingsSound", 26, 200, 40, -180, 70, 5, Palette.Muted).alignment = UILabel.Alignment.Right;
-        var sound = ActionButton(box, "Sound", null, 310, 56, 85, 70, Palette.Button, () => settings.ToggleAudio());
-        settings.SoundValue = sound.GetComponentInChildren<UILabel>(true);
+        // a narrow window shrinks the whole frame; the height is always the UI's 720 units
+        var content = UITools.AddChild(box, "Content");
+        content.AddComponent<FitToWindowWidth>().Width = SettingsFrameWidth + 40;
+        Panel(content, "Frame", SettingsFrameWidth, 660);
+        Title(content, "titleSettings", 285);
 
-        Text(box, "Controls Caption", "btnControls", 26, 200, 40, -180, -20, 5, Palette.Muted).alignment = UILabel.Alignment.Right;
-        var stick = EventButton(box, "Stick", "controlStick", 150, 56, 5, -20, Palette.Quiet, ButtonType.ControlsSelected, 1);
-        var tilt = EventButton(box, "Tilt", "controlTilt", 150, 56, 165, -20, Palette.Quiet, ButtonType.ControlsSelected, 2);
-        settings.StickButton = stick.GetComponent<UIButton>();
-        settings.TiltButton = tilt.GetComponent<UIButton>();
-        stick.gameObject.AddComponent<ClickAction>().onClick = settings.Refresh;
-        tilt.gameObject.AddComponent<ClickAction>().onClick = settings.Refresh;
-        foreach (var c in new[] { stick, tilt }) c.GetComponents<ClickAction>()[0].playSound = false;
+        const int listW = SettingsFrameWidth - 60, listH = 470;
+        var view = UITools.AddChild(content, "List");
+        view.transform.localPosition = new Vector3(-10, -5, 0);
+        var panel = view.AddComponent<UIPanel>();
+        panel.depth = DepthSettings + 1;
+        panel.clipping = UIPanel.Clipping.SoftClip;
+        panel.baseClipRegion = new Vector4(0, 0, listW, listH);
+        var lines = UITools.AddChild(view, "Lines");
 
-        var boxComponent = box.AddComponent<SettingsBox>();
-        ActionButton(box, "Close", "btnClose", 240, 60, 0, -150, Palette.Go, () => boxComponent.Close());
+        var track = UITools.AddSprite(content, "Scroll Bar", "bar", 12, listH, 6, UISprite.Type.Sliced);
+        track.color = new Color(0.2f, 0.25f, 0.36f, 0.9f);
+        track.transform.localPosition = new Vector3(listW / 2f + 8, -5, 0);
+        UITools.AddCollider(track.gameObject).navigable = false;
+        var thumb = UITools.AddSprite(track.gameObject, "Thumb", "bar", 12, 120, 7, UISprite.Type.Sliced);
+        thumb.color = Palette.Edge;
+        UITools.AddCollider(thumb.gameObject).navigable = false;
+        var bar = track.gameObject.AddComponent<UIScrollBar>();
+        bar.foregroundWidget = thumb;
+        bar.backgroundWidget = track;
+        bar.fillDirection = UIProgressBar.FillDirection.TopToBottom;
+
+        // on the always-active root, like the message boxes: the box itself is hidden until opened
+        var screen = root.AddComponent<SettingsScreen>();
+        screen.Box = box;
+        screen.ListPanel = panel;
+        screen.Lines = lines;
+        screen.ScrollBar = bar;
+        screen.ListWidth = listW;
+        screen.HeadingColor = Palette.Title;
+        screen.TextColor = Palette.Text;
+        screen.NoteColor = Palette.Muted;
+        screen.ButtonColor = Palette.Button;
+        screen.OnColor = Palette.Go;
+        screen.OffColor = Palette.Quiet;
+        ActionButton(content, "Close", "btnClose", 240, 56, 0, -292, Palette.Go, () => screen.Close());
         box.SetActive(false);
-        return boxComponent;
+        return screen;
     }
+
+    const int SettingsFrameWidth = 960;
+    /// <summary>The settings box's panel; the list above it, the controls screen above both.</summary>
+    public const int DepthSettings = DepthBars + 1;
 
     static GameObject BuildGamemodeSelection(List<GamemodeInfo> modes)
     {

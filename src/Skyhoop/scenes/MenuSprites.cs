@@ -9,35 +9,26 @@ namespace Skyhoop;
 /// smooth edges, painted back to front; the toolkit already has "star", "star_empty", "lock",
 /// "arrow", "dot_white" and the panel and button frames.
 /// </summary>
-public static class MenuSprites
+public static partial class MenuSprites
 {
     public static readonly Color Gold = new(1f, 0.80f, 0.22f);
     public static readonly Color GoldDark = new(0.72f, 0.47f, 0.08f);
     public static readonly Color Ink = new(0.08f, 0.11f, 0.19f);
     public static readonly Color Silver = new(0.80f, 0.84f, 0.90f);
 
-    /// <summary>Colours and wing shapes the aircraft pictures take in turn, one per roster entry.</summary>
-    static readonly (Color body, Color wing, float sweep, float span)[] AircraftLooks =
-    {
-        (new(0.25f, 0.62f, 0.95f), new(0.92f, 0.95f, 1f), 0f, 1f),
-        (new(0.95f, 0.55f, 0.15f), new(0.98f, 0.93f, 0.85f), 0.1f, 0.95f),
-        (new(0.2f, 0.7f, 0.45f), new(0.9f, 0.97f, 0.92f), 0.3f, 0.9f),
-        (new(0.85f, 0.22f, 0.25f), new(0.98f, 0.9f, 0.9f), 0.5f, 0.8f),
-        (new(0.65f, 0.35f, 0.9f), new(0.95f, 0.9f, 1f), 0.8f, 0.72f),
-        (new(0.92f, 0.94f, 0.97f), new(0.2f, 0.45f, 0.8f), 0.15f, 1f),
-        (new(0.95f, 0.8f, 0.15f), new(0.2f, 0.2f, 0.24f), 0.35f, 1f),
-        (new(0.95f, 0.96f, 0.98f), new(0.8f, 0.25f, 0.3f), 0.55f, 1f),
-    };
-
-    /// <summary>Draws a picture for every aircraft icon name the atlas does not have yet, each in its own colours.</summary>
+    /// <summary>
+    /// Draws the card picture of every aircraft icon name the atlas does not have yet: the
+    /// catalogue's model of that name, or the grey aircraft for one that has no model yet.
+    /// </summary>
     public static void AddAircraftIcons(UIAtlas atlas, IEnumerable<string> iconNames)
     {
-        int i = 0;
         foreach (var name in iconNames.Distinct())
         {
             if (string.IsNullOrEmpty(name) || atlas.HasSprite(name)) continue;
-            var look = AircraftLooks[i++ % AircraftLooks.Length];
-            atlas.AddSprite(name, 96, 96, Plane(look.body, look.wing, look.sweep, look.span));
+            var record = AircraftCatalog.All.FirstOrDefault(a => a.IconName == name);
+            var card = record != null ? AircraftCards.Draw(record) : null;
+            if (card != null) atlas.AddSprite(name, AircraftCards.Size, AircraftCards.Size, card);
+            else atlas.AddSprite(name, 96, 96, GreyPlane());
         }
     }
 
@@ -54,7 +45,7 @@ public static class MenuSprites
         atlas.AddSprite("tex_badge_full", 64, 64, Badge(3));
         atlas.AddSprite("gear_forwards", 64, 64, Gear(true));
         atlas.AddSprite("gear_reverse", 64, 64, Gear(false));
-        atlas.AddSprite("GrayPlane", 96, 96, Plane(new Color(0.55f, 0.58f, 0.63f), new Color(0.7f, 0.73f, 0.78f), 0.2f, 1f));
+        atlas.AddSprite("GrayPlane", 96, 96, GreyPlane());
         atlas.AddSprite("lock_badge", 64, 64, LockBadge());
         for (int m = 0; m < 5; m++) atlas.AddSprite("mode_" + m, 128, 96, ModePicture(m));
         for (int h = 0; h < 10; h++) atlas.AddSprite("hint_" + h, 96, 96, Hint(h));
@@ -181,6 +172,9 @@ public static class MenuSprites
         c.Fill((x, y) => Polygon(x, y, arrow), forwards ? new Color(0.35f, 0.9f, 0.45f) : new Color(1f, 0.6f, 0.2f));
         return c.px;
     }
+
+    /// <summary>An aircraft not yet chosen or not yet built: a grey one seen from above.</summary>
+    static Color[] GreyPlane() => Plane(new Color(0.55f, 0.58f, 0.63f), new Color(0.7f, 0.73f, 0.78f), 0.2f, 1f);
 
     /// <summary>An aeroplane seen from above, nose up: wings swept by <paramref name="sweep"/>, span as a share of the picture.</summary>
     static Color[] Plane(Color body, Color wing, float sweep, float span)

@@ -42,4 +42,7 @@ public static partial class GameContent
 
     /// <summary>Gives the mode manager its mode list; the boot scene's builder calls this before the managers wake.</summary>
     public static void ConfigureModes(GamemodeManager manager) => manager.ModeInfo = CreateModes();
+
+    /// <summary>Gives the aircraft store its rosters, made from the aircraft catalogue; the boot scene's builder calls this before the managers wake.</summary>
+    public static void ConfigurePlanes(PlaneManager manager) => manager.PlaneData = AircraftCatalog.CreatePlaneModes(CreateModes());
 }

@@ -22,6 +22,8 @@ public static class PrefKeys
     public const string CheatPrefix = "FPCheat";
     /// <summary>Per screen: the banner rotation of the cross-promotion service.</summary>
     public const string BannerSlotPrefix = "VUD_ADSlot_";
+    /// <summary>The version of the game that last wrote the store.</summary>
+    public const string GameVersion = "gameVersion";
     /// <summary>The analytics client id.</summary>
     public const string DeviceId = "DeviceID";
 }

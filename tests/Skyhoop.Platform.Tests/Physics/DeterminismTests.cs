@@ -141,6 +141,6 @@ public class DeterminismTests : PhysicsTest
         Engine.Reset();
         ulong second = Run();
         Assert.Equal(first, second);
-        Assert.Equal(10760245412453816823UL, first);
+        Assert.Equal(4091465122646902986UL, first);
     }
 }

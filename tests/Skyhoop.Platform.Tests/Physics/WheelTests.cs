@@ -74,6 +74,8 @@ public class WheelTests : PhysicsTest
     [InlineData(0.5f, 0f, 0f, false)]
     [InlineData(1.5f, 0f, 0f, false)]
     [InlineData(1.5f, 0f, 0.75f, false)]
+    [InlineData(4f, 0f, 0f, true)]
+    [InlineData(4f, 0f, 0.75f, true)]
     [InlineData(0f, 8f, 0f, true)]
     [InlineData(0f, 8f, 0.75f, true)]
     public void Landing_force_separates_a_touchdown_from_a_drop(float sink, float height, float drag, bool hard)
@@ -91,6 +93,28 @@ public class WheelTests : PhysicsTest
         if (hard) Assert.True(peak >= 100f, $"peak {peak}");
         else Assert.True(peak < 60f, $"peak {peak}");
         Assert.True(rb.velocity.Length() < 0.01f, $"settles afterwards: {rb.velocity}, peak {peak}");
+    }
+
+    [Theory]
+    [InlineData(8f)]   // nose down: the struts lean forward
+    [InlineData(-8f)]  // nose up, as in the flare
+    public void A_leaning_aircraft_rolling_along_level_ground_rides_at_its_standing_height(float pitch)
+    {
+        Ground(0f);
+        var (rb, wheels) = Aircraft(0.3f, 1.0f);
+        rb.transform.rotation = VMath.Euler(pitch, 0f, 0f);
+        rb.constraints = RigidbodyConstraints.FreezeRotation;
+        foreach (var w in wheels) w.rollingResistance = 0f;
+        Steps(200);
+        float standing = rb.position.Y;
+        float standingLoad = wheels.Sum(Force);
+
+        rb.velocity = new Vector3(0f, 0f, 10f);
+        Steps(100);
+        Assert.True(rb.velocity.Z > 9f, $"still rolling: {rb.velocity}");
+        // rolling along the ground is not a compression of the struts, however they lean
+        Assert.Equal(standing, rb.position.Y, 0.005f);
+        Assert.Equal(standingLoad, wheels.Sum(Force), 1f);
     }
 
     [Theory]

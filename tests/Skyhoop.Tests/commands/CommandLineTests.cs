@@ -37,4 +37,22 @@ public class CommandLineTests
         var help = CommandLine.HelpText();
         Assert.All(CommandLine.Options, o => Assert.Contains(o.Name, help));
     }
+
+    [Fact]
+    public void The_version_is_the_builds_release_number()
+    {
+        Assert.True(CommandLine.Parse(new[] { "--version" }, out _)!.Version);
+        Assert.Matches(@"^\d+\.\d+\.\d+$", GameVersion.Number);
+        Assert.StartsWith("Skyhoop " + GameVersion.Number, GameVersion.Describe());
+        // the one place the version is kept
+        var props = File.ReadAllText(Path.Combine(RepoRoot(), "Directory.Build.props"));
+        Assert.Contains($"<Version>{GameVersion.Number}</Version>", props);
+    }
+
+    static string RepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Skyhoop.sln"))) return d.FullName;
+        throw new InvalidOperationException("no Skyhoop.sln above the test folder");
+    }
 }

@@ -16,7 +16,7 @@ public class TestFieldTests : FlightTest
         Frames(6);
         Assert.True(s.Modes.IsPlaying);
         Assert.NotNull(s.Modes.LevelInstance);
-        Assert.Equal(AircraftTemplates.TemplateName(aircraft), s.Modes.AircraftInstance!.name);
+        Assert.Equal(AircraftCatalog.TemplateName(PlaneTypes.Arcade, aircraft), s.Modes.AircraftInstance!.name);
         var plane = Motorcycle_Controller.Instance!;
         Assert.Equal(3, plane.wheels.Count);
         Assert.Equal(TestFieldTemplate.StartPosition.Z, plane.transform.position.Z, 2);

@@ -27,11 +27,13 @@ public class ScreenManagerTests : MenuTest
     }
 
     [Fact]
-    public void Each_start_counts_one_launch()
+    public void Each_start_counts_one_launch_and_records_the_version_that_wrote_the_store()
     {
         PlayerPrefs.SetInt("numLoads", 41);
+        PlayerPrefs.SetString("gameVersion", "0.1.0");
         BuildScene();
         Assert.Equal(42, PlayerPrefs.GetInt("numLoads", 0));
+        Assert.Equal(GameVersion.Number, PlayerPrefs.GetString("gameVersion", ""));
     }
 
     [Theory]

@@ -1,0 +1,360 @@
+using System.Numerics;
+using Skyhoop.Platform;
+
+namespace Skyhoop;
+
+/// <summary>
+/// The settings screen: built from <see cref="SettingsCatalog"/> each time it opens, one heading per
+/// section that has rows (in the order of <see cref="SettingsSection"/>) and one line per setting,
+/// with a switch, a choice, a slider or a button. The list scrolls inside its window by the wheel,
+/// the scroll bar and keyboard or pad focus (the focused line is kept in view); the back key or the
+/// close button closes it. Every change is handed to the row's <c>Set</c>, which stores and applies
+/// it; then every line shows its value again, since one setting may change another.
+/// </summary>
+public class SettingsScreen : Component
+{
+    public static SettingsScreen? Instance;
+
+    // scene settings: the box shown and hidden, the clipping panel the lines scroll in, the object that holds them, the bar
+    public GameObject? Box;
+    public UIPanel? ListPanel;
+    public GameObject? Lines;
+    public UIScrollBar? ScrollBar;
+    public int ListWidth = 880;
+    public Color HeadingColor = new(1f, 0.84f, 0.36f);
+    public Color TextColor = new(0.96f, 0.97f, 1f);
+    public Color NoteColor = new(0.72f, 0.78f, 0.9f);
+    public Color LineColor = new(0.13f, 0.19f, 0.32f, 0.7f);
+    public Color ButtonColor = new(0.2f, 0.42f, 0.74f);
+    public Color OnColor = new(0.98f, 0.6f, 0.16f);
+    public Color OffColor = new(0.3f, 0.36f, 0.48f);
+    /// <summary>Widget depth of the lines inside the list's panel.</summary>
+    public int LineDepth = 2;
+
+    public const float HeadingHeight = 50f, LineHeight = 62f, NoteHeight = 22f, WheelStep = 60f;
+    /// <summary>A focused line keeps this much of the list visible above and below it, so the next one can be reached.</summary>
+    public const float FocusMargin = 120f;
+    /// <summary>How far a slider moves per press of its − or + button.</summary>
+    public const int SliderStep = 5;
+
+    /// <summary>The lines on screen, in order (headings have no row).</summary>
+    public readonly List<SettingLine> Shown = new();
+
+    float contentHeight, scroll;
+    GameObject? lastFocus;
+    BackKeyModal? backKey;
+    bool settingScroll;
+
+    /// <summary>One line of the list and the widgets that show its value.</summary>
+    public sealed class SettingLine
+    {
+        public SettingsSection Section;
+        public SettingRow? Row;
+        public GameObject Root = null!;
+        public float Top, Height;
+        public UILabel? Name, Value, Note;
+        public UIButton? Toggle, Previous, Next, Minus, Plus, Action;
+        public UISlider? Slider;
+    }
+
+    /// <summary>The box is up (and its screen, the main menu, too).</summary>
+    public bool IsOpen => Box && Box!.activeInHierarchy;
+
+    /// <summary>How far the list is scrolled down, in UI units (0 = the top).</summary>
+    public float Scroll
+    {
+        get => scroll;
+        set
+        {
+            scroll = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, MaxScroll);
+            if (Lines) Lines!.transform.localPosition = new Vector3(0f, scroll, 0f);
+            if (ScrollBar && !settingScroll)
+            {
+                settingScroll = true;
+                ScrollBar!.Set(MaxScroll > 0f ? scroll / MaxScroll : 0f, notify: false);
+                settingScroll = false;
+            }
+        }
+    }
+
+    public float MaxScroll => MathF.Max(0f, contentHeight - ViewHeight);
+    float ViewHeight => ListPanel ? ListPanel!.baseClipRegion.W : 400f;
+
+    public override void Awake()
+    {
+        Instance = this;
+        if (ScrollBar) ScrollBar!.onChange.Add(() =>
+        {
+            if (settingScroll) return;
+            settingScroll = true;
+            Scroll = ScrollBar.value * MaxScroll;
+            settingScroll = false;
+        });
+    }
+
+    public override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    public void Open()
+    {
+        if (!Box) return;
+        Box!.SetActive(true);
+        Rebuild();
+        backKey ??= new BackKeyModal(() => IsOpen, Close);
+        backKey.Opened();
+    }
+
+    public void Close()
+    {
+        backKey?.Closed();
+        if (Box) Box!.SetActive(false);
+    }
+
+    // building ------------------------------------------------------------------------------------
+
+    /// <summary>Builds the list again from the catalog, in the current language (a language change calls this).</summary>
+    public void Rebuild()
+    {
+        if (!Lines) return;
+        var ui = UISystem.Current;
+        if (ui?.selectedObject != null && ui.selectedObject.transform.IsChildOf(Lines!.transform)) ui.selectedObject = null;
+        for (int i = Lines!.transform.childCount - 1; i >= 0; i--) EngineObject.DestroyImmediate(Lines.transform.GetChild(i).gameObject);
+        Shown.Clear();
+        lastFocus = null;
+
+        float y = 0f;
+        foreach (var section in Enum.GetValues<SettingsSection>())
+        {
+            var rows = SettingsCatalog.In(section).ToList();
+            // a section with nothing in it is not shown
+            if (rows.Count == 0) continue;
+            Shown.Add(Heading(section, y));
+            y += HeadingHeight;
+            foreach (var row in rows)
+            {
+                var line = Line(row, y);
+                Shown.Add(line);
+                y += line.Height;
+            }
+        }
+        contentHeight = y + 10f;
+        if (ScrollBar) ScrollBar!.barSize = contentHeight > 0f ? MathF.Min(1f, ViewHeight / contentHeight) : 1f;
+        if (ScrollBar) ScrollBar!.gameObject.SetActive(MaxScroll > 0f);
+        Scroll = 0f;
+        Refresh();
+    }
+
+    float TopY => ViewHeight / 2f;
+
+    SettingLine Heading(SettingsSection section, float y)
+    {
+        var go = UITools.AddChild(Lines!, "Section " + section);
+        go.transform.localPosition = new Vector3(0f, TopY - y - HeadingHeight / 2f, 0f);
+        var label = UITools.AddLabel(go, "Heading", FPLocalization.GetTS(SectionKey(section)), 28, ListWidth - 40, 40, LineDepth + 2);
+        label.pivot = UIWidget.Pivot.Left;
+        label.alignment = UILabel.Alignment.Left;
+        label.transform.localPosition = new Vector3(-ListWidth / 2f + 16f, -4f, 0f);
+        label.color = HeadingColor;
+        label.overflowMethod = UILabel.Overflow.ShrinkContent;
+        label.maxLineCount = 1;
+        label.effectStyle = UILabel.Effect.Shadow;
+        return new SettingLine { Section = section, Root = go, Top = y, Height = HeadingHeight, Name = label };
+    }
+
+    /// <summary>The string-table key of a section's heading: "settingsSectionAudio" …</summary>
+    public static string SectionKey(SettingsSection section) => "settingsSection" + section;
+
+    SettingLine Line(SettingRow row, float y)
+    {
+        bool noted = row.NoteKey.Length > 0;
+        float h = LineHeight + (noted ? NoteHeight : 0f);
+        var go = UITools.AddChild(Lines!, "Setting " + row.Id);
+        go.transform.localPosition = new Vector3(0f, TopY - y - h / 2f, 0f);
+        var line = new SettingLine { Section = row.Section, Row = row, Root = go, Top = y, Height = h };
+
+        var back = UITools.AddSprite(go, "Backing", "panel", ListWidth - 20, (int)h - 6, LineDepth, UISprite.Type.Sliced);
+        back.color = LineColor;
+
+        float left = -ListWidth / 2f + 30f;
+        line.Name = UITools.AddLabel(go, "Name", FPLocalization.GetTS(row.NameKey), 24, ListWidth / 2 - 30, 34, LineDepth + 2);
+        line.Name.pivot = UIWidget.Pivot.Left;
+        line.Name.alignment = UILabel.Alignment.Left;
+        line.Name.transform.localPosition = new Vector3(left, noted ? NoteHeight / 2f : 0f, 0f);
+        line.Name.color = TextColor;
+        line.Name.overflowMethod = UILabel.Overflow.ShrinkContent;
+        line.Name.maxLineCount = 1;
+        if (noted)
+        {
+            line.Note = UITools.AddLabel(go, "Note", FPLocalization.GetTS(row.NoteKey), 17, ListWidth / 2 - 30, 24, LineDepth + 2);
+            line.Note.pivot = UIWidget.Pivot.Left;
+            line.Note.alignment = UILabel.Alignment.Left;
+            line.Note.transform.localPosition = new Vector3(left, -NoteHeight / 2f - 4f, 0f);
+            line.Note.color = NoteColor;
+            line.Note.overflowMethod = UILabel.Overflow.ShrinkContent;
+            line.Note.maxLineCount = 1;
+        }
+
+        // the control sits in the right half
+        float cx = ListWidth / 2f - 210f;
+        switch (row.Kind)
+        {
+            case SettingKind.Toggle:
+                line.Toggle = Button(go, "Switch", "", 200, 46, cx, () => Change(row, row.Get() != 0 ? 0 : 1));
+                break;
+            case SettingKind.Choice:
+                line.Previous = Button(go, "Previous", "<", 46, 46, cx - 157, () => Step(row, -1));
+                line.Next = Button(go, "Next", ">", 46, 46, cx + 157, () => Step(row, +1));
+                line.Value = ValueLabel(go, 250, cx);
+                break;
+            case SettingKind.Slider:
+                line.Minus = Button(go, "Minus", "-", 46, 46, cx - 157, () => Change(row, Math.Clamp(row.Get() - SliderStep, 0, 100)));
+                line.Plus = Button(go, "Plus", "+", 46, 46, cx + 97, () => Change(row, Math.Clamp(row.Get() + SliderStep, 0, 100)));
+                line.Slider = Slider(go, row, cx - 30);
+                line.Value = ValueLabel(go, 56, cx + 160);
+                break;
+            case SettingKind.Button:
+                string caption = row.ChoiceKeys.Length > 0 ? FPLocalization.GetTS(row.ChoiceKeys[0]) : "";
+                line.Action = Button(go, "Open", caption, 300, 46, cx, () => row.Set(0));
+                break;
+        }
+        return line;
+    }
+
+    UIButton Button(GameObject parent, string name, string caption, int w, int h, float x, Action onClick)
+    {
+        var b = UITools.AddButton(parent, name, caption, w, h, LineDepth + 4, ButtonColor);
+        b.transform.localPosition = new Vector3(x, 0f, 0f);
+        var label = b.GetComponentInChildren<UILabel>(true)!;
+        label.fontSize = 22;
+        label.overflowMethod = UILabel.Overflow.ShrinkContent;
+        label.maxLineCount = 1;
+        var click = b.gameObject.AddComponent<ClickAction>();
+        click.onClick = onClick;
+        return b;
+    }
+
+    UILabel ValueLabel(GameObject parent, int w, float x)
+    {
+        var l = UITools.AddLabel(parent, "Value", "", 22, w, 34, LineDepth + 4);
+        l.transform.localPosition = new Vector3(x, 0f, 0f);
+        l.color = TextColor;
+        l.overflowMethod = UILabel.Overflow.ShrinkContent;
+        l.maxLineCount = 1;
+        return l;
+    }
+
+    UISlider Slider(GameObject parent, SettingRow row, float x)
+    {
+        var track = UITools.AddSprite(parent, "Track", "bar", 190, 14, LineDepth + 3, UISprite.Type.Sliced);
+        track.color = new Color(0.25f, 0.28f, 0.35f);
+        track.transform.localPosition = new Vector3(x, 0f, 0f);
+        // dragged with the pointer; keys and pads use the − and + buttons beside it
+        UITools.AddCollider(track.gameObject).navigable = false;
+        var fill = UITools.AddSprite(track.gameObject, "Fill", "bar", 190, 14, LineDepth + 4, UISprite.Type.Sliced);
+        fill.color = OnColor;
+        var thumb = UITools.AddSprite(track.gameObject, "Thumb", "knob", 28, 28, LineDepth + 5);
+        UITools.AddCollider(thumb.gameObject).navigable = false;
+        var slider = track.gameObject.AddComponent<UISlider>();
+        slider.foregroundWidget = fill;
+        slider.backgroundWidget = track;
+        slider.thumb = thumb.transform;
+        slider.numberOfSteps = 100 / SliderStep + 1;
+        slider.Set(Math.Clamp(row.Get(), 0, 100) / 100f, notify: false);
+        slider.onChange.Add(() =>
+        {
+            int v = (int)MathF.Round(slider.value * 100f);
+            if (v != row.Get()) Change(row, v);
+        });
+        return slider;
+    }
+
+    // changing ------------------------------------------------------------------------------------
+
+    /// <summary>Stores a new value for a row through its own <c>Set</c> and shows every value again.</summary>
+    public void Change(SettingRow row, int value)
+    {
+        try { row.Set(value); }
+        catch (Exception e) { Log.Error($"Setting \"{row.Id}\" could not be changed to {value}: {e.Message}"); }
+        Refresh();
+    }
+
+    void Step(SettingRow row, int direction)
+    {
+        int n = Options(row).Count;
+        if (n == 0) return;
+        int i = ((Math.Clamp(row.Get(), 0, n - 1) + direction) % n + n) % n;
+        Change(row, i);
+    }
+
+    /// <summary>The option texts of a choice in the current language.</summary>
+    public static IReadOnlyList<string> Options(SettingRow row)
+        => row.ChoiceTexts?.Invoke() ?? row.ChoiceKeys.Select(FPLocalization.GetTS).ToList();
+
+    /// <summary>Shows every line's current value.</summary>
+    public void Refresh()
+    {
+        foreach (var line in Shown)
+        {
+            var row = line.Row;
+            if (row == null) continue;
+            int v;
+            try { v = row.Get(); }
+            catch (Exception e) { Log.Error($"Setting \"{row.Id}\" could not be read: {e.Message}"); continue; }
+            switch (row.Kind)
+            {
+                case SettingKind.Toggle:
+                    bool on = v != 0;
+                    line.Toggle!.GetComponentInChildren<UILabel>(true)!.text = FPLocalization.GetTS(on ? "settingsOn" : "settingsOff");
+                    line.Toggle.SetDefaultColor(on ? OnColor : OffColor);
+                    break;
+                case SettingKind.Choice:
+                    var options = Options(row);
+                    line.Value!.text = options.Count == 0 ? "" : options[Math.Clamp(v, 0, options.Count - 1)];
+                    break;
+                case SettingKind.Slider:
+                    int clamped = Math.Clamp(v, 0, 100);
+                    line.Slider!.Set(clamped / 100f, notify: false);
+                    line.Value!.text = clamped.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>The line showing a setting, or null when it is not on screen.</summary>
+    public SettingLine? LineOf(string id) => Shown.FirstOrDefault(l => l.Row?.Id == id);
+
+    // scrolling -----------------------------------------------------------------------------------
+
+    public override void Update()
+    {
+        var ui = UISystem.Current;
+        if (ui == null || !IsOpen || MaxScroll <= 0f) return;
+        float wheel = Input.mouseScrollDelta.Y;
+        // only the list under the pointer scrolls (not while a box above it is open)
+        if (wheel != 0f && float.IsFinite(wheel) && ui.hoveredObject != null && ui.hoveredObject.transform.IsChildOf(Box!.transform))
+            Scroll -= wheel * WheelStep;
+    }
+
+    public override void LateUpdate()
+    {
+        if (!IsOpen) return;
+        var focus = UISystem.Current?.selectedObject;
+        if (focus == lastFocus) return;
+        lastFocus = focus;
+        if (focus == null || !Lines || !focus.transform.IsChildOf(Lines!.transform)) return;
+        var line = Shown.FirstOrDefault(l => focus.transform.IsChildOf(l.Root.transform));
+        if (line != null) KeepInView(line);
+    }
+
+    /// <summary>Scrolls so the line and some of the list round it are inside the window.</summary>
+    public void KeepInView(SettingLine line)
+    {
+        float view = ViewHeight;
+        float margin = MathF.Min(FocusMargin, MathF.Max(0f, (view - line.Height) / 2f));
+        float top = line.Top - margin, bottom = line.Top + line.Height + margin;
+        if (top < scroll) Scroll = top;
+        else if (bottom > scroll + view) Scroll = bottom - view;
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Skyhoop.Platform;
+using Xunit;
+
+namespace Skyhoop.Tests.Flight;
+
+/// <summary>
+/// Touchdowns of the real arcade aircraft on the test field at a held sink speed: a normal landing
+/// never crashes, one a player would call too hard fails the level with the hard-landing reason.
+/// </summary>
+public class HardLandingTests : FlightTest
+{
+    [Theory]
+    // aircraft (0 tricycle, 1 tail-dragger), pitch in degrees (positive is nose down), sink at touchdown (m/s), too hard
+    [InlineData(0, 0f, 1.0f, false)]
+    [InlineData(0, 0f, 1.5f, false)]
+    [InlineData(0, 0f, 3.0f, true)]
+    [InlineData(0, 0f, 4.0f, true)]
+    [InlineData(0, -8f, 1.5f, false)]
+    [InlineData(0, -8f, 3.0f, true)]
+    [InlineData(0, 8f, 1.5f, false)]
+    [InlineData(0, 8f, 3.0f, true)]
+    [InlineData(1, 0f, 1.5f, false)]
+    [InlineData(1, 0f, 3.0f, true)]
+    [InlineData(1, -8f, 1.5f, false)]
+    [InlineData(1, -8f, 3.0f, true)]
+    [InlineData(1, 8f, 1.5f, false)]
+    [InlineData(1, 8f, 3.0f, true)]
+    public void A_touchdown_is_too_hard_from_a_sink_of_three_metres_a_second(int aircraft, float pitch, float sink, bool tooHard)
+    {
+        TestFieldScene.Start(aircraft);
+        engine.BeginBuild();
+        var reasonLabel = new GameObject("CrashReason").AddComponent<UILabel>();
+        reasonLabel.gameObject.AddComponent<CrashReason>();
+        engine.EndBuild();
+        Frames(10, 0.02f);
+        var plane = Motorcycle_Controller.Instance!;
+        // the wheels a few centimetres above the runway, at a landing's speed and half throttle
+        float wheelsDown = -AircraftTemplates.WheelMountY + AircraftTemplates.SuspensionDistance + AircraftTemplates.WheelRadius;
+        plane.setPlanePosition(new Vector3(0f, TestFieldTemplate.GroundHeight + wheelsDown + 0.03f, -100f), VMath.Euler(pitch, 0f, 0f), false);
+        plane.enginePercent = 0.5f;
+        bool touched = false;
+        for (int i = 0; i < 150 && !plane.crashed; i++)
+        {
+            // the approach is held until the first wheel touches
+            if (!touched) plane.body!.velocity = new Vector3(0f, -sink, 10f);
+            Frames(1, 0.02f);
+            touched |= plane.wheels.Any(w => w.isGrounded);
+        }
+
+        Assert.True(touched);
+        Assert.Equal(tooHard, plane.crashed);
+        if (tooHard)
+        {
+            Assert.False(Live.Get(GamemodeManager.Instance)!.IsPlaying);
+            Assert.Equal(FPLocalization.GetAS("crashReasons", 1), reasonLabel.GetComponent<CrashReason>().LastReason);
+            Assert.Equal("You landed too hard!", reasonLabel.GetComponent<CrashReason>().LastReason);
+        }
+        else Assert.True(plane.LastGroundForce < plane.maxFallingSpeed);
+    }
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Skyhoop.Platform;
+using Xunit;
+
+namespace Skyhoop.Tests.Menus;
+
+/// <summary>The settings screen of the real boot scene, driven with the virtual mouse and keyboard.</summary>
+public class SettingsScreenTests : GameTest
+{
+    readonly List<string> added = new();
+
+    public SettingsScreenTests() => Application.forcedLanguage = "English";
+
+    VirtualInputDevice Device => InputSystem.Current.VirtualDevice!;
+
+    SettingsScreen Boot()
+    {
+        GameBoot.Start(engine);
+        Frames(3);
+        var screen = SettingsScreen.Instance!;
+        Assert.False(screen.IsOpen);
+        return screen;
+    }
+
+    SettingsScreen OpenFromMenu()
+    {
+        var screen = Boot();
+        var button = ScreenManager.Instance!.MainMenu!.transform.Find("Settings")!.gameObject;
+        Assert.True(button.activeInHierarchy, ScreenManager.Instance.CurrentScreenName);
+        var at = UISystem.Current!.LocalToScreen(button.transform, Vector2.Zero);
+        Click(button);
+        Assert.True(screen.IsOpen, $"clicked at {at}, hovered {UISystem.Current.hoveredObject?.name}");
+        return screen;
+    }
+
+    void Click(GameObject widget)
+    {
+        var at = UISystem.Current!.LocalToScreen(widget.transform, Vector2.Zero);
+        Device.Click(at);
+        Frames(3);
+    }
+
+    void Tap(KeyCode key, int frames = 2)
+    {
+        Device.Tap(key);
+        Frames(frames);
+    }
+
+    /// <summary>A row of the test's own, taken out again when the test ends.</summary>
+    SettingRow AddRow(string id, SettingsSection section, SettingKind kind, Func<int> get, Action<int> set)
+    {
+        var row = new SettingRow { Id = id, Section = section, NameKey = "settingsSound", Kind = kind, Get = get, Set = set };
+        if (kind == SettingKind.Choice) row.ChoiceKeys = new[] { "settingsOff", "settingsOn", "settingsSound" };
+        SettingsCatalog.Add(row);
+        added.Add(id);
+        return row;
+    }
+
+    public override void Dispose()
+    {
+        foreach (var id in added) SettingsCatalog.Remove(id);
+        base.Dispose();
+    }
+
+    [Fact]
+    public void Each_section_with_rows_gets_one_heading_in_section_order_and_an_empty_section_none()
+    {
+        var screen = Boot();
+        foreach (var id in SettingsCatalog.In(SettingsSection.Adverts).Select(r => r.Id).ToList()) Assert.True(SettingsCatalog.Remove(id));
+        int privacy = 0;
+        AddRow("test.privacy", SettingsSection.Privacy, SettingKind.Toggle, () => privacy, v => privacy = v);
+        screen.Open();
+
+        var headings = screen.Shown.Where(l => l.Row == null).Select(l => l.Section).ToList();
+        var expected = Enum.GetValues<SettingsSection>().Where(s => SettingsCatalog.In(s).Any()).ToList();
+        Assert.Equal(expected, headings);
+        Assert.Contains(SettingsSection.Controls, headings);
+        Assert.Contains(SettingsSection.Audio, headings);
+        Assert.Contains(SettingsSection.Privacy, headings);
+        Assert.DoesNotContain(SettingsSection.Adverts, headings);
+        // every row of the catalog has its line, under its own heading
+        Assert.Equal(SettingsCatalog.Rows.Count, screen.Shown.Count(l => l.Row != null));
+        Assert.Equal(FPLocalization.GetTS("settingsSectionPrivacy"), screen.Shown.Single(l => l.Row == null && l.Section == SettingsSection.Privacy).Name!.text);
+    }
+
+    [Fact]
+    public void The_sound_switch_is_stored_and_applied_at_once_and_the_back_key_closes_the_screen()
+    {
+        var screen = OpenFromMenu();
+        var sound = screen.LineOf(AudioSettings.SoundId)!;
+        Assert.Equal(FPLocalization.GetTS("settingsOn"), sound.Toggle!.GetComponentInChildren<UILabel>()!.text);
+
+        Click(sound.Toggle.gameObject);
+        Assert.Equal(0, PlayerPrefs.GetInt(PrefKeys.Audio, 1));
+        Assert.True(SoundHandler.IsAudioMuted);
+        Assert.Equal(FPLocalization.GetTS("settingsOff"), sound.Toggle.GetComponentInChildren<UILabel>()!.text);
+
+        Click(sound.Toggle.gameObject);
+        Assert.Equal(1, PlayerPrefs.GetInt(PrefKeys.Audio, 0));
+        Assert.False(SoundHandler.IsAudioMuted);
+
+        Tap(KeyCode.Escape);
+        Assert.False(screen.IsOpen);
+        // the back key went to the screen, not to the quit question
+        Assert.False(ScreenManager.Instance!.IsOverlayVisible(Screens.Preclose));
+    }
+
+    [Fact]
+    public void A_choice_steps_both_ways_round_its_options_and_the_control_method_choice_stores_the_method()
+    {
+        var screen = Boot();
+        int value = 0;
+        AddRow("test.choice", SettingsSection.Graphics, SettingKind.Choice, () => value, v => value = v);
+        screen.Open();
+        var line = screen.LineOf("test.choice")!;
+        Click(line.Previous!.gameObject);
+        Assert.Equal(2, value);
+        Assert.Equal(FPLocalization.GetTS("settingsSound"), line.Value!.text);
+        Click(line.Next!.gameObject);
+        Assert.Equal(0, value);
+
+        var method = screen.LineOf(ControlSettings.MethodId)!;
+        Click(method.Next!.gameObject);
+        Assert.Equal(2, PlayerPrefs.GetInt(PrefKeys.ControlMethod, 0));
+        Assert.True(Persistent.Instance!.isAccelerometerControls);
+        Assert.Equal(FPLocalization.GetTS("controlTilt"), method.Value!.text);
+    }
+
+    [Fact]
+    public void A_slider_moves_in_steps_by_its_buttons_and_stays_within_0_and_100()
+    {
+        var screen = Boot();
+        int value = 97;
+        AddRow("test.slider", SettingsSection.Graphics, SettingKind.Slider, () => value, v => value = v);
+        screen.Open();
+        var line = screen.LineOf("test.slider")!;
+        Assert.Equal("97", line.Value!.text);
+        Click(line.Plus!.gameObject);
+        Assert.Equal(100, value);
+        Click(line.Minus!.gameObject);
+        Click(line.Minus!.gameObject);
+        Assert.Equal(90, value);
+        Assert.Equal(0.9f, line.Slider!.value, 3);
+    }
+
+    [Fact]
+    public void A_long_list_scrolls_to_keep_the_keyboard_focus_in_view_down_to_its_last_line()
+    {
+        var screen = Boot();
+        var values = new int[14];
+        for (int i = 0; i < values.Length; i++)
+        {
+            int k = i;
+            AddRow("test.long" + i, SettingsSection.Adverts, SettingKind.Toggle, () => values[k], v => values[k] = v);
+        }
+        screen.Open();
+        Frames(1);
+        Assert.True(screen.MaxScroll > 0f);
+        var last = screen.Shown[^1];
+        for (int guard = 0; guard < 60 && UISystem.Current!.selectedObject != last.Toggle!.gameObject; guard++) Tap(KeyCode.DownArrow);
+        Assert.Same(last.Toggle!.gameObject, UISystem.Current!.selectedObject);
+        Assert.Equal(screen.MaxScroll, screen.Scroll, 1);
+
+        Tap(KeyCode.Return);
+        Assert.Equal(1, values[^1]);
+        // the wheel over the list scrolls it back up
+        Device.MovePointer(UISystem.Current.LocalToScreen(last.Root.transform, Vector2.Zero));
+        Frames(2);
+        Device.Scroll(3f);
+        Frames(2);
+        Assert.True(screen.Scroll < screen.MaxScroll);
+    }
+
+    [Theory]
+    [InlineData(800, 720)]
+    [InlineData(1920, 1080)]
+    public void In_a_resized_window_the_frame_fits_inside_it(int w, int h)
+    {
+        var screen = OpenFromMenu();
+        Screen.width = w;
+        Screen.height = h;
+        Frames(3);
+        var frame = screen.Box!.transform.Find("Content")!.Find("Frame")!.GetComponent<UIWidget>()!;
+        var corners = frame.worldCorners.Select(c => UISystem.Current!.LocalToScreen(frame.transform.root, new Vector2(c.X, c.Y))).ToList();
+        foreach (var c in corners)
+        {
+            Assert.InRange(c.X, -1f, w + 1f);
+            Assert.InRange(c.Y, -1f, h + 1f);
+        }
+    }
+}
