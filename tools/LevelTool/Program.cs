@@ -5,7 +5,7 @@ using Skyhoop;
 
 // The level designer's tool: checks every level file, prints the course table and draws a level
 // as a map from above. The committed level files are the source; this tool only reads them.
-//   dotnet run --project tools/LevelTool -- check [DIR]
+//   dotnet run --project tools/LevelTool -- check [DIR|FILE]
 //   dotnet run --project tools/LevelTool -- table [DIR] [--fly]                   (--fly: also fly each level, autopilot and keyboard pilot)
 //   dotnet run --project tools/LevelTool -- map FILE OUT.png [UNITS_PER_PIXEL]
 //   dotnet run --project tools/LevelTool -- view FILE OUT.png X,Y,Z YAW,PITCH   (needs a display: xvfb-run)
@@ -83,7 +83,8 @@ static string FindLevels()
 static int Check(string dir)
 {
     int bad = 0;
-    foreach (var r in LevelLoader.LoadAll(dir))
+    var results = File.Exists(dir) ? new List<LevelLoadResult> { LevelLoader.LoadFile(Path.GetFullPath(dir), dir) } : LevelLoader.LoadAll(dir);
+    foreach (var r in results)
     {
         var errors = new List<string>(r.Errors.Select(e => e.ToString()));
         if (r.Ok) errors.AddRange(FlightLineErrors(r.Layout!));

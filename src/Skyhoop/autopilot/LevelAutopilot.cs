@@ -289,10 +289,17 @@ public class LevelAutopilot : Component
         // which way is the zone: ahead along the nose, or behind?
         var toZone = Flat(zone.position - p);
         bool ahead = Vector3.Dot(toZone, Flat(plane.body ? plane.body!.transform.forward : plane.transform.forward)) > 0f;
-        // the gear is changed only at a standstill
-        if (ahead != GearForward && MathF.Abs(moving) < 0.2f) GearForward = ahead;
-        bool driving = GearForward == controls.IsGearForward;
-        Throttle = driving ? 0.55f : 0f;
+        if (ahead != GearForward)
+        {
+            // rolling the wrong way: stop first, the gear is changed only at a standstill
+            Throttle = 0f;
+            Braking = MathF.Abs(moving) > 0.05f;
+            Stick = Vector2.Zero;
+            if (MathF.Abs(moving) < 0.2f) GearForward = ahead;
+            return;
+        }
+        // until the gear has changed, nothing pushes
+        Throttle = GearForward == controls.IsGearForward ? 0.55f : 0f;
         float turn = Mathf.DeltaAngle(yaw, HeadingOf(ahead ? toZone : -toZone));
         // in reverse the steering is mirrored
         Stick = new Vector2(GroundSteer(controls.IsGearForward ? turn : -turn), 0f);

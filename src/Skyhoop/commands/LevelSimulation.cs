@@ -20,6 +20,8 @@ public sealed record SimulationResult(int Mode, int Level, string Result, int St
     /// <summary>Keyboard pilot: key presses and releases made, and the most made within any one second.</summary>
     public int KeyChanges { get; init; }
     public int MostKeyChangesInASecond { get; init; }
+    /// <summary>The hardest wheel contact force of the flight (the aircraft crashes at its limit, 100).</summary>
+    public float HardestTouch { get; init; }
     /// <summary>Keyboard pilot: the shortest time any key was held down, in seconds (0 when none was pressed).</summary>
     public float ShortestPress { get; init; }
 
@@ -31,7 +33,7 @@ public sealed record SimulationResult(int Mode, int Level, string Result, int St
             ? $",\"keyChanges\":{KeyChanges},\"mostKeyChangesInASecond\":{MostKeyChangesInASecond},\"shortestPress\":{ShortestPress.ToString("0.000", CultureInfo.InvariantCulture)}"
             : "";
         return $"{{\"mode\":{Mode},\"level\":{Level},\"pilot\":\"{Pilot.ToString().ToLowerInvariant()}\",\"result\":\"{Result}\",\"stars\":{Stars},\"hoops\":\"{Hoops}/{HoopsTotal}\","
-             + $"\"timeLeft\":{N(TimeLeft)},\"timeLimit\":{N(TimeLimit)},\"courseLength\":{N(CourseLength)},\"simSeconds\":{N(SimSeconds)},\"zone\":\"{Json(Zone)}\"{keys},\"wallMs\":{WallMs}}}";
+             + $"\"timeLeft\":{N(TimeLeft)},\"timeLimit\":{N(TimeLimit)},\"courseLength\":{N(CourseLength)},\"simSeconds\":{N(SimSeconds)},\"zone\":\"{Json(Zone)}\",\"hardestTouch\":{N(HardestTouch)}{keys},\"wallMs\":{WallMs}}}";
     }
 
     /// <summary>Reads a line that <see cref="ToJson"/> wrote (the wall times and the detail are not in it).</summary>
@@ -47,7 +49,7 @@ public sealed record SimulationResult(int Mode, int Level, string Result, int St
             int.Parse(hoops[0], CultureInfo.InvariantCulture), int.Parse(hoops[1], CultureInfo.InvariantCulture),
             F("timeLeft"), F("timeLimit"), F("courseLength"), F("simSeconds"), I("wallMs"), "")
         {
-            Pilot = Enum.Parse<SimPilot>(S("pilot"), ignoreCase: true), Zone = S("zone"),
+            Pilot = Enum.Parse<SimPilot>(S("pilot"), ignoreCase: true), Zone = S("zone"), HardestTouch = F("hardestTouch"),
             KeyChanges = I("keyChanges"), MostKeyChangesInASecond = I("mostKeyChangesInASecond"), ShortestPress = F("shortestPress"),
         };
     }
@@ -147,8 +149,10 @@ public static class LevelSimulation
             long loadMs = clock.ElapsedMilliseconds;
             int maxFrames = (int)(maxSeconds / FrameTime);
             int frame = 0;
+            float hardest = 0f;
             host.RunUntil(() =>
             {
+                if (Live.Get(Motorcycle_Controller.Instance) is { } flying) hardest = MathF.Max(hardest, flying.LastGroundForce);
                 if (trace != null && frame++ % 30 == 0)
                 {
                     var pl = Live.Get(Motorcycle_Controller.Instance);
@@ -176,7 +180,7 @@ public static class LevelSimulation
             return new SimulationResult(mode, level, result, stars, persistent.CurrentLoopID, persistent.HighestLoopID,
                 plane?.timeLeft ?? 0f, plane?.timeAllowed ?? 0f, courseLength, gm.CurLevelCompleteTime, clock.ElapsedMilliseconds, detail)
             {
-                LoadMs = loadMs, Pilot = pilot, Zone = result == "complete" ? ZoneName(trigger) : "",
+                LoadMs = loadMs, Pilot = pilot, HardestTouch = hardest, Zone = result == "complete" ? ZoneName(trigger) : "",
                 KeyChanges = keys?.Log.Count ?? 0, MostKeyChangesInASecond = keys != null ? MostInASecond(keys.Log.Select(k => k.time)) : 0,
                 ShortestPress = keys?.ShortestPress() ?? 0f,
             };
