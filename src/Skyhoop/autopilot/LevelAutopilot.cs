@@ -347,7 +347,9 @@ public class LevelAutopilot : Component
             {
                 var q = p + fwd * s;
                 float need = Ground(q) + 5f - p.Y;
-                ahead = MathF.Max(ahead, MathF.Atan2(need, s) * 180f / MathF.PI + 3f);
+                // a margin for rising ground; over ground that is already far enough below, none,
+                // or it could never come down to a low hoop over the water
+                ahead = MathF.Max(ahead, MathF.Atan2(need, s) * 180f / MathF.PI + (need > 0f ? 3f : 0f));
             }
         }
         return Math.Clamp(MathF.Max(angle, ahead), -MaxDive, MaxClimb);
