@@ -16,6 +16,7 @@ public class AllLevelsContentTests : GameTest
 
     [Theory]
     [InlineData(0)]
+    [InlineData(1)]
     [InlineData(4)]
     public void Every_level_of_the_mode_has_a_file_that_registers_under_its_template_name(int mode)
     {
@@ -65,7 +66,7 @@ public class AllLevelsContentTests : GameTest
     {
         var table = Load(folder);
         var english = folder == "values" ? null : Load("values");
-        foreach (int mode in new[] { 0, 4 })
+        foreach (int mode in new[] { 0, 1, 4 })
         {
             int count = Modes[mode].TotalLevels;
             var titles = table.ArrayStrings["levelTitles_mode" + mode].Take(count).ToList();
