@@ -19,7 +19,7 @@ public class PreferenceStoreBenchmarks
     public void Setup()
     {
         folder = Directory.CreateTempSubdirectory("skyhoop-bench-").FullName;
-        store = new FilePreferenceStore(folder);
+        store = new FilePreferenceStore(folder, GameHostOptions.AppId);
         var rng = new Random(1);
         record = UrlEncoding.Escape(new string(Enumerable.Range(0, 1400).Select(_ => (char)rng.Next(0, 128)).ToArray()));
         store.SetString("StarManagerSaveData", record);
@@ -37,7 +37,7 @@ public class PreferenceStoreBenchmarks
     public void SetString_progress_record() => store.SetString("StarManagerSaveData", record + (++n & 1));
 
     [Benchmark]
-    public FilePreferenceStore Load() => new(folder);
+    public FilePreferenceStore Load() => new(folder, GameHostOptions.AppId);
 
     [Benchmark]
     public string Escape_progress_record() => UrlEncoding.Escape(record);

@@ -14,6 +14,7 @@ public static class Program
             Console.Error.WriteLine($"Skyhoop: {error}");
             return ExitUsage;
         }
+        if (cl.Verbose) Log.ConsoleLevel = LogLevel.Debug;
         if (cl.Version)
         {
             Console.WriteLine(GameVersion.Describe());
@@ -25,28 +26,24 @@ public static class Program
             return ExitOk;
         }
 
-        var options = new HostOptions
+        if (cl.Language != null && UnknownLanguageWarning(cl.Language) is { } unknown)
         {
-            DataDir = cl.DataDir,
-            Language = cl.Language,
-            ScreenshotPath = cl.ScreenshotPath,
-            ScreenshotFrame = cl.AfterFrames,
-            // a benchmark must neither wait for vsync nor touch the player's progress
-            VSync = !cl.Bench,
-            Antialiasing = !cl.NoMsaa,
-            InMemoryPreferences = cl.Bench,
-            WindowTitle = "Skyhoop " + GameVersion.Number,
-            StartLine = GameVersion.Describe(),
-            WindowIcon = Path.Combine(AppContext.BaseDirectory, "assets", "icons", "skyhoop-64.png"),
-        };
+            Console.Error.WriteLine("[warn] " + unknown);
+            cl = cl.WithoutLanguage();
+        }
+
+        ServiceSettings.FeedOverride = cl.Feed;
+        var options = GameHostOptions.From(cl);
         try
         {
+            if (cl.SaveLoop != null) return SaveLoopCommand.Run(cl.SaveLoop, Console.Out);
             if (cl.Simulate != null)
             {
                 // the JSON lines are the output; the game's own log would bury them
                 Log.ConsoleEnabled = false;
                 UISystem.LayoutWhenHeadless = false;
-                return LevelSimulation.RunCommand(cl.Simulate, cl.Pilot, cl.MaxSeconds, Console.Out, Console.Error);
+                RenderSystem.MeshesWhenHeadless = false;
+                return LevelSimulation.RunCommand(cl.Simulate, cl.Pilot, cl.MaxSeconds, Console.Out, Console.Error, jobs: cl.Jobs ?? Environment.ProcessorCount);
             }
             if (cl.BuildCourse != null)
                 return LevelCourseCommand.Run(cl.BuildCourse, Console.Out, Console.Error);
@@ -57,6 +54,15 @@ public static class Program
             Log.Error($"Skyhoop stopped: {e}");
             return ExitFailed;
         }
+    }
+
+    /// <summary>The warning for a --language the string tables do not know, naming those they do; null when known.</summary>
+    public static string? UnknownLanguageWarning(string name)
+    {
+        if (FPLocalization.LanguageCodes.ContainsKey(name.Trim().ToLowerInvariant())) return null;
+        var known = FPLocalization.LanguageCodes.Keys.Where(k => k != "debug")
+            .Select(k => char.ToUpperInvariant(k[0]) + k[1..]).OrderBy(k => k, StringComparer.Ordinal);
+        return $"--language: no language is called \"{name}\"; using the system's. Known: {string.Join(", ", known)}";
     }
 
     static int RunHeadless(HostOptions options, CommandLine cl, int frames)

@@ -51,8 +51,9 @@ public class AudioClip
             else
             {
                 try { clip = SoundDecoder.Decode(File.ReadAllBytes(path), Path.GetExtension(path), clipName); }
-                catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+                catch (Exception e) when (e is not OutOfMemoryException)
                 {
+                    // a damaged file is a silent clip, never a game that cannot build its aircraft
                     Log.Warning($"Sound \"{clipName}\" could not be read ({path}): {e.Message}; it stays silent");
                 }
             }

@@ -39,7 +39,16 @@ public sealed class AudioSystem : EngineSystem
         bool ready = false;
         try
         {
-            if (!RL.Raylib.IsAudioDeviceReady()) RL.Raylib.InitAudioDevice();
+            if (!RL.Raylib.IsAudioDeviceReady())
+            {
+                // with no sound card the sound library prints dozens of lines of its own; the one
+                // warning below says all a player needs, the rest goes to the log file
+                GlLog.BeginCapture();
+                NativeStderr.Quiet(RL.Raylib.InitAudioDevice);
+                string said = GlLog.EndCapture();
+                ready = RL.Raylib.IsAudioDeviceReady();
+                if (!ready && said.Length > 0) Log.Debug("audio device: " + said);
+            }
             ready = RL.Raylib.IsAudioDeviceReady();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -67,6 +76,9 @@ public sealed class AudioSystem : EngineSystem
         engine.AddSystem(sys);
         return sys;
     }
+
+    /// <summary>The null backend for a host that never plays sound (headless runs): nothing to warn about.</summary>
+    public static AudioSystem InstallSilent(Engine engine) => engine.GetSystem<AudioSystem>() ?? InstallNullQuiet(engine);
 
     /// <summary>The current engine's audio system; a null backend is added when none was installed.</summary>
     internal static AudioSystem ForCurrentEngine()

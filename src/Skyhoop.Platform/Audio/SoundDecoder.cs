@@ -24,7 +24,8 @@ internal static class SoundDecoder
             string id = System.Text.Encoding.ASCII.GetString(b, pos, 4);
             int size = BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(pos + 4));
             int body = pos + 8;
-            if (size < 0 || body + size > b.Length) size = b.Length - body; // a truncated last chunk: take what is there
+            // sizes come from the file: compare in 64 bits, or a size near 2^31 wraps past the check
+            if (size < 0 || (long)body + size > b.Length) size = b.Length - body; // a truncated last chunk: take what is there
             if (id == "fmt ")
             {
                 if (size < 16) throw new InvalidDataException("fmt chunk too short");
@@ -35,12 +36,15 @@ internal static class SoundDecoder
                 if (format == 0xFFFE && size >= 26) format = BinaryPrimitives.ReadUInt16LittleEndian(b.AsSpan(body + 24));
             }
             else if (id == "data") { data = b.AsSpan(body, size); haveData = true; }
-            pos = body + size + (size & 1);
+            long next = (long)body + size + (size & 1);
+            if (next > b.Length) break;
+            pos = (int)next;
         }
         if (format == 0 || !haveData) throw new InvalidDataException("missing fmt or data chunk");
         if (channels is < 1 or > 2) throw new InvalidDataException($"{channels} channels (only mono and stereo are played)");
         if (rate <= 0) throw new InvalidDataException("bad sample rate");
         int bytesPer = bits / 8;
+        if (bits % 8 != 0) throw new InvalidDataException($"unsupported sample size of {bits} bits");
         if (bytesPer <= 0 || !(format == 1 && bits is 8 or 16 or 24 or 32 || format == 3 && bits == 32))
             throw new InvalidDataException($"unsupported sample format {format} with {bits} bits");
         int n = data.Length / bytesPer / channels * channels;

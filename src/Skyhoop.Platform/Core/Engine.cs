@@ -490,6 +490,17 @@ public sealed class Engine
         systems.Clear();
     }
 
+    /// <summary>
+    /// Destroys every object now, at the end of a run: the systems first drop what the objects
+    /// registered with them whole (the physics world with every collider in it), so a level of
+    /// thousands of objects goes without unregistering each.
+    /// </summary>
+    public void DestroyAll()
+    {
+        for (int i = 0; i < systems.Count; i++) systems[i].BeforeDestroyAll();
+        foreach (var o in objects.ToArray()) EngineObject.DestroyImmediate(o);
+    }
+
     /// <summary>Destroys every object of a scene at once (a replacing load).</summary>
     internal void DestroyScene(Scene scene)
     {

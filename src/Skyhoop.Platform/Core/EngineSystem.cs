@@ -20,4 +20,6 @@ public abstract class EngineSystem
     public virtual void EndFrame() { }
     /// <summary>The engine is shutting down or being replaced.</summary>
     public virtual void Shutdown() { }
+    /// <summary>Every object is about to go at once (<see cref="Engine.DestroyAll"/>): drop what they registered whole, rather than one by one.</summary>
+    public virtual void BeforeDestroyAll() { }
 }

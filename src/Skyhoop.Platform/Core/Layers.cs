@@ -1,30 +1,37 @@
 namespace Skyhoop.Platform;
 
-/// <summary>The 32 named object layers and the bit masks built from them.</summary>
+/// <summary>
+/// The 32 object layers and the bit masks built from them. Layers 0 to 7 are the engine's own;
+/// a game names the layers from 8 up at start (<see cref="SetName"/>).
+/// </summary>
 public static class LayerMask
 {
     public const int Default = 0;
+    public const int IgnoreRaycast = 2;
     public const int Water = 4;
-    /// <summary>Colliders on layer 8 are the ones marker and message volumes react to.</summary>
-    public const int Marker = 8;
-    public const int Sky = 9;
+    public const int UI = 5;
+    /// <summary>The first layer a game may name.</summary>
+    public const int FirstUserLayer = 8;
 
     static readonly string[] names = new string[32];
 
     static LayerMask()
     {
-        names[0] = "Default";
+        names[Default] = "Default";
         names[1] = "TransparentFX";
-        names[2] = "Ignore Raycast";
-        names[4] = "Water";
-        names[5] = "UI";
-        names[8] = "Marker";
-        names[9] = "Sky";
-        names[10] = "Terrain";
-        names[11] = "Cockpit";
-        names[12] = "MapIcon";
-        names[13] = "Scenery";
-        names[14] = "Camera";
+        names[IgnoreRaycast] = "Ignore Raycast";
+        names[Water] = "Water";
+        names[UI] = "UI";
+    }
+
+    /// <summary>Names one of the game's layers (8 to 31); naming it again with the same name is harmless.</summary>
+    public static void SetName(int layer, string name)
+    {
+        if (layer is < FirstUserLayer or > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, $"a game names layers {FirstUserLayer}..31");
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        int other = NameToLayer(name);
+        if (other >= 0 && other != layer) throw new ArgumentException($"layer {other} is already called \"{name}\"", nameof(name));
+        names[layer] = name;
     }
 
     /// <summary>Layer index for a name, −1 when no layer has that name.</summary>

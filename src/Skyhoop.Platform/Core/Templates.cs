@@ -76,7 +76,7 @@ public static class Resources
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
         {
             var candidate = Path.Combine(d.FullName, "assets");
-            if (Directory.Exists(candidate) && File.Exists(Path.Combine(d.FullName, "Skyhoop.sln"))) return candidate;
+            if (Directory.Exists(candidate) && Directory.EnumerateFiles(d.FullName, "*.sln").Any()) return candidate;
         }
         return beside;
     }

@@ -27,7 +27,7 @@ public sealed class HeadlessHost : IDisposable
         InputSystem.Install(engine);
         PhysicsSystem.Install(engine);
         RenderSystem.Install(engine);
-        AudioSystem.InstallNull(engine);
+        AudioSystem.InstallSilent(engine);
         UISystem.Install(engine);
     }
 

@@ -7,6 +7,7 @@ public static class HostServices
 
     public static void Configure(HostOptions options)
     {
+        Application.SetIdentity(options.AppId, options.AppName, options.AppVersion);
         if (options.DataDir != null) AppPaths.Root = options.DataDir;
         Application.forcedLanguage = string.IsNullOrWhiteSpace(options.Language) ? null : options.Language;
         Application.ClearQuitRequest();
@@ -15,7 +16,7 @@ public static class HostServices
         {
             try
             {
-                fileLog = new FileLogSink(Path.Combine(AppPaths.Logs, "skyhoop.log"));
+                fileLog = new FileLogSink(Path.Combine(AppPaths.Logs, Application.identifier + ".log"));
                 Log.AddSink(fileLog);
                 if (options.StartLine != null) Log.Info(options.StartLine);
             }
@@ -30,7 +31,7 @@ public static class HostServices
 
     static IPreferenceStore OpenFileStore()
     {
-        try { return PreferenceStoreFactory.OpenFileStore(AppPaths.Prefs); }
+        try { return PreferenceStoreFactory.OpenFileStore(AppPaths.Prefs, Application.identifier); }
         catch (Exception e)
         {
             // the game still runs; progress is kept in memory and the player is told in the log

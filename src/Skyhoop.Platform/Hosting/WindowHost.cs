@@ -38,19 +38,28 @@ public sealed class WindowHost : IDisposable
     {
         Application.isHeadless = false;
         HostServices.Configure(options);
+        var choice = options.AntiAliasing != AntiAliasing.Auto ? options.AntiAliasing : options.Graphics?.AntiAliasing ?? AntiAliasing.Auto;
+        var lastRenderer = options.Graphics?.LastRenderer;
+        var antiAliasing = GpuInfo.Resolve(choice, lastRenderer, GpuInfo.LooksSoftwareBeforeContext(), options.NoMultisampling);
         var flags = ConfigFlags.ResizableWindow;
-        if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        if (antiAliasing == AntiAliasing.Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.WindowTitle);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.WindowTitle ?? options.AppName);
         Raylib.SetWindowMinSize(640, 360);
         SetIcon(options.WindowIcon);
         // Escape is the game's back key, never an instant exit
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!options.VSync) Raylib.SetTargetFPS(0);
         UpdateScreenSize();
+        GpuInfo.Renderer = GpuInfo.QueryRenderer();
+        if (options.Graphics != null && GpuInfo.Renderer != null) options.Graphics.LastRenderer = GpuInfo.Renderer;
+        if (choice == AntiAliasing.Auto && GpuInfo.Renderer != null && GpuInfo.Resolve(choice, GpuInfo.Renderer, false, options.NoMultisampling) != antiAliasing)
+            Log.Info($"GPU \"{GpuInfo.Renderer}\": anti-aliasing {GpuInfo.Name(antiAliasing)} for now, {GpuInfo.Name(GpuInfo.Resolve(choice, GpuInfo.Renderer, false, options.NoMultisampling))} from the next start");
         InstallSystems();
+        var render = Engine.GetSystem<RenderSystem>();
+        if (render != null) render.AntiAliasing = antiAliasing;
         screenshots = new ScreenshotSystem();
         Engine.AddSystem(screenshots);
         if (options.ScreenshotPath != null) screenshots.Request(options.ScreenshotPath, options.ScreenshotFrame);
@@ -62,6 +71,8 @@ public sealed class WindowHost : IDisposable
     static void SetIcon(string? path)
     {
         if (path == null || !File.Exists(path)) return;
+        try { if (!ShippedFiles.MayDecode(path, File.ReadAllBytes(path))) return; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
         var image = Raylib.LoadImage(path);
         if (image.Width <= 0) return;
         Raylib.SetWindowIcon(image);
@@ -143,7 +154,7 @@ public sealed class WindowHost : IDisposable
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
-            var path = Path.Combine(AppPaths.Screenshots, $"skyhoop-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            var path = Path.Combine(AppPaths.Screenshots, $"{Application.identifier}-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
             screenshots!.Request(path, Time.frameCount + 1, quitAfter: false);
         }
     }

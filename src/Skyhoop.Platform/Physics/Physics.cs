@@ -5,7 +5,7 @@ namespace Skyhoop.Platform;
 /// <summary>World settings and queries of the physics layer.</summary>
 public static class Physics
 {
-    public const int IgnoreRaycastLayer = 1 << 2;
+    public const int IgnoreRaycastLayer = 1 << LayerMask.IgnoreRaycast;
     /// <summary>Every layer but "Ignore Raycast".</summary>
     public const int DefaultRaycastLayers = ~IgnoreRaycastLayer;
     public const int AllLayers = ~0;

@@ -202,11 +202,7 @@ public sealed partial class PhysicsSystem
         if (c is MeshCollider mesh)
         {
             var tm = mesh.BuildMesh(scale);
-            if (tm != null)
-            {
-                int n = tm.Indices.Length;
-                for (int i = 0; i < n; i++) jb.AddShape(new ColliderTriangle(c, tm, i), MassInertiaUpdateMode.Preserve);
-            }
+            if (tm != null && tm.Indices.Length > 0) jb.AddShape(new ColliderMesh(c, tm), MassInertiaUpdateMode.Preserve);
         }
         else
         {
@@ -219,8 +215,7 @@ public sealed partial class PhysicsSystem
             }
         }
         // scenery never moves by itself: it sleeps from the next step on rather than after
-        // Jitter's second of stillness, in which the box of every one of its proxies (thousands
-        // for a terrain) would be recomputed each step
+        // Jitter's second of stillness, in which its boxes would be recomputed each step
         jb.SetActivationState(false);
         c.ownBody = jb;
         c.body = null;

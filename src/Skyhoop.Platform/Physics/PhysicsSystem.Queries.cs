@@ -25,7 +25,7 @@ public sealed partial class PhysicsSystem
     internal static Collider? Owner(IDynamicTreeProxy? proxy) => proxy switch
     {
         ColliderShape s => s.owner,
-        ColliderTriangle t => t.owner,
+        ColliderMesh m => m.owner,
         _ => null,
     };
 
@@ -92,6 +92,11 @@ public sealed partial class PhysicsSystem
         {
             var o = Owner(candidates[i]);
             if (o == null || (mask & (1 << o.gameObject.layer)) == 0 || (o.isTrigger && !hitTriggers)) continue;
+            if (candidates[i] is ColliderMesh mesh)
+            {
+                if (mesh.Overlaps(in probe, in box, in qi, in pc)) return true;
+                continue;
+            }
             var shape = (RigidBodyShape)candidates[i];
             var ob = shape.RigidBody;
             JQuaternion qo = ob.Orientation;

@@ -97,7 +97,7 @@ public sealed partial class PhysicsSystem
                     JQuaternion qa = sb.Orientation, qb = other.RigidBody.Orientation;
                     JVector pa = sb.Position, pb = other.RigidBody.Position;
                     RigidBodyShape rs = shape;
-                    if (!NarrowPhase.Overlap(in rs, in other, in qa, in qb, in pa, in pb)) continue;
+                    if (other is ColliderMesh mesh ? !mesh.Overlaps(in rs, in c.stepBox, in qa, in pa) : !NarrowPhase.Overlap(in rs, in other, in qa, in qb, in pa, in pb)) continue;
                     nextPairKeys.Add(key);
                     nextPairs.Add(new TriggerPair(c, o, key));
                 }
@@ -112,7 +112,7 @@ public sealed partial class PhysicsSystem
                     var volume = wh.volume;
                     JQuaternion qa = JQuaternion.Identity, qb = other.RigidBody.Orientation;
                     JVector pa = wh.WheelCenter, pb = other.RigidBody.Position;
-                    if (!NarrowPhase.Overlap(in volume, in other, in qa, in qb, in pa, in pb)) continue;
+                    if (other is ColliderMesh mesh ? !mesh.Overlaps(in volume, in wh.stepBox, in qa, in pa) : !NarrowPhase.Overlap(in volume, in other, in qa, in qb, in pa, in pb)) continue;
                     nextPairKeys.Add(key);
                     nextPairs.Add(new TriggerPair(wh, o, key));
                 }

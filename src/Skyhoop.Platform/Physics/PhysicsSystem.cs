@@ -46,7 +46,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
     }
 
-    internal readonly World world;
+    internal World world;
     readonly List<Rigidbody> bodies = new(16);
     readonly List<Collider> statics = new(256);
     // the transforms of the static colliders side by side with the versions last applied, so
@@ -67,20 +67,69 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     PhysicsSystem()
     {
-        world = new World();
-        // static scenery sleeps (its thousands of proxies are then left alone each step); the
-        // bodies never do, so a resting body inside a volume still counts and runs repeat exactly
-        world.AllowDeactivation = true;
-        world.Gravity = JVector.Zero;    // gravity is applied with the other forces, once per fixed step
-        world.SubstepCount = substepCount;
-        world.BroadPhaseFilter = new ContactRules(this);
-        // scenery never touches scenery: without this every building standing on the terrain
-        // is a pair the world walks through each step
-        world.DynamicTree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b) && !(IsStatic(a) && IsStatic(b));
+        world = NewWorld();
         for (int i = 0; i < 32; i++) collisionMasks[i] = ~0;
-        ShrinkPairTable(world);
         rayPre = RayPreFilter;
         rayPost = RayPostFilter;
+    }
+
+    World NewWorld()
+    {
+        var w = new World();
+        // static scenery sleeps (its proxies are then left alone each step); the bodies never
+        // do, so a resting body inside a volume still counts and runs repeat exactly
+        w.AllowDeactivation = true;
+        w.Gravity = JVector.Zero;    // gravity is applied with the other forces, once per fixed step
+        w.SubstepCount = substepCount;
+        w.BroadPhaseFilter = new ContactRules(this);
+        // scenery never touches scenery: without this every building standing on the terrain
+        // is a pair the world walks through each step
+        w.DynamicTree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b) && !(IsStatic(a) && IsStatic(b));
+        ShrinkPairTable(w);
+        return w;
+    }
+
+    /// <summary>
+    /// Every object is about to be destroyed: forget every collider and body and start from an
+    /// empty world, instead of taking each out of Jitter's world and tree one by one.
+    /// </summary>
+    public override void BeforeDestroyAll()
+    {
+        if (disposed) return;
+        foreach (var c in statics) Forget(c);
+        foreach (var rb in bodies)
+        {
+            foreach (var c in rb.colliders) Forget(c);
+            foreach (var w in rb.wheels) Forget(w);
+            rb.colliders.Clear();
+            rb.wheels.Clear();
+            rb.registered = false;
+            rb.jbody = null;
+            rb.index = -1;
+        }
+        foreach (var c in pending) Forget(c);
+        statics.Clear();
+        Array.Clear(staticEntries);
+        bodies.Clear();
+        pending.Clear();
+        pairs.Clear();
+        pairKeys.Clear();
+        nextPairs.Clear();
+        nextPairKeys.Clear();
+        removedExits.Clear();
+        world.Dispose();
+        world = NewWorld();
+    }
+
+    static void Forget(Collider c)
+    {
+        c.registered = false;
+        c.rebindQueued = false;
+        c.ownBody = null;
+        c.shape = null;
+        c.body = null;
+        c.staticIndex = -1;
+        c.geometryDirty = true;
     }
 
     /// <summary>
@@ -169,7 +218,11 @@ public sealed partial class PhysicsSystem : EngineSystem
             if (a.isTrigger || b.isTrigger) return false;
             if (a.body != null && !a.body.detectCollisions) return false;
             if (b.body != null && !b.body.detectCollisions) return false;
-            return system.LayersCollide(a.gameObject.layer, b.gameObject.layer);
+            if (!system.LayersCollide(a.gameObject.layer, b.gameObject.layer)) return false;
+            // a triangle collider makes its own contacts, triangle by triangle
+            if (proxyA is ColliderMesh ma) { if (proxyB is RigidBodyShape sb && proxyB is not ColliderMesh) ma.Collide(system.world, sb); return false; }
+            if (proxyB is ColliderMesh mb) { if (proxyA is RigidBodyShape sa) mb.Collide(system.world, sa); return false; }
+            return true;
         }
     }
 }

@@ -32,11 +32,16 @@ internal sealed unsafe class GlRenderer
             new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1) });
     }
 
+    /// <summary>The post-process edge smoothing, when it is the chosen anti-aliasing.</summary>
+    public PostProcessAntialiasing? post;
+    bool postThisFrame;
+
     public void BeginFrame()
     {
         ReleasePending();
         RL.Raylib.BeginDrawing();
         firstScreenCameraCleared = false;
+        postThisFrame = post != null && post.Ensure();
     }
 
     public void Present() => RL.Raylib.EndDrawing();
@@ -44,8 +49,17 @@ internal sealed unsafe class GlRenderer
     /// <summary>Leaves GL as the 2D overlay expects it: blending on, no depth, back faces culled.</summary>
     public void EndScene()
     {
-        if (!firstScreenCameraCleared) RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
+        if (post is { Drawing: true }) post.Resolve();
+        else if (!firstScreenCameraCleared) RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
         firstScreenCameraCleared = true;
+    }
+
+    /// <summary>Binds what a camera without a target texture draws into: the window, or the post-process picture.</summary>
+    bool BeginScreen()
+    {
+        if (!postThisFrame) return false;
+        post!.Begin(clear: false);
+        return true;
     }
 
     // cameras ---------------------------------------------------------------------------------------
@@ -57,8 +71,10 @@ internal sealed unsafe class GlRenderer
         bool toTexture = target != null && target.EnsureUploaded();
         if (target != null && !toTexture) return;
         RL.Rlgl.DrawRenderBatchActive();
+        bool offscreen = toTexture;
         if (toTexture) RL.Raylib.BeginTextureMode(((RenderTexture)target!).target);
-        else if (!firstScreenCameraCleared && !(cam.clearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox && IsFullRect(view)))
+        else offscreen = BeginScreen();
+        if (!toTexture && !firstScreenCameraCleared && !(cam.clearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox && IsFullRect(view)))
         {
             // nothing drew here yet this frame: start from black, not last frame's picture
             RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
@@ -94,7 +110,7 @@ internal sealed unsafe class GlRenderer
         RL.Rlgl.DisableDepthTest();
         RL.Rlgl.SetMatrixProjection(savedProjection);
         RL.Rlgl.SetMatrixModelView(savedModelView);
-        if (toTexture) RL.Raylib.EndTextureMode();
+        if (offscreen) RL.Raylib.EndTextureMode();
         else RL.Rlgl.Viewport(0, 0, RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
         list.Clear();
     }
@@ -430,7 +446,10 @@ internal sealed unsafe class GlRenderer
         var target = cam?.targetTexture;
         bool toTexture = target != null && target.EnsureUploaded();
         RL.Rlgl.DrawRenderBatchActive();
+        bool offscreen = toTexture;
         if (toTexture) RL.Raylib.BeginTextureMode(((RenderTexture)target!).target);
+        // quads over the 3D picture belong to it, under the UI
+        else if (post is { Drawing: true }) offscreen = BeginScreen();
         if (cam != null)
         {
             var r = view.pixelRect;
@@ -459,7 +478,7 @@ internal sealed unsafe class GlRenderer
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.SetMatrixProjection(proj);
         RL.Rlgl.SetMatrixModelView(mv);
-        if (toTexture) RL.Raylib.EndTextureMode();
+        if (offscreen) RL.Raylib.EndTextureMode();
         else RL.Rlgl.Viewport(0, 0, RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
     }
 

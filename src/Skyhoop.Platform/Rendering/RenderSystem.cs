@@ -25,6 +25,15 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>True while a render system with an open window is installed: GL calls are made.</summary>
     public static bool IsWindowed => GpuContext.available;
 
+    /// <summary>
+    /// Whether a run without a window still builds the meshes only a window would show (the
+    /// terrain's chunks, merged scenery). Tests look at them; bulk simulations switch it off.
+    /// </summary>
+    public static bool MeshesWhenHeadless { get; set; } = true;
+
+    /// <summary>True when drawn geometry is worth building: a window is open, or headless runs keep it.</summary>
+    public static bool BuildsMeshes => IsWindowed || MeshesWhenHeadless;
+
     /// <summary>Culls and sorts without a window too (benchmarks of the submission path).</summary>
     public bool CullWhenHeadless { get; set; }
 
@@ -32,6 +41,24 @@ public sealed class RenderSystem : EngineSystem
     public bool DynamicBatching { get => drawList.batching; set => drawList.batching = value; }
 
     RenderSystem(bool windowed) { this.windowed = windowed; }
+
+    AntiAliasing antiAliasing = AntiAliasing.Off;
+
+    /// <summary>
+    /// The edge smoothing in use. The window's multisampling is fixed when it opens (the host sets
+    /// <see cref="Platform.AntiAliasing.Msaa"/> then); the post-process goes on and off at once.
+    /// </summary>
+    public AntiAliasing AntiAliasing
+    {
+        get => antiAliasing;
+        set
+        {
+            antiAliasing = value;
+            if (gl == null) return;
+            if (value == AntiAliasing.PostProcess) gl.post ??= new PostProcessAntialiasing();
+            else if (gl.post != null) { gl.post.Release(); gl.post = null; }
+        }
+    }
 
     /// <summary>
     /// Adds the renderer to <paramref name="engine"/>: the GL path when a window is open (the host
@@ -204,7 +231,7 @@ public sealed class RenderSystem : EngineSystem
     }
 
     /// <summary>Builds the draw lists of every camera without drawing (the headless submission path, benchmarks).</summary>
-    internal RenderStats CullOnly()
+    public RenderStats CullOnly()
     {
         frameStamp++;
         poses.BeginFrame();

@@ -52,7 +52,20 @@ public class Terrain : Component
         go.transform.position = origin;
         var terrain = go.AddComponent<Terrain>();
         terrain.heights = heights; terrain.cellSize = cellSize; terrain.chunkCells = chunkCells;
-        Func<float, float, float, Color>? worldColor = colorAt == null ? null : (x, y, z) => colorAt(x + origin.X, y + origin.Y, z + origin.Z);
+        // a run without a window that nobody watches needs the heights, not the meshes
+        if (!RenderSystem.BuildsMeshes) return terrain;
+        // each sample's colour once: the chunks share their edges and every level of detail
+        // samples the same points again
+        Color[]? sampleColors = null;
+        if (colorAt != null)
+        {
+            sampleColors = new Color[nx * nz];
+            for (int z = 0; z < nz; z++)
+                for (int x = 0; x < nx; x++)
+                    sampleColors[z * nx + x] = colorAt(x * cellSize + origin.X, heights[x, z] + origin.Y, z * cellSize + origin.Z);
+        }
+        Func<float, float, float, Color>? worldColor = sampleColors == null ? null : (x, y, z) =>
+            sampleColors[Math.Clamp((int)MathF.Round(z / cellSize), 0, nz - 1) * nx + Math.Clamp((int)MathF.Round(x / cellSize), 0, nx - 1)];
         int levels = 1;
         while ((1 << levels) <= chunkCells && levels < 5) levels++;
         for (int cz = 0; cz < nz - 1; cz += chunkCells)

@@ -112,7 +112,13 @@ internal sealed class TextMeshAtlas
     {
         if (string.IsNullOrEmpty(f.path)) return;
         var path = Path.IsPathRooted(f.path) ? f.path : Path.Combine(Resources.Root, f.path);
-        try { files.Add(File.ReadAllBytes(path)); sources.Add(f); }
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            if (!ShippedFiles.MayDecode(path, bytes)) return;
+            files.Add(bytes);
+            sources.Add(f);
+        }
         catch (IOException) { Log.Warning($"Font file not found: \"{f.path}\" ({f.name}); text falls back to approximate glyph boxes"); }
         catch (UnauthorizedAccessException) { Log.Warning($"Font file not readable: \"{f.path}\" ({f.name})"); }
     }

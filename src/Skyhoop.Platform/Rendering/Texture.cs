@@ -168,24 +168,7 @@ public class Texture2D : Texture
         return t;
     }
 
-    static unsafe bool TryDecode(byte[] data, out int w, out int h, out byte[] rgba)
-    {
-        w = h = 0; rgba = Array.Empty<byte>();
-        if (data == null || data.Length < 8) return false;
-        string ext = data[0] == 0x89 && data[1] == (byte)'P' ? ".png" : data[0] == 0xFF && data[1] == 0xD8 ? ".jpg" : "";
-        if (ext == "") return false;
-        var img = RL.Raylib.LoadImageFromMemory(ext, data);
-        if (img.Data == null || img.Width <= 0 || img.Height <= 0) return false;
-        try
-        {
-            RL.Raylib.ImageFormat(ref img, RL.PixelFormat.UncompressedR8G8B8A8);
-            w = img.Width; h = img.Height;
-            rgba = new byte[w * h * 4];
-            new ReadOnlySpan<byte>(img.Data, rgba.Length).CopyTo(rgba);
-            return true;
-        }
-        finally { RL.Raylib.UnloadImage(img); }
-    }
+    static bool TryDecode(byte[] data, out int w, out int h, out byte[] rgba) => ImageDecoder.TryDecode(data, out w, out h, out rgba);
 
     internal override unsafe bool EnsureUploaded()
     {

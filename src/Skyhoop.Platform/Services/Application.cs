@@ -14,6 +14,26 @@ public static class Application
     /// <summary>Forced language name from the command line, or null for the system's.</summary>
     public static string? forcedLanguage { get; set; }
 
+    /// <summary>The stem of the application's files (<see cref="HostOptions.AppId"/>).</summary>
+    public static string identifier { get; private set; } = "app";
+    /// <summary>The application's name and version as the host options give them.</summary>
+    public static string productName { get; private set; } = "App";
+    public static string version { get; private set; } = "1.0";
+    /// <summary>"Name/version", what web requests introduce themselves with.</summary>
+    public static string userAgent => productName.Replace(' ', '-') + "/" + version;
+
+    /// <summary>Takes the application's names from the host options; an id that is no plain file stem is refused.</summary>
+    public static void SetIdentity(string appId, string name, string appVersion)
+    {
+        if (string.IsNullOrEmpty(appId) || appId.Any(c => !(c is >= 'a' and <= 'z' or >= '0' and <= '9' or '-' or '_' or '.')) || appId.Trim('.').Length == 0)
+            throw new ArgumentException($"the application id \"{appId}\" must be lower-case letters, digits, '-', '_' or '.'", nameof(appId));
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        ArgumentException.ThrowIfNullOrWhiteSpace(appVersion);
+        identifier = appId;
+        productName = name.Trim();
+        version = appVersion.Trim();
+    }
+
     public static void Quit()
     {
         if (quitRequested) return;

@@ -5,37 +5,70 @@ namespace Skyhoop.Platform;
 
 /// <summary>
 /// The player's preferences in one text file (<c>preferences.txt</c>) under the folder given to
-/// the constructor. Every Set/Delete rewrites the file atomically before it returns and keeps the
-/// previous version as <c>preferences.txt.bak</c>. A damaged file is moved aside with a time stamp
-/// and named in one warning; then the backup is tried, then the store starts empty.
-/// A write that fails raises <see cref="IOException"/> with the file's path and the reason, and
-/// leaves both the file and the values in memory as they were.
+/// the constructor, its header naming the application it belongs to. Every Set/Delete rewrites the file atomically before it returns and keeps the
+/// previous version as <c>preferences.txt.bak</c>. A damaged file (read, but not a preferences
+/// file, or over <see cref="MaxFileBytes"/>) is moved aside with a time stamp and named in one
+/// warning; then the backup is tried, then the store starts empty.
+/// <para>
+/// The disk never breaks the game: a write that fails keeps the new value in memory, leaves the
+/// file as it was, tells <see cref="PlayerPrefs.SaveProblem"/> once, and is tried again at the
+/// next write. A file that exists but cannot be read is left alone for the whole run (writing
+/// would replace the player's progress with defaults): the store runs in memory and says so.
+/// </para>
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore
 {
     public const string FileName = "preferences.txt";
+    /// <summary>A real save is a few kilobytes; a file beyond this is not one.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+    /// <summary>No key or text value the game writes comes near this.</summary>
+    public const int MaxValueChars = 256 * 1024;
 
     readonly Dictionary<string, Value> values = new(StringComparer.Ordinal);
     readonly object gate = new();
+    readonly PreferenceDisk disk;
+    /// <summary>Why the last write did not reach the disk; null once one does.</summary>
+    string? writeProblem;
+    /// <summary>Why the file could not be read; the file is then never written this run.</summary>
+    string? readProblem;
 
     /// <summary>Folder that holds the file, its backup and any damaged copies.</summary>
     public string Folder { get; }
     public string FilePath { get; }
     public string BackupPath => FilePath + ".bak";
 
+    /// <summary>The file's first line: the application id and the format's version.</summary>
+    public string Header { get; }
+
+    /// <summary>Why progress is not reaching the disk right now, or null when it is.</summary>
+    public string? Problem { get { lock (gate) return readProblem ?? writeProblem; } }
+
     /// <summary>Runs with the temp file's path after it is flushed and before it replaces the file (tests only).</summary>
     internal Action<string>? BeforeCommit { get; set; }
     /// <summary>Clock for the damaged-file stamp (tests pin it).</summary>
     internal static Func<DateTime> Now = () => DateTime.Now;
 
-    public FilePreferenceStore(string folder)
+    public FilePreferenceStore(string folder, string appId) : this(folder, appId, PreferenceDisk.Real) { }
+
+    internal FilePreferenceStore(string folder, string appId, PreferenceDisk disk)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentException.ThrowIfNullOrWhiteSpace(appId);
+        this.disk = disk;
+        Header = PreferenceFileFormat.HeaderFor(appId);
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, FileName);
-        Directory.CreateDirectory(Folder);
-        // a temp file left by a killed process was never committed: it is not the player's data
-        AtomicFile.TryDelete(AtomicFile.TempPathFor(FilePath));
+        try
+        {
+            disk.CreateFolder(Folder);
+            // a temp file left by a killed process was never committed: it is not the player's data
+            disk.TryDelete(AtomicFile.TempPathFor(FilePath));
+        }
+        catch (Exception e) when (IsDiskError(e))
+        {
+            // nothing can be written there yet; the first write tries again
+            WriteFailed($"the folder '{Folder}' cannot be created: {e.Message}");
+        }
         Load();
     }
 
@@ -66,9 +99,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
         ArgumentNullException.ThrowIfNull(key);
         lock (gate)
         {
-            if (!values.Remove(key, out var old)) return;
-            try { Save(); }
-            catch { values[key] = old; throw; }
+            if (!values.Remove(key)) return;
+            Save();
         }
     }
 
@@ -77,64 +109,90 @@ public sealed class FilePreferenceStore : IPreferenceStore
         lock (gate)
         {
             if (values.Count == 0) return;
-            var old = new Dictionary<string, Value>(values, StringComparer.Ordinal);
             values.Clear();
-            try { Save(); }
-            catch
-            {
-                foreach (var kv in old) values[kv.Key] = kv.Value;
-                throw;
-            }
+            Save();
         }
     }
 
-    /// <summary>Every write is already on disk when it returns; nothing is pending.</summary>
-    public void Flush() { }
+    /// <summary>Tries the disk again when an earlier write could not reach it.</summary>
+    public void Flush()
+    {
+        lock (gate)
+            if (writeProblem != null) Save();
+    }
 
     void Set(string key, Value value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (key.Length > MaxValueChars || value.Text?.Length > MaxValueChars)
+        {
+            Log.Error($"Preferences: the value of '{Shorten(key)}' is {Math.Max(key.Length, value.Text?.Length ?? 0)} characters, over the limit of {MaxValueChars}; not stored");
+            return;
+        }
         lock (gate)
         {
             bool had = values.TryGetValue(key, out var old);
-            if (had && old == value) return; // unchanged: spare the disk
+            if (had && old == value && writeProblem == null) return; // unchanged: spare the disk
             values[key] = value;
-            try { Save(); }
-            catch
-            {
-                if (had) values[key] = old; else values.Remove(key);
-                throw;
-            }
+            Save();
         }
     }
 
+    /// <summary>Writes every value; a failure is remembered and reported, never thrown.</summary>
     void Save()
     {
-        byte[] data = PreferenceFileFormat.Write(values);
+        if (readProblem != null) return;
+        byte[] data = PreferenceFileFormat.Write(Header, values);
         try
         {
-            AtomicFile.Write(FilePath, data, BackupPath, BeforeCommit);
+            disk.WriteAtomic(FilePath, data, BackupPath, BeforeCommit);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsDiskError(e))
         {
-            throw new IOException($"Could not save preferences to '{FilePath}': {e.Message}", e);
+            WriteFailed($"'{FilePath}' cannot be written: {e.Message}");
+            return;
+        }
+        if (writeProblem != null)
+        {
+            Log.Info($"Preferences reach '{FilePath}' again");
+            writeProblem = null;
         }
     }
+
+    void WriteFailed(string why)
+    {
+        bool first = writeProblem == null;
+        writeProblem = why;
+        if (!first) return;
+        Log.Error($"Progress cannot be saved: {why}; it is kept in memory and saved when the disk allows");
+        PlayerPrefs.ReportProblem(this, why);
+    }
+
+    static bool IsDiskError(Exception e) => e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
+
+    static string Shorten(string s) => s.Length > 40 ? s[..40] + "…" : s;
 
     // loading and recovery -----------------------------------------------------------------------
 
     void Load()
     {
-        if (!File.Exists(FilePath))
+        if (disk.FolderExists(FilePath))
+        {
+            ReadFailed($"'{FilePath}' is a folder, not a file");
+            return;
+        }
+        if (!disk.FileExists(FilePath))
         {
             // the file can only be missing beside a backup if something outside removed it
-            if (!File.Exists(BackupPath)) return;
-            if (TryRead(BackupPath, out var fromBackup, out var bakError))
+            if (!disk.FileExists(BackupPath)) return;
+            var fromBackup = TryRead(BackupPath, out var bakError, out bool bakUnreadable);
+            if (fromBackup != null)
             {
                 Adopt(fromBackup);
                 Log.Warning($"Preferences file '{FilePath}' is missing; restored the backup '{BackupPath}'");
                 Restore();
             }
+            else if (bakUnreadable) Log.Warning($"Preferences file '{FilePath}' is missing and its backup cannot be read ({bakError}); starting from defaults");
             else
             {
                 string aside = MoveAside(BackupPath);
@@ -143,28 +201,47 @@ public sealed class FilePreferenceStore : IPreferenceStore
             return;
         }
 
-        if (TryRead(FilePath, out var loaded, out var error))
+        var loaded = TryRead(FilePath, out var error, out bool unreadable);
+        if (loaded != null)
         {
             Adopt(loaded);
+            return;
+        }
+        if (unreadable)
+        {
+            ReadFailed($"'{FilePath}' cannot be read: {error}");
             return;
         }
 
         string damaged = MoveAside(FilePath);
         string head = $"Preferences file '{FilePath}' is damaged ({error}); moved it to '{damaged}'";
-        if (!File.Exists(BackupPath))
+        if (!disk.FileExists(BackupPath))
         {
             Log.Warning($"{head}; no backup, starting from defaults");
             return;
         }
-        if (TryRead(BackupPath, out var backup, out var bakErr))
+        var backup = TryRead(BackupPath, out var bakErr, out bool backupUnreadable);
+        if (backup != null)
         {
             Adopt(backup);
             Log.Warning($"{head}; restored the backup '{BackupPath}'");
             Restore();
             return;
         }
+        if (backupUnreadable)
+        {
+            Log.Warning($"{head}; the backup cannot be read ({bakErr}); starting from defaults");
+            return;
+        }
         string bakAside = MoveAside(BackupPath);
         Log.Warning($"{head}; the backup is damaged too ({bakErr}) and was moved to '{bakAside}'; starting from defaults");
+    }
+
+    void ReadFailed(string why)
+    {
+        readProblem = why;
+        Log.Error($"Progress cannot be saved: {why}; the file is left as it is and this run keeps progress in memory only");
+        PlayerPrefs.ReportProblem(this, why);
     }
 
     void Adopt(Dictionary<string, Value> loaded)
@@ -176,41 +253,58 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>Writes the recovered values back as the main file so the next start is clean.</summary>
     void Restore()
     {
-        try { AtomicFile.Write(FilePath, PreferenceFileFormat.Write(values), backupPath: null); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        try { disk.WriteAtomic(FilePath, PreferenceFileFormat.Write(Header, values), null, null); }
+        catch (Exception e) when (IsDiskError(e))
         {
-            Log.Error($"Could not write the restored preferences to '{FilePath}': {e.Message}");
+            WriteFailed($"the restored preferences cannot be written to '{FilePath}': {e.Message}");
         }
     }
 
-    static bool TryRead(string path, out Dictionary<string, Value> result, out string error)
+    /// <summary>
+    /// The file's entries, or null with the reason: <paramref name="unreadable"/> when the disk would
+    /// not give the bytes (the file may be fine), false when they were read and are not a preferences file.
+    /// </summary>
+    Dictionary<string, Value>? TryRead(string path, out string error, out bool unreadable)
     {
+        error = "";
+        unreadable = false;
+        byte[] bytes;
         try
         {
-            result = PreferenceFileFormat.Read(File.ReadAllBytes(path));
-            error = "";
-            return true;
+            long length = disk.Length(path);
+            if (length > MaxFileBytes)
+            {
+                error = $"{length} bytes, over the limit of {MaxFileBytes} for a preferences file";
+                return null;
+            }
+            bytes = disk.Read(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or DecoderFallbackException)
+        catch (Exception e) when (IsDiskError(e))
         {
-            result = new Dictionary<string, Value>();
             error = e.Message;
-            return false;
+            unreadable = true;
+            return null;
+        }
+        try { return PreferenceFileFormat.Read(Header, bytes); }
+        catch (Exception e) when (e is FormatException or DecoderFallbackException)
+        {
+            error = e.Message;
+            return null;
         }
     }
 
     /// <summary>Renames a damaged file to name.damaged-yyyyMMdd-HHmmss (never over another one); returns where it went.</summary>
-    static string MoveAside(string path)
+    string MoveAside(string path)
     {
         string stamp = Now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string target = $"{path}.damaged-{stamp}";
-        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++) target = $"{path}.damaged-{stamp}-{n}";
+        for (int n = 1; disk.FileExists(target) || disk.FolderExists(target); n++) target = $"{path}.damaged-{stamp}-{n}";
         try
         {
-            File.Move(path, target);
+            disk.Move(path, target);
             return target;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsDiskError(e))
         {
             return $"nowhere: the move failed ({e.Message})";
         }
@@ -223,7 +317,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
 /// The preference file's text: a header line, one line per entry, and an end line with the entry
 /// count, so a truncated or edited file is recognised instead of half-loaded.
 /// <code>
-/// skyhoop-preferences 1
+/// myapp-preferences 1
 /// i	numLoads	12
 /// s	DeviceID	-1234
 /// end	2
@@ -233,13 +327,14 @@ public sealed class FilePreferenceStore : IPreferenceStore
 /// </summary>
 internal static class PreferenceFileFormat
 {
-    const string Header = "skyhoop-preferences 1";
+    /// <summary>The header of an application's file: its id, "-preferences" and the format's version.</summary>
+    public static string HeaderFor(string appId) => appId + "-preferences 1";
     static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    public static byte[] Write(Dictionary<string, FilePreferenceStore.Value> values)
+    public static byte[] Write(string header, Dictionary<string, FilePreferenceStore.Value> values)
     {
         var sb = new StringBuilder(64 + values.Count * 32);
-        sb.Append(Header).Append('\n');
+        sb.Append(header).Append('\n');
         var keys = values.Keys.ToArray();
         Array.Sort(keys, StringComparer.Ordinal);
         foreach (var key in keys)
@@ -256,11 +351,11 @@ internal static class PreferenceFileFormat
         return StrictUtf8.GetBytes(sb.ToString());
     }
 
-    public static Dictionary<string, FilePreferenceStore.Value> Read(byte[] bytes)
+    public static Dictionary<string, FilePreferenceStore.Value> Read(string header, byte[] bytes)
     {
         string text = StrictUtf8.GetString(bytes);
         var lines = text.Split('\n');
-        if (lines.Length < 3 || lines[0] != Header) throw new FormatException("not a preferences file (bad header)");
+        if (lines.Length < 3 || lines[0] != header) throw new FormatException("not a preferences file (bad header)");
         if (lines[^1] != "") throw new FormatException("the last line is incomplete");
         var result = new Dictionary<string, FilePreferenceStore.Value>(StringComparer.Ordinal);
         int last = lines.Length - 2; // the end line

@@ -104,12 +104,12 @@ public static class Http
         };
         // each request carries its own deadline (see Get), so the client's own one is off
         var c = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
-        c.DefaultRequestHeaders.UserAgent.ParseAdd("Skyhoop/1.0");
         return c;
     }
 
     /// <summary>
-    /// Starts a GET of an http, https or file:/// URL. The whole request (connect, headers, body)
+    /// Starts a GET of an http, https or file:/// URL (file URLs: regular files under the game's
+    /// assets or data folder only). The whole request (connect, headers, body)
     /// must finish within <paramref name="timeoutSeconds"/>; a body over <paramref name="maxBytes"/>
     /// fails with an error saying so. Call from the main thread.
     /// </summary>
@@ -121,6 +121,7 @@ public static class Http
 
         var request = new HttpRequest(url ?? "");
         var dispatcher = MainThreadDispatcher.ForCurrentEngine();
+        string userAgent = Application.userAgent;
         var timeout = TimeSpan.FromSeconds(timeoutSeconds);
 
         if (string.IsNullOrWhiteSpace(url))
@@ -130,7 +131,7 @@ public static class Http
         }
         bool isFile = url.StartsWith("file:", StringComparison.OrdinalIgnoreCase);
         Uri? uri = null;
-        if (!isFile && (!Uri.TryCreate(url, UriKind.Absolute, out uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)))
+        if (!isFile && (!TryCreateUri(url, out uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)))
         {
             request.Complete(Fail(uri == null ? $"Malformed URL: {PersistentData.Printable(url)}" : $"Unsupported URL scheme '{uri.Scheme}'"));
             return request;
@@ -145,7 +146,7 @@ public static class Http
             {
                 result = isFile
                     ? await ReadFile(url, request, maxBytes, cts.Token).ConfigureAwait(false)
-                    : await Download(uri!, request, maxBytes, cts.Token).ConfigureAwait(false);
+                    : await Download(uri!, userAgent, request, maxBytes, cts.Token).ConfigureAwait(false);
             }
             catch (OperationCanceledException)
             {
@@ -170,6 +171,17 @@ public static class Http
         return request;
     }
 
+    /// <summary>
+    /// An address that is already escaped (printable ASCII, no spaces) goes out byte for byte, so
+    /// "%c3%a9" stays as written; anything else is escaped the usual way.
+    /// </summary>
+    static bool TryCreateUri(string url, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Uri? uri)
+    {
+        bool escaped = url.All(c => c > ' ' && c < 127);
+        if (escaped && Uri.TryCreate(url, new UriCreationOptions { DangerousDisablePathAndQueryCanonicalization = true }, out uri) && uri.IsAbsoluteUri) return true;
+        return Uri.TryCreate(url, UriKind.Absolute, out uri);
+    }
+
     /// <summary>URL-escapes a query value (see <see cref="UrlEncoding.Escape"/>).</summary>
     public static string EscapeURL(string? s) => UrlEncoding.Escape(s);
     /// <summary>Undoes <see cref="EscapeURL"/>.</summary>
@@ -181,9 +193,10 @@ public static class Http
 
     static string TooLarge(long maxBytes) => $"Response body exceeds the limit of {maxBytes} bytes";
 
-    static async Task<Result> Download(Uri uri, HttpRequest request, long maxBytes, CancellationToken token)
+    static async Task<Result> Download(Uri uri, string userAgent, HttpRequest request, long maxBytes, CancellationToken token)
     {
         using var message = new HttpRequestMessage(HttpMethod.Get, uri);
+        message.Headers.UserAgent.TryParseAdd(userAgent);
         using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
         int code = (int)response.StatusCode;
         if (!response.IsSuccessStatusCode)
@@ -203,8 +216,9 @@ public static class Http
     static async Task<Result> ReadFile(string url, HttpRequest request, long maxBytes, CancellationToken token)
     {
         string path = FilePathOf(url);
-        if (Directory.Exists(path)) return Fail($"'{path}' is a folder, not a file");
-        if (!File.Exists(path)) return Fail($"File not found: {path}");
+        // only the game's own files: a pipe or device would block past the timeout, and nothing
+        // outside the assets and the data folder is the game's to read
+        if (LocalFiles.WhyNotReadable(path) is { } refused) return Fail(refused);
         await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, useAsync: true);
         long length = stream.Length;
         if (length > maxBytes) return Fail(TooLarge(maxBytes));

@@ -1,6 +1,6 @@
 namespace Skyhoop.Platform;
 
-/// <summary>Integers and strings by key. Every Set/Delete is durable before it returns.</summary>
+/// <summary>Integers and strings by key. Every Set/Delete is durable before it returns, or reported when the disk refuses it.</summary>
 public interface IPreferenceStore
 {
     int GetInt(string key, int defaultValue = 0);
@@ -33,4 +33,20 @@ public static class PlayerPrefs
     public static void DeleteKey(string key) => store.DeleteKey(key);
     public static void DeleteAll() => store.DeleteAll();
     public static void Save() => store.Flush();
+
+    /// <summary>
+    /// Raised (on the thread that wrote) when progress first stops reaching the disk, with the
+    /// reason; the game tells the player once. <see cref="SaveProblemReason"/> keeps it for
+    /// whoever starts listening later.
+    /// </summary>
+    public static event Action<string>? SaveProblem;
+
+    /// <summary>Why the current store cannot save, or null while it can.</summary>
+    public static string? SaveProblemReason => (store as FilePreferenceStore)?.Problem;
+
+    internal static void ReportProblem(IPreferenceStore from, string reason)
+    {
+        // a store reports while it is opened, before it is the store: the reason is then read later
+        if (ReferenceEquals(from, store)) SaveProblem?.Invoke(reason);
+    }
 }

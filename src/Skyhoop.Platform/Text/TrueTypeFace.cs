@@ -83,7 +83,13 @@ internal sealed class TrueTypeFace
         if (cmap12 < 0 && cmap4 < 0) throw new InvalidDataException("the character map is damaged");
     }
 
-    public static TrueTypeFace Load(string fullPath) => new(File.ReadAllBytes(fullPath), fullPath);
+    public static TrueTypeFace Load(string fullPath)
+    {
+        var bytes = File.ReadAllBytes(fullPath);
+        // the rasteriser and the shaper are native: they get only the fonts the game shipped
+        if (!ShippedFiles.MayDecode(fullPath, bytes)) throw new InvalidDataException("it is not the font the game shipped");
+        return new(bytes, fullPath);
+    }
 
     /// <summary>Code point under which <see cref="GlyphAddressable"/> maps glyph 0 (plane 15, private use).</summary>
     public const int GlyphCodeBase = 0xF0000;

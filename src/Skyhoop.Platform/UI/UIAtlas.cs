@@ -213,17 +213,10 @@ public sealed class UIAtlas
             byte[]? src = e.rgba;
             if (src == null && e.file != null)
             {
-                var img = Raylib.LoadImage(e.file);
-                if (img.Data != null)
-                {
-                    Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-                    if (img.Width == d.width && img.Height == d.height)
-                    {
-                        src = new byte[d.width * d.height * 4];
-                        new ReadOnlySpan<byte>(img.Data, src.Length).CopyTo(src);
-                    }
-                    Raylib.UnloadImage(img);
-                }
+                byte[]? bytes = null;
+                try { bytes = File.ReadAllBytes(e.file); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+                if (ImageDecoder.TryDecode(bytes, out int w, out int h, out var rgba) && w == d.width && h == d.height) src = rgba;
                 if (src == null) Log.Warning($"UI picture \"{e.file}\" could not be decoded");
             }
             if (src == null) continue;

@@ -21,6 +21,11 @@ public class UIPanel : UIRect
     public Vector2 clipOffset;
     /// <summary>Kept for layouts that set it; edges are cut hard.</summary>
     public Vector2 clipSoftness = new(4, 4);
+    /// <summary>
+    /// Whether keyboard and pad focus may land on the touch areas below this panel. A layer whose
+    /// keys mean something else (arrows that steer) turns it off; pointer presses still reach it.
+    /// </summary>
+    public bool navigable = true;
 
     public override float alpha
     {

@@ -59,6 +59,34 @@ public sealed class UISystem : EngineSystem
     /// <summary>The button that keyboard and gamepad focus is on.</summary>
     public GameObject? selectedObject { get; set; }
 
+    /// <summary>
+    /// The open modal layer, or null. While set, pointer presses reach only the touch areas below
+    /// it or on panels drawn above its own, never the 3D scene, and focus moves only among its
+    /// buttons: what it covers does not react, whatever the depths and draw order behind it.
+    /// </summary>
+    public Transform? modalScope
+    {
+        get => scope != null && scope.gameObject ? scope : null;
+        set
+        {
+            scope = value;
+            if (selectedObject != null && (!selectedObject || !InScope(selectedObject.transform))) selectedObject = null;
+        }
+    }
+    Transform? scope;
+
+    bool InScope(Transform t) => modalScope is not { } s || t.IsChildOf(s);
+
+    /// <summary>Pointer presses may reach this touch area: inside the modal layer, or drawn above it.</summary>
+    bool Reachable(UICollider c)
+    {
+        if (modalScope is not { } s) return true;
+        if (c.transform.IsChildOf(s)) return true;
+        var own = s.gameObject.GetComponentInParent<UIPanel>();
+        var theirs = c.gameObject.GetComponentInParent<UIPanel>();
+        return own != null && theirs != null && theirs.depth > own.depth;
+    }
+
     /// <summary>Escape or B with no modal open.</summary>
     public event Action? onBack;
     /// <summary>True in a frame where a modal (the text entry) used Escape, so the game's back key should not act.</summary>
@@ -364,11 +392,14 @@ public sealed class UISystem : EngineSystem
         {
             var c = colliders[i];
             if (!c || !c.isActiveAndEnabled) continue;
+            if (!Reachable(c)) continue;
             if (!Contains(c, windowPixel)) continue;
             var (rank, order) = Rank(c);
             if (rank > bestRank || (rank == bestRank && order > bestOrder)) { best = c; bestRank = rank; bestOrder = order; }
         }
         if (best != null) return best.gameObject;
+        // a modal layer covers the scene as well
+        if (modalScope != null) return null;
         for (int i = 0; i < raycasters.Count; i++)
         {
             GameObject? hit = null;
@@ -514,6 +545,9 @@ public sealed class UISystem : EngineSystem
     bool IsNavigable(UICollider? c)
     {
         if (c == null || !c || !c.isActiveAndEnabled || !c.navigable) return false;
+        if (!InScope(c.transform)) return false;
+        for (var p = c.gameObject.GetComponentInParent<UIPanel>(); p != null; p = p.parentPanel)
+            if (!p.navigable) return false;
         if (!HandlesClicks(c.gameObject)) return false;
         var center = CenterOf(c);
         if (center.X < 0 || center.Y < 0 || center.X > screenW || center.Y > screenH) return false;

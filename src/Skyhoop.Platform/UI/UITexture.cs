@@ -52,7 +52,7 @@ public class UITexture : UIWidget
 }
 
 /// <summary>A texture made from pixels in code (the gallery, generated pictures), uploaded when first drawn.</summary>
-internal sealed class UIGeneratedTexture : Texture
+public sealed class UIGeneratedTexture : Texture
 {
     readonly byte[] rgba;
 
@@ -64,7 +64,7 @@ internal sealed class UIGeneratedTexture : Texture
         this.rgba = rgba;
     }
 
-    public unsafe void EnsureUploaded(bool haveContext)
+    internal unsafe void EnsureUploaded(bool haveContext)
     {
         if (!haveContext || IsUploaded) return;
         fixed (byte* p = rgba)

@@ -19,7 +19,8 @@ public class UIWidget : UIRect
     UIPanel? panelCache;
     bool panelResolved;
     internal bool geometryDirty = true;
-    internal int drawOrder;
+    /// <summary>Place in the last built draw list: a higher one is drawn later, over a lower one.</summary>
+    public int drawOrder { get; internal set; }
 
     /// <summary>Width in UI units (0 or more).</summary>
     public int width

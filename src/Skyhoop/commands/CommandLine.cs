@@ -16,7 +16,8 @@ public sealed class CommandLine
         new("--after-frames", "N", "the frame --screenshot saves (default 60)", "window"),
         new("--screen", "NAME", "open a screen through the real flow: MainMenu, LevelSelection:M, Brief:M:L, Ingame:M:L, LevelComplete:S, LevelFailed:R, Preclose, IngamePause, … (uitest: widget gallery, rendertest: colour-probe scene)", "both"),
         new("--fly", "N", "fly aircraft N (0-4) on the test field, without the menus", "both"),
-        new("--simulate", "MODE:LEVEL,…|MODE:all|all", "fly levels headless through the real flow; one JSON line per run; exit 0 only if all completed", "headless"),
+        new("--simulate", "MODE:LEVEL[,…]|MODE:all|all|-", "fly levels headless through the real flow; one JSON line per run, in the order asked; exit 0 only if all completed ('-': the levels one per line on standard input)", "headless"),
+        new("--jobs", "N", "with --simulate: fly the levels in N processes side by side (default: one per core)", "headless"),
         new("--autopilot", null, "with --simulate: the autopilot flies (otherwise nobody touches the controls)", "headless"),
         new("--keyboard", null, "with --simulate: the keyboard pilot flies (the autopilot pressing keys as a person does: on or off, held 0.2 s, 5 changes a second, 0.15 s late)", "headless"),
         new("--max-seconds", "S", "with --simulate: give up after S simulated seconds (default 600)", "headless"),
@@ -24,9 +25,13 @@ public sealed class CommandLine
         new("--bench", null, "benchmark (vsync off): the stress scene, or with --bench-scene a level flown by the autopilot; one 'bench:' line", "window"),
         new("--bench-scene", "MODE:LEVEL", "with --bench: the level to fly (e.g. 0:3)", "window"),
         new("--seconds", "S", "how long --bench measures (default 20)", "window"),
-        new("--no-msaa", null, "draw without multisampling (much faster on software GL)", "window"),
+        new("--aa", "off|post|msaa|auto", "anti-aliasing for this run (default: the stored setting, else post-process on a software renderer and multisampling on a GPU)", "window"),
+        new("--no-msaa", null, "draw without multisampling (much faster on software GL); any other anti-aliasing choice stands", "window"),
         new("--data-dir", "DIR", "keep prefs, data, logs and screenshots under DIR", "both"),
         new("--language", "NAME", "use this language (\"French\", \"Japanese\", …) instead of the system's", "both"),
+        new("--feed", "URL", "read the banner feed from this http(s) server for this run (default: the feed address setting, else the bundled feed)", "both"),
+        new("--verbose", null, "show every log line on the console, the per-frame traces too (normally only warnings and errors)", "both"),
+        new("--save-loop", "DIR", "developer: save progress under DIR in a loop, printing each saved value (the save path's kill test)", "headless"),
         new("--version", null, "print the game's version and exit", "both"),
         new("--help", null, "list these options", "both"),
     };
@@ -38,6 +43,8 @@ public sealed class CommandLine
     public string? Screen { get; private set; }
     public bool Bench { get; private set; }
     public bool NoMsaa { get; private set; }
+    /// <summary>The anti-aliasing asked for with --aa, or Auto (the stored setting).</summary>
+    public Platform.AntiAliasing AntiAliasing { get; private set; } = Platform.AntiAliasing.Auto;
     public int? FlyAircraft { get; private set; }
     public string? Simulate { get; private set; }
     public bool Autopilot { get; private set; }
@@ -45,13 +52,26 @@ public sealed class CommandLine
     /// <summary>Who flies a --simulate run.</summary>
     public SimPilot Pilot => Keyboard ? SimPilot.Keyboard : Autopilot ? SimPilot.Autopilot : SimPilot.Nobody;
     public int MaxSeconds { get; private set; } = 600;
+    /// <summary>--jobs, or null for one process per core.</summary>
+    public int? Jobs { get; private set; }
     public string? BuildCourse { get; private set; }
     public string? BenchScene { get; private set; }
     public int BenchSeconds { get; private set; } = 20;
     public string? DataDir { get; private set; }
     public string? Language { get; private set; }
+    public string? Feed { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
+    public bool Verbose { get; private set; }
+    public string? SaveLoop { get; private set; }
+
+    /// <summary>The same command line without its --language (an unknown one falls back to the system's).</summary>
+    public CommandLine WithoutLanguage()
+    {
+        var c = (CommandLine)MemberwiseClone();
+        c.Language = null;
+        return c;
+    }
 
     /// <summary>Parses <paramref name="args"/>; on a usage error returns null and a one-line message.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -83,11 +103,15 @@ public sealed class CommandLine
                 case "--screen": c.Screen = value; break;
                 case "--bench": c.Bench = true; break;
                 case "--no-msaa": c.NoMsaa = true; break;
+                case "--aa":
+                    if (!Platform.GpuInfo.TryParse(value, out var aa)) { error = $"option --aa needs off, post, msaa or auto, not '{value}'"; return null; }
+                    c.AntiAliasing = aa; break;
                 case "--bench-scene": c.BenchScene = value; break;
                 case "--simulate": c.Simulate = value; break;
                 case "--autopilot": c.Autopilot = true; break;
                 case "--keyboard": c.Keyboard = true; break;
                 case "--max-seconds": if (!PositiveInt(value!, a, out var ms, out error)) return null; c.MaxSeconds = ms; break;
+                case "--jobs": if (!PositiveInt(value!, a, out var jobs, out error)) return null; c.Jobs = jobs; break;
                 case "--build-course": c.BuildCourse = value; break;
                 case "--fly":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var plane) || plane > 4)
@@ -96,13 +120,20 @@ public sealed class CommandLine
                 case "--seconds": if (!PositiveInt(value!, a, out var sec, out error)) return null; c.BenchSeconds = sec; break;
                 case "--data-dir": c.DataDir = value; break;
                 case "--language": c.Language = value; break;
+                case "--feed":
+                    if (!Uri.TryCreate(value, UriKind.Absolute, out var feed) || (feed.Scheme != Uri.UriSchemeHttp && feed.Scheme != Uri.UriSchemeHttps))
+                    { error = $"option --feed needs an http or https address, not '{value}'"; return null; }
+                    c.Feed = value; break;
                 case "--help": c.Help = true; break;
                 case "--version": c.Version = true; break;
+                case "--verbose": c.Verbose = true; break;
+                case "--save-loop": c.SaveLoop = value; break;
             }
         }
         if (c.Frames != null && !c.Headless) { error = "--frames needs --headless"; return null; }
         if (c.Headless && c.ScreenshotPath != null) { error = "--screenshot needs a window; drop --headless"; return null; }
         if (c.Headless && c.Bench) { error = "--bench measures the window; drop --headless"; return null; }
+        if (c.Jobs != null && c.Simulate == null) { error = "--jobs needs --simulate"; return null; }
         return c;
     }
 

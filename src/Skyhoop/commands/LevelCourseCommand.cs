@@ -21,7 +21,7 @@ public static class LevelCourseCommand
             error.WriteLine($"--build-course: {problem} (expected \"X,Y,Z,HEADING:X,Y,Z,HEADING\")");
             return 2;
         }
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(GameHostOptions.InMemory());
         WorldContent.RegisterTemplates();
         new GameObject(Bezier.HolderName);
         var b = new GameObject("Bezier").AddComponent<Bezier>();

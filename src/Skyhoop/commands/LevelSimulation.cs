@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using Skyhoop.Platform;
 
 namespace Skyhoop;
@@ -33,7 +32,8 @@ public sealed record SimulationResult(int Mode, int Level, string Result, int St
             ? $",\"keyChanges\":{KeyChanges},\"mostKeyChangesInASecond\":{MostKeyChangesInASecond},\"shortestPress\":{ShortestPress.ToString("0.000", CultureInfo.InvariantCulture)}"
             : "";
         return $"{{\"mode\":{Mode},\"level\":{Level},\"pilot\":\"{Pilot.ToString().ToLowerInvariant()}\",\"result\":\"{Result}\",\"stars\":{Stars},\"hoops\":\"{Hoops}/{HoopsTotal}\","
-             + $"\"timeLeft\":{N(TimeLeft)},\"timeLimit\":{N(TimeLimit)},\"courseLength\":{N(CourseLength)},\"simSeconds\":{N(SimSeconds)},\"zone\":\"{Json(Zone)}\",\"hardestTouch\":{N(HardestTouch)}{keys},\"wallMs\":{WallMs}}}";
+             + $"\"timeLeft\":{N(TimeLeft)},\"timeLimit\":{N(TimeLimit)},\"courseLength\":{N(CourseLength)},\"simSeconds\":{N(SimSeconds)},\"zone\":\"{Json(Zone)}\",\"hardestTouch\":{N(HardestTouch)}{keys},\"wallMs\":{WallMs}"
+             + (Completed || Detail.Length == 0 ? "" : $",\"detail\":{System.Text.Json.JsonSerializer.Serialize(Detail)}") + "}";
     }
 
     /// <summary>Reads a line that <see cref="ToJson"/> wrote (the wall times and the detail are not in it).</summary>
@@ -47,7 +47,7 @@ public sealed record SimulationResult(int Mode, int Level, string Result, int St
         var hoops = S("hoops").Split('/');
         return new SimulationResult(I("mode"), I("level"), S("result"), I("stars"),
             int.Parse(hoops[0], CultureInfo.InvariantCulture), int.Parse(hoops[1], CultureInfo.InvariantCulture),
-            F("timeLeft"), F("timeLimit"), F("courseLength"), F("simSeconds"), I("wallMs"), "")
+            F("timeLeft"), F("timeLimit"), F("courseLength"), F("simSeconds"), I("wallMs"), S("detail"))
         {
             Pilot = Enum.Parse<SimPilot>(S("pilot"), ignoreCase: true), Zone = S("zone"), HardestTouch = F("hardestTouch"),
             KeyChanges = I("keyChanges"), MostKeyChangesInASecond = I("mostKeyChangesInASecond"), ShortestPress = F("shortestPress"),
@@ -76,37 +76,41 @@ public static class LevelSimulation
     public const float FrameTime = 1f / 60f;
 
     /// <summary>
-    /// Runs "--simulate": one level ("0:3"), several ("0:3,1:7"), every level of a mode ("1:all")
-    /// or every level that exists ("all"); prints one JSON line per run; exit 0 only when every
-    /// run completed.
+    /// Runs "--simulate": one level ("0:3"), a list ("0:3,0:4"), every level that exists ("all"), or
+    /// the levels named one per line on standard input ("-", the form a job process runs); prints
+    /// one JSON line per run in the order asked; exit 0 only when every run completed. With
+    /// <paramref name="jobs"/> above 1 the runs are shared out to that many processes of the game.
     /// </summary>
-    public static int RunCommand(string target, SimPilot pilot, float maxSeconds, TextWriter output, TextWriter error, TextWriter? trace = null)
+    public static int RunCommand(string target, SimPilot pilot, float maxSeconds, TextWriter output, TextWriter error, TextWriter? trace = null, int jobs = 1, TextReader? input = null)
     {
+        if (target == "-") return RunFromInput(input ?? Console.In, pilot, maxSeconds, output, error);
         var runs = new List<(int mode, int level)>();
         foreach (var item in target.Split(','))
         {
+            // "all" is every level with a file; "1:all" every level of mode 1 that has one
             if (item == "all" || item.EndsWith(":all", StringComparison.Ordinal))
             {
                 int? only = null;
                 if (item != "all")
                 {
-                    if (!int.TryParse(item[..^4], NumberStyles.None, CultureInfo.InvariantCulture, out int om)) { error.WriteLine($"--simulate: \"{item}\" is not MODE:LEVEL, MODE:all or all"); return 2; }
+                    if (!int.TryParse(item[..^4], NumberStyles.None, CultureInfo.InvariantCulture, out int om)) return Unreadable(item, error);
                     only = om;
                 }
-                LevelContent.RegisterLevels();
+                LevelContent.RegisterLoaded(ParsedLevels());
                 runs.AddRange(LevelContent.Layouts.Where(l => only == null || l.Mode == only).Select(l => (l.Mode, l.Level)));
                 continue;
             }
-            var parts = item.Split(':');
-            if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int m)
-                || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int l))
+            if (!TryParseLevel(item, out int m, out int l)) return Unreadable(item, error);
+            if (ScreenCommand.LevelProblem(m, l) is { } problem)
             {
-                error.WriteLine($"--simulate: \"{item}\" is not MODE:LEVEL, MODE:all or all");
+                error.WriteLine($"Skyhoop: {problem}");
                 return 2;
             }
             runs.Add((m, l));
         }
         if (runs.Count == 0) { error.WriteLine($"--simulate {target}: no level files loaded"); return 1; }
+        if (jobs > 1 && runs.Count > 1)
+            return SimulationJobs.Run(runs, Math.Min(jobs, runs.Count), pilot, maxSeconds, output, error);
         bool allOk = true;
         foreach (var (m, l) in runs)
         {
@@ -118,15 +122,71 @@ public static class LevelSimulation
                 allOk = false;
                 if (r.Detail.Length > 0) error.WriteLine($"--simulate {m}:{l}: {r.Detail}");
             }
+            BetweenRuns();
         }
         return allOk ? 0 : 1;
     }
+
+    static int Unreadable(string item, TextWriter error)
+    {
+        error.WriteLine($"--simulate: \"{item}\" is not MODE:LEVEL, MODE:all or all, nor a list of them");
+        return 2;
+    }
+
+    /// <summary>The job-process side of "--jobs": a level per input line, its JSON line out at once.</summary>
+    static int RunFromInput(TextReader input, SimPilot pilot, float maxSeconds, TextWriter output, TextWriter error)
+    {
+        bool allOk = true;
+        for (string? line; (line = input.ReadLine()) != null;)
+        {
+            if (line.Length == 0) continue;
+            if (!TryParseLevel(line, out int m, out int l))
+            {
+                error.WriteLine($"--simulate -: \"{line}\" is not MODE:LEVEL");
+                output.WriteLine("{\"error\":\"not MODE:LEVEL\"}");
+                output.Flush();
+                allOk = false;
+                continue;
+            }
+            var r = Run(m, l, pilot, maxSeconds);
+            output.WriteLine(r.ToJson());
+            output.Flush();
+            if (!r.Completed)
+            {
+                allOk = false;
+                if (r.Detail.Length > 0) error.WriteLine($"--simulate {m}:{l}: {r.Detail}");
+            }
+            BetweenRuns();
+        }
+        return allOk ? 0 : 1;
+    }
+
+    static bool TryParseLevel(string text, out int mode, out int level)
+    {
+        mode = level = 0;
+        var parts = text.Trim().Split(':');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out mode)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out level);
+    }
+
+    /// <summary>
+    /// A finished run's objects are garbage now: a full, compacting collection here keeps the
+    /// process's peak near its live data (some 40 MB) instead of letting the heap grow for several
+    /// levels before the collector looks.
+    /// </summary>
+    static void BetweenRuns() => GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+
+    static List<LevelLoadResult>? parsedLevels;
+
+    /// <summary>The level files, read once per process: every session of a run registers the same ones.</summary>
+    static List<LevelLoadResult> ParsedLevels() => parsedLevels ??= LevelLoader.LoadAll(LevelContent.DefaultFolder);
 
     /// <summary>One headless run of a level; <paramref name="trace"/> gets the aircraft's and the autopilot's state twice a second.</summary>
     public static SimulationResult Run(int mode, int level, SimPilot pilot = SimPilot.Autopilot, float maxSeconds = 600f, TextWriter? trace = null)
     {
         var previousStore = PlayerPrefs.Store;
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(GameHostOptions.InMemory());
         host.FrameTime = FrameTime;
         try
         {
@@ -173,7 +233,7 @@ public static class LevelSimulation
             {
                 "failed" => $"failed: {Live.Get(CrashReason.Instance)?.SelfLabel?.text ?? "crash"} at {Where(plane)}, autopilot {Live.Get(LevelAutopilot.Instance)?.phase}",
                 "timeout" => $"still flying after {maxSeconds:0} s at {Where(plane)}, autopilot {Live.Get(LevelAutopilot.Instance)?.phase}",
-                "notStarted" => "the level did not start",
+                "notStarted" => WhyNotStarted(mode, level),
                 _ => "",
             };
             var keys = Live.Get(LevelAutopilot.Instance)?.Hands as KeyboardHands;
@@ -188,9 +248,16 @@ public static class LevelSimulation
         finally
         {
             // every object goes, so no singleton of this run answers in the next one
-            foreach (var o in host.Engine.AllObjects.ToArray()) EngineObject.DestroyImmediate(o);
+            host.Engine.DestroyAll();
             PlayerPrefs.Store = previousStore;
         }
+    }
+
+    /// <summary>The loader's reason when the level's file was rejected, else the plain fact.</summary>
+    static string WhyNotStarted(int mode, int level)
+    {
+        var rejected = LevelContent.LastLoad.FirstOrDefault(r => !r.Ok && LevelLoader.TryParseFileName(r.File, out int m, out int l) && m == mode && l == level);
+        return rejected != null ? "the level file was rejected: " + string.Join("; ", rejected.Errors) : "the level did not start";
     }
 
     /// <summary>The landing zone the level ended in: its name from the level file, or "zone".</summary>
@@ -250,17 +317,7 @@ public static class LevelSimulation
         (s.Persistent, s.Modes) = SessionManagers.Add(managers);
 
         WorldContent.BuildWorld(engine.Scenes.ActiveScene!);
-        var camera = new GameObject("Main Camera");
-        camera.transform.position = new Vector3(0f, 30f, -220f);
-        var camBody = camera.AddComponent<Rigidbody>();
-        camBody.isKinematic = true;
-        camBody.useGravity = false;
-        var lens = camera.AddComponent<Camera>();
-        lens.fieldOfView = 60f;
-        lens.nearClipPlane = 0.1f;
-        WorldLook.ApplyToCamera(lens);
-        s.Camera = lens;
-        camera.AddComponent<CameraFollow>().SelfRigidbody = camBody;
+        s.Camera = CameraRig.Build().GetComponent<Camera>()!;
 
         var controls = new GameObject("Controls");
         controls.AddComponent<ControlManager>();
@@ -280,7 +337,7 @@ public static class LevelSimulation
 
         AircraftCatalog.RegisterTemplates();
         WorldContent.RegisterTemplates();
-        LevelContent.RegisterLevels();
+        LevelContent.RegisterLoaded(ParsedLevels());
         return s;
     }
 }

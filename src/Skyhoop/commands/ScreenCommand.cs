@@ -61,10 +61,8 @@ public static class ScreenCommand
                 int mode = numbers[0];
                 if (mode < 0 || mode >= modes.Count) return Fail($"mode {mode} does not exist (0 to {modes.Count - 1})", out error);
                 if (need == 1) return new Request(name, mode, 0, 0);
-                int level = numbers[1];
-                if (level < 1 || level > modes[mode].TotalLevels)
-                    return Fail($"level {level} does not exist in mode {mode} (1 to {modes[mode].TotalLevels})", out error);
-                return new Request(name, mode, level, 0);
+                if (LevelProblem(mode, numbers[1]) is { } problem) return Fail(problem, out error);
+                return new Request(name, mode, numbers[1], 0);
             case Screens.LevelComplete:
                 if (numbers[0] is < 1 or > 3) return Fail($"a completed level earns 1 to 3 stars, not {numbers[0]}", out error);
                 return new Request(name, 0, 1, numbers[0]);
@@ -75,6 +73,15 @@ public static class ScreenCommand
             default:
                 return new Request(name, 0, 1, 0);
         }
+    }
+
+    /// <summary>Why a mode and level cannot be asked for (the same words for --screen and --simulate), or null.</summary>
+    public static string? LevelProblem(int mode, int level)
+    {
+        var modes = ModeList();
+        if (mode < 0 || mode >= modes.Count) return $"mode {mode} does not exist (0 to {modes.Count - 1})";
+        if (level < 1 || level > modes[mode].TotalLevels) return $"level {level} does not exist in mode {mode} (1 to {modes[mode].TotalLevels})";
+        return null;
     }
 
     static Request? Fail(string message, out string? error)
@@ -175,11 +182,35 @@ public class ScreenCommandRunner : Component
 
     static IEnumerator Briefing(int mode, int level)
     {
+        UnlockInMemory(mode, level);
         yield return ChooseMode(mode);
         if (Modes == null || Modes.CurrentGamemode != mode) yield break;
         Send(ButtonType.SelectLevel, level);
         // the briefing's advert path takes two frames
         for (int i = 0; i < 3; i++) yield return null;
+    }
+
+    /// <summary>
+    /// A screen asked for by name is shown even when the player has not opened it yet: the stars
+    /// that open the mode and the level are given in memory only (nothing here saves them).
+    /// </summary>
+    static void UnlockInMemory(int mode, int level)
+    {
+        var gm = Modes;
+        var stars = Live.Get(StarManager.Instance);
+        if (gm == null || stars == null || !gm.IsValidMode(mode)) return;
+        int needFrom = mode switch { GameModeIds.OriginalExpert => GameModeIds.Original, GameModeIds.ZodizuvIviriExpert => GameModeIds.ZodizuvIviri, _ => -1 };
+        for (int i = 0; needFrom >= 0 && !gm.CheckRequirements(mode) && stars.GetLevelRecord(needFrom, i) is { } r; i++)
+        {
+            r.LevelStarRating = 3;
+            stars.UpdateStarCountInfo();
+        }
+        if (level > 1 && !EventManager.IsLevelPlayable(mode, level) && stars.GetLevelRecord(mode, level - 2) is { } before)
+        {
+            before.LevelStarRating = 1;
+            stars.UpdateStarCountInfo();
+        }
+        Log.Info($"--screen: mode {mode} level {level} opened in memory for this run");
     }
 
     static IEnumerator Play(int mode, int level)

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Skyhoop.Platform;
 
 namespace Skyhoop;
@@ -37,17 +36,10 @@ public static class TestFieldScene
         var managers = new GameObject("Managers");
         (s.Persistent, s.Modes) = SessionManagers.Add(managers);
 
-        var camera = new GameObject("Main Camera");
-        camera.transform.position = new Vector3(0f, 30f, -220f);
-        var camBody = camera.AddComponent<Rigidbody>();
-        camBody.isKinematic = true;
-        camBody.useGravity = false;
-        var lens = camera.AddComponent<Camera>();
-        lens.fieldOfView = 60f;
-        lens.nearClipPlane = 0.1f;
-        lens.farClipPlane = 1500f;
+        s.Camera = CameraRig.Build();
+        // the field has its own, brighter air
+        var lens = s.Camera.GetComponent<Camera>()!;
         lens.backgroundColor = new Color(0.55f, 0.75f, 0.95f, 1f);
-        s.Camera = camera.AddComponent<CameraFollow>();
         var sun = new GameObject("Sun");
         sun.transform.rotation = VMath.Euler(50f, 30f, 0f);
         sun.AddComponent<Light>().color = new Color(1f, 0.96f, 0.88f, 1f);
@@ -59,7 +51,6 @@ public static class TestFieldScene
         var sea = new GameObject("Sea");
         sea.AddComponent<MeshFilter>().sharedMesh = MeshFactory.Plane(3000f, 3000f, 1, 1, new Color(0.18f, 0.42f, 0.62f, 1f));
         sea.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find("Lit"));
-        s.Camera.SelfRigidbody = camBody;
 
         var controls = new GameObject("Controls");
         s.Controls = controls.AddComponent<ControlManager>();

@@ -22,6 +22,9 @@ public static class ActionTable
     public const string ThrottleUp = "ThrottleUp", ThrottleDown = "ThrottleDown", Brake = "Brake", Gear = "Gear",
         Boost = "Boost", Camera = "Camera", Pause = "Pause", SwitchHands = "SwitchHands";
 
+    /// <summary>Opens the code entry (menus only).</summary>
+    public const string CheatEntry = "CheatEntry";
+
     /// <summary>Shown only: the stick is the "Horizontal" and "Vertical" axes, tilt the right stick or the mouse.</summary>
     public const string Steer = "Steer", Tilt = "Tilt";
 
@@ -37,6 +40,7 @@ public static class ActionTable
         new(Pause, "actionPause", ActionContext.Flight, new[] { KeyCode.P }, new[] { GamepadButton.Start }),
         new(SwitchHands, "actionSwitchHands", ActionContext.Flight, new[] { KeyCode.H }, Array.Empty<GamepadButton>()),
         new(Tilt, "actionTilt", ActionContext.Flight, Array.Empty<KeyCode>(), new[] { GamepadButton.RightStick }, Fixed: true),
+        new(CheatEntry, "actionCheatEntry", ActionContext.Menu, new[] { KeyCode.F9 }, Array.Empty<GamepadButton>()),
     };
 
     public static GameAction? Find(string id)

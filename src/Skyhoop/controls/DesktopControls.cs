@@ -47,7 +47,8 @@ public class DesktopControls : Component
         Input.tiltFromMouse = playing && !paused && tilt;
 
         if (Input.GetActionDown(Pause)) TogglePause(gm, persistent, playing);
-        if (!playing || paused)
+        // a box in front of the flight takes the keys
+        if (!playing || paused || !ModalStack.IsClear)
         {
             LetGo();
             return;
@@ -147,11 +148,11 @@ public class DesktopControls : Component
         var screens = Live.Get(ScreenManager.Instance);
         if (persistent.isPaused)
         {
-            // only the pause overlay is closed this way; a control choice or a question waits for its answer
-            if (screens == null || !screens.IsOverlayVisible(Screens.IngamePause)) return;
+            // only the pause overlay on top is closed this way; a box over it waits for its answer
+            if (screens == null || !screens.IsOverlayVisible(Screens.IngamePause) || !ModalStack.IsInFront(screens.IngamePause)) return;
             screens.RemoveOverlayScreen(Screens.IngamePause);
             persistent.SetPause(false);
         }
-        else if (playing) persistent.HandleBackKey();
+        else if (playing && ModalStack.IsClear) persistent.HandleBackKey();
     }
 }

@@ -26,7 +26,9 @@ public class HandedModeManager : Component
 
     public override void Update()
     {
-        if (Input.GetActionDown(ActionTable.SwitchHands)) SwitchHanded();
+        // a box in front of the flight takes the keys; the pause offers the same switch as a button
+        if (Input.GetActionDown(ActionTable.SwitchHands) && ModalStack.IsInFront(Live.Get(ScreenManager.Instance)?.IngamePause))
+            SwitchHanded();
     }
 
     public void SwitchHanded()

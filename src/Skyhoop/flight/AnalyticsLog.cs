@@ -10,7 +10,7 @@ public class AnalyticsLog : Component
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.gameObject.layer != LayerMask.Marker) return;
+        if (other.gameObject.layer != GameLayers.Marker) return;
         Destroy(gameObject);
     }
 }

@@ -45,7 +45,7 @@ public class BodyTrigger : Component
         var obj = other.gameObject;
         string tag = obj.tag;
         LastTriggerEnter = obj;
-        Log.Info("Trigger enter = " + tag, this);
+        Log.Debug("Trigger enter = " + tag, this);
         if (tag == "OOBTrigger")
         {
             Log.Error("OBB Triggered" + obj.name, this);
@@ -56,7 +56,7 @@ public class BodyTrigger : Component
         switch (tag)
         {
             case "HoopTrigger":
-                Log.Info("Hoop Trigger", this);
+                Log.Debug("Hoop Trigger", this);
                 var loop = obj.GetComponent<LoopScript>();
                 if (loop != null) loop.planeContact();
                 else Log.Error($"\"{obj.name}\" is tagged HoopTrigger but has no LoopScript", obj);
@@ -118,7 +118,7 @@ public class BodyTrigger : Component
         }
         else if (type == PlaneTypes.Arcade)
         {
-            if (inside) Log.Info("InNoflyPlaneZone-triggered", this);
+            if (inside) Log.Debug("InNoflyPlaneZone-triggered", this);
             var plane = Live.Get(Motorcycle_Controller.Instance);
             if (plane != null) plane.isPlayerInNoFlyZone = inside;
         }

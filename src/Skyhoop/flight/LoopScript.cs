@@ -161,18 +161,18 @@ public class LoopScript : Component
     {
         if (isBeacon)
         {
-            Log.Info("Is beacon", this);
+            Log.Debug("Is beacon", this);
             return;
         }
         var arcade = Live.Get(Motorcycle_Controller.Instance);
         if (arcade != null)
         {
-            Log.Info("hit way point", this);
+            Log.Debug("hit way point", this);
             arcade.LevelTimeCountdown(true);
         }
         if (isLanding)
         {
-            Log.Info("Plane is landing", this);
+            Log.Debug("Plane is landing", this);
             var cockpit = Live.Get(Cockpit_PlaneScript.Instance);
             float? speed = arcade != null ? arcade.forwardSpeed : cockpit?.forwardSpeed;
             if (speed.HasValue && MathF.Abs(speed.Value) < 0.35f)
@@ -183,7 +183,7 @@ public class LoopScript : Component
             return;
         }
 
-        Log.Info("Current true", this);
+        Log.Debug("Current true", this);
         if (!isCurrent) return;
         isCurrent = false;
         SoundHandler.playClip(Live.Get(SoundHandler.self)?.clip_pop, true, false, 1f);
@@ -191,10 +191,10 @@ public class LoopScript : Component
         if (!isLast)
         {
             Live.Get(Persistent.Instance)?.IncLoopID();
-            Log.Info("Increasing loop Id", this);
+            Log.Debug("Increasing loop Id", this);
             return;
         }
-        Log.Info("Last waypoint", this);
+        Log.Debug("Last waypoint", this);
         Live.Get(GamemodeManager.Instance)?.LevelComplete();
     }
 }

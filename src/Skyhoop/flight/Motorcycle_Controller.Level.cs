@@ -103,7 +103,7 @@ public partial class Motorcycle_Controller
         body!.mass = BodyMass;
         body.drag = BodyDrag;
         forwardForce = LevelForwardForce;
-        foreach (var p in loggedBodyProperties) Log.Info(p + ": " + BodyProperty(body, p), this);
+        foreach (var p in loggedBodyProperties) Log.Debug(p + ": " + BodyProperty(body, p), this);
     }
 
     /// <summary>The time table of an arcade mode: mode 0 has its own, every other arcade mode shares one.</summary>

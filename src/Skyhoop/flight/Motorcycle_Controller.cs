@@ -422,7 +422,7 @@ public partial class Motorcycle_Controller : Component
             if (groundHit.collider && groundHit.force > fallingSpeed) fallingSpeed = groundHit.force;
         }
         if (fallingSpeed < maxFallingSpeed) return;
-        Log.Info(fallingSpeed.ToString(CultureInfo.InvariantCulture) + "  " + maxFallingSpeed.ToString(CultureInfo.InvariantCulture), this);
+        Log.Debug(fallingSpeed.ToString(CultureInfo.InvariantCulture) + "  " + maxFallingSpeed.ToString(CultureInfo.InvariantCulture), this);
         Live.Get(BodyTrigger.Instance)?.doCrash(1, null);
     }
 }

@@ -12,7 +12,7 @@ public class SendToast : Component
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (fired || other.gameObject.layer != LayerMask.Marker) return;
+        if (fired || other.gameObject.layer != GameLayers.Marker) return;
         fired = true;
         Live.Get(TutorialManager.Instance)?.DisplayTutorial(FPLocalization.GetTS("slowDown"), 99, 0, 4f);
         Destroy(gameObject);

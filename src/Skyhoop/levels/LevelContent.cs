@@ -32,9 +32,12 @@ public static class LevelContent
 
     /// <summary>Reads every level file and registers the good ones; returns how many were registered.</summary>
     public static int RegisterLevels(string? folder = null, IReadOnlyList<GamemodeInfo>? modes = null)
+        => RegisterLoaded(LevelLoader.LoadAll(folder ?? DefaultFolder), modes);
+
+    /// <summary>Registers level files already read (a process that builds many sessions reads them once).</summary>
+    public static int RegisterLoaded(List<LevelLoadResult> results, IReadOnlyList<GamemodeInfo>? modes = null)
     {
         modes ??= GameContent.CreateModes();
-        var results = LevelLoader.LoadAll(folder ?? DefaultFolder);
         int registered = 0;
         foreach (var r in results)
         {

@@ -11,7 +11,13 @@ public static partial class LevelLoader
     sealed class Reader(string file, List<LevelError> errors)
     {
         public readonly string File = file;
-        public void Error(string field, string reason) => errors.Add(new LevelError(File, field, reason));
+
+        public void Error(string field, string reason)
+        {
+            // a file that is wrong everywhere is told in its first errors, not in thousands of lines
+            if (errors.Count < MaxErrors) errors.Add(new LevelError(File, field, reason));
+            else if (errors.Count == MaxErrors) errors.Add(new LevelError(File, "(file)", $"more than {MaxErrors} errors; the rest are not listed"));
+        }
     }
 
     readonly struct Node(Reader ctx, JsonElement e, string path)
@@ -52,6 +58,12 @@ public static partial class LevelLoader
             if (v.ValueKind != JsonValueKind.Array)
             {
                 Error(key, $"must be a list, not {Describe(v)}");
+                yield break;
+            }
+            int limit = MaxItems(key), count = v.GetArrayLength();
+            if (count > limit)
+            {
+                Error(key, $"has {count} entries; a level holds at most {limit}");
                 yield break;
             }
             int i = 0;

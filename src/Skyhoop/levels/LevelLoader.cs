@@ -69,11 +69,29 @@ public static partial class LevelLoader
         return results;
     }
 
+    /// <summary>The largest level file is a few kilobytes; this is far beyond any real one.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+    /// <summary>How many errors one file reports at most.</summary>
+    public const int MaxErrors = 50;
+
+    /// <summary>How many entries a list of a level file may hold: far above any level, low enough that no file can stall the game.</summary>
+    public static int MaxItems(string list) => list switch
+    {
+        "islands" => 64, "hills" => 32, "runways" => 16, "taxiways" => 16, "start" => 16, "hoops" => 100,
+        "beacons" => 50, "coins" => 200, "volumes" => 64, "props" => 400, _ => 64,
+    };
+
     public static LevelLoadResult LoadFile(string path, string? displayName = null)
     {
         string name = displayName ?? path;
         if (!TryParseFileName(path, out int mode, out int level))
             return Fail(name, "(file name)", "a level file is named modeM/levelNN.json (mode 0-9, level 01-99)");
+        try
+        {
+            long size = new FileInfo(path).Length;
+            if (size > MaxFileBytes) return Fail(name, "(file)", $"is {size} bytes; a level file holds at most {MaxFileBytes}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Fail(name, "(file)", "cannot be read: " + e.Message); }
         string text;
         try { text = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Fail(name, "(file)", "cannot be read: " + e.Message); }
@@ -91,6 +109,11 @@ public static partial class LevelLoader
     public static LevelLoadResult Parse(string json, string file, int mode, int level)
     {
         var result = new LevelLoadResult { File = file };
+        if (json.Length > MaxFileBytes)
+        {
+            result.Errors.Add(new LevelError(file, "(file)", $"is {json.Length} characters; a level file holds at most {MaxFileBytes}"));
+            return result;
+        }
         JsonDocument doc;
         try
         {

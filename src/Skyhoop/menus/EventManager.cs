@@ -115,7 +115,8 @@ public class EventManager : Component
                 break;
 
             case ButtonType.MoreGames:
-                string url = persistent?.MoreGamesURL ?? "";
+                // the scene's link, else the more-games address setting
+                string url = persistent?.MoreGamesURL is { Length: > 0 } own ? own : StaticBits.moreGamesURL;
                 if (url.Length > 0) Application.OpenURL(url);
                 else Log.Warning("MoreGames: no link is set", this);
                 break;
@@ -185,6 +186,15 @@ public class EventManager : Component
 
             case ButtonType.PrecloseNo:
                 screens?.RemoveOverlayScreen(Screens.Preclose);
+                Live.Get(VUD_Manager.Instance)?.ResetBackscreenBanners();
+                break;
+
+            case ButtonType.PrecloseRate:
+                RatePlugin.show(StaticBits.bundleID);
+                break;
+
+            case ButtonType.CheatMenu:
+                persistent?.ShowCheatEntry();
                 break;
 
             case ButtonType.ToggleGear:
@@ -200,14 +210,12 @@ public class EventManager : Component
                 Live.Get(HandedModeManager.Instance)?.SwitchHanded();
                 break;
 
-            // the map, radar, rating dialog and cheat entry answer these once they are part of the game
+            // the map and radar answer these once they are part of the game
             case ButtonType.ShowMap:
             case ButtonType.MapZoomIn:
             case ButtonType.MapZoomOut:
             case ButtonType.RadarZoomIn:
             case ButtonType.RadarZoomOut:
-            case ButtonType.PrecloseRate:
-            case ButtonType.CheatMenu:
                 Log.Warning($"{SelectedButtonType}: nothing in this build answers it yet", this);
                 break;
 

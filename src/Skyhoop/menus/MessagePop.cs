@@ -15,13 +15,7 @@ public class MessagePop : Component
     public string LastTitle = "", LastMessage = "";
     public int Shown;
 
-    BackKeyModal? backKey;
-
-    public override void Awake()
-    {
-        Instance = this;
-        backKey = new BackKeyModal(() => IsOpen, ForceDisable);
-    }
+    public override void Awake() { Instance = this; }
 
     public override void OnDestroy()
     {
@@ -36,8 +30,9 @@ public class MessagePop : Component
         Message ??= "";
         if (MessageBox)
         {
+            // the box is on the modal stack while it is shown; the back key closes it
+            ModalLayer.On(MessageBox!, () => { ForceDisable(); return true; });
             MessageBox!.SetActive(true);
-            backKey?.Opened();
         }
         if (MessageBoxTween)
         {
@@ -55,8 +50,5 @@ public class MessagePop : Component
     public void ForceDisable()
     {
         if (MessageBox) MessageBox!.SetActive(false);
-        backKey?.Closed();
     }
-
-    public override void OnDisable() => backKey?.Closed();
 }

@@ -3,44 +3,66 @@ using Skyhoop.Platform;
 namespace Skyhoop;
 
 /// <summary>
-/// A layer that covers the menu behind it (pause, results, boxes): while it is the topmost open
-/// one, keyboard and gamepad focus moves only among its own buttons, and a focus found elsewhere
-/// is dropped. Closing it gives the focus back to the layer below, or to the whole menu.
+/// A box or overlay on the <see cref="ModalStack"/>: pushed when its object becomes active, popped
+/// when it goes away. While it is the top one it draws above every other open layer and alone
+/// takes the pointer, the menu keys and the back key.
 /// </summary>
 public class ModalLayer : Component
 {
-    static readonly List<ModalLayer> open = new();
-    static readonly HashSet<UICollider> turnedOff = new();
+    /// <summary>
+    /// What Escape or pad B does while this layer is on top; true when it took the press (closed
+    /// the layer, answered "no"). Null, or false returned: the game's own back rule acts instead.
+    /// </summary>
+    public Func<bool>? Back;
 
-    public override void OnEnable()
+    // the panel depths this layer was built with, while it is raised above the layers under it
+    readonly List<(UIPanel panel, int depth)> builtDepths = new();
+
+    public bool IsTop => ModalStack.IsTop(gameObject);
+
+    /// <summary>The layer of <paramref name="go"/> (added when it has none), closed by the back key through <paramref name="back"/>.</summary>
+    public static ModalLayer On(GameObject go, Func<bool>? back)
     {
-        open.Remove(this);
-        open.Add(this);
-        Refocus();
+        var layer = go.GetComponent<ModalLayer>() ?? go.AddComponent<ModalLayer>();
+        layer.Back = back;
+        return layer;
     }
 
-    public override void OnDisable()
-    {
-        open.Remove(this);
-        Refocus();
-    }
+    public override void OnEnable() => ModalStack.Push(this);
 
-    static void Refocus()
-    {
-        foreach (var c in turnedOff)
-            if (c) c.navigable = true;
-        turnedOff.Clear();
-        open.RemoveAll(m => !m || !m.isActiveAndEnabled);
-        if (open.Count == 0) return;
+    public override void OnDisable() => ModalStack.Remove(this);
 
-        var top = open[^1];
-        foreach (var c in top.transform.root.gameObject.GetComponentsInChildren<UICollider>(true))
+    /// <summary>The deepest panel depth this layer draws at now.</summary>
+    internal int DeepestDepth
+    {
+        get
         {
-            if (!c.navigable || c.transform.IsChildOf(top.transform)) continue;
-            c.navigable = false;
-            turnedOff.Add(c);
+            int d = int.MinValue;
+            foreach (var p in gameObject.GetComponentsInChildren<UIPanel>(true)) d = Math.Max(d, p.depth);
+            return d == int.MinValue ? 0 : d;
         }
-        var ui = UISystem.Current;
-        if (ui != null && ui.selectedObject != null && !ui.selectedObject.transform.IsChildOf(top.transform)) ui.selectedObject = null;
+    }
+
+    /// <summary>Shifts every panel of this layer so that its own panel draws above <paramref name="depth"/>.</summary>
+    internal void RaiseAbove(int depth)
+    {
+        RestoreDepths();
+        var panels = gameObject.GetComponentsInChildren<UIPanel>(true);
+        if (panels.Length == 0 || depth == int.MinValue) return;
+        var own = GetComponent<UIPanel>() ?? panels[0];
+        int shift = depth + 1 - own.depth;
+        if (shift <= 0) return;
+        foreach (var p in panels)
+        {
+            builtDepths.Add((p, p.depth));
+            p.depth += shift;
+        }
+    }
+
+    internal void RestoreDepths()
+    {
+        foreach (var (panel, depth) in builtDepths)
+            if (panel) panel.depth = depth;
+        builtDepths.Clear();
     }
 }

@@ -13,14 +13,7 @@ public class QuestionPop : Component
     public UITweener? MessageBoxTween;
     public UILabel? MessageBoxQuestion;
 
-    BackKeyModal? backKey;
-
-    public override void Awake()
-    {
-        Instance = this;
-        // the back key answers "no"
-        backKey = new BackKeyModal(() => IsOpen, () => SelectAction(false));
-    }
+    public override void Awake() { Instance = this; }
 
     public override void OnDestroy()
     {
@@ -29,14 +22,25 @@ public class QuestionPop : Component
 
     public bool IsOpen => MessageBox ? MessageBox!.activeSelf : false;
 
+    /// <summary>Asks a question whose "yes" runs <paramref name="onYes"/> rather than a button event.</summary>
+    public void DisplayQuestion(string Message, Action onYes)
+    {
+        DisplayMessage(Message, EventManager.ButtonType.GoMainMenu, 0);
+        pendingCallback = onYes;
+    }
+
+    Action? pendingCallback;
+
     public void DisplayMessage(string Message, EventManager.ButtonType YesAction, int AdditionalParam)
     {
+        pendingCallback = null;
         PendingAction = YesAction;
         PendingParam = AdditionalParam;
         if (MessageBox)
         {
+            // on the modal stack while shown; the back key answers "no"
+            ModalLayer.On(MessageBox!, () => { SelectAction(false); return true; });
             MessageBox!.SetActive(true);
-            backKey?.Opened();
         }
         if (MessageBoxTween)
         {
@@ -50,18 +54,19 @@ public class QuestionPop : Component
     {
         var action = PendingAction;
         int param = PendingParam;
+        var callback = pendingCallback;
+        pendingCallback = null;
         // forget the question before running it: the event may open another one
         PendingAction = EventManager.ButtonType.GoMainMenu;
         PendingParam = 0;
         ForceDisable();
-        if (IsYes) Live.Get(EventManager.Instance)?.RunEvent(action, param, true);
+        if (!IsYes) return;
+        if (callback != null) callback();
+        else Live.Get(EventManager.Instance)?.RunEvent(action, param, true);
     }
 
     public void ForceDisable()
     {
         if (MessageBox) MessageBox!.SetActive(false);
-        backKey?.Closed();
     }
-
-    public override void OnDisable() => backKey?.Closed();
 }

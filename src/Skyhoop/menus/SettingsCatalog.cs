@@ -4,11 +4,12 @@ namespace Skyhoop;
 public enum SettingsSection { Controls, Ghost, Audio, Language, Graphics, Privacy, Adverts }
 
 /// <summary>
-/// How a setting is changed: a switch, one choice of several, a slider from 0 to 100, or a button
+/// How a setting is changed: a switch, one choice of several, a slider from 0 to 100, a button
 /// that opens something (its caption is <see cref="SettingRow.ChoiceKeys"/>[0]; pressing it calls
-/// <see cref="SettingRow.Set"/> with 0).
+/// <see cref="SettingRow.Set"/> with 0), or a line of text (an address: <see cref="SettingRow.GetText"/>
+/// and <see cref="SettingRow.SetText"/>).
 /// </summary>
-public enum SettingKind { Toggle, Choice, Slider, Button }
+public enum SettingKind { Toggle, Choice, Slider, Button, Text }
 
 /// <summary>
 /// One setting of the settings screen: its section, the string-table key of its name, how it is
@@ -28,6 +29,9 @@ public sealed class SettingRow
     public Func<IReadOnlyList<string>>? ChoiceTexts;
     /// <summary>A note under the setting, such as "applies at the next start"; a string-table key or empty.</summary>
     public string NoteKey = "";
+    /// <summary>Text settings: the value, and the setter, which answers false (keeping the old value) for a text it refuses.</summary>
+    public Func<string>? GetText;
+    public Func<string, bool>? SetText;
 }
 
 /// <summary>

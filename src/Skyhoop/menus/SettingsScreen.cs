@@ -42,7 +42,6 @@ public class SettingsScreen : Component
 
     float contentHeight, scroll;
     GameObject? lastFocus;
-    BackKeyModal? backKey;
     bool settingScroll;
 
     /// <summary>One line of the list and the widgets that show its value.</summary>
@@ -100,15 +99,14 @@ public class SettingsScreen : Component
     public void Open()
     {
         if (!Box) return;
+        // on the modal stack while it is up; the back key closes it
+        ModalLayer.On(Box!, () => { Close(); return true; });
         Box!.SetActive(true);
         Rebuild();
-        backKey ??= new BackKeyModal(() => IsOpen, Close);
-        backKey.Opened();
     }
 
     public void Close()
     {
-        backKey?.Closed();
         if (Box) Box!.SetActive(false);
     }
 
@@ -218,6 +216,10 @@ public class SettingsScreen : Component
                 string caption = row.ChoiceKeys.Length > 0 ? FPLocalization.GetTS(row.ChoiceKeys[0]) : "";
                 line.Action = Button(go, "Open", caption, 300, 46, cx, () => row.Set(0));
                 break;
+            case SettingKind.Text:
+                // the value is the caption; a click edits it in the text entry
+                line.Action = Button(go, "Edit", "", 360, 46, cx, () => EditText(row));
+                break;
         }
         return line;
     }
@@ -313,6 +315,10 @@ public class SettingsScreen : Component
                     var options = Options(row);
                     line.Value!.text = options.Count == 0 ? "" : options[Math.Clamp(v, 0, options.Count - 1)];
                     break;
+                case SettingKind.Text:
+                    string text = row.GetText?.Invoke() ?? "";
+                    line.Action!.GetComponentInChildren<UILabel>(true)!.text = text.Length > 0 ? text : FPLocalization.GetTS("settingsNotSet");
+                    break;
                 case SettingKind.Slider:
                     int clamped = Math.Clamp(v, 0, 100);
                     line.Slider!.Set(clamped / 100f, notify: false);
@@ -327,8 +333,31 @@ public class SettingsScreen : Component
 
     // scrolling -----------------------------------------------------------------------------------
 
+    TextEntry? editing;
+    SettingRow? editingRow;
+
+    void EditText(SettingRow row)
+    {
+        editingRow = row;
+        editing = TextEntry.Open(row.GetText?.Invoke() ?? "", FPLocalization.GetTS(row.NameKey));
+        editing.characterLimit = 500;
+    }
+
+    /// <summary>A finished text entry stores its text (a refused one keeps the old value and says so).</summary>
+    void FinishTextEdit()
+    {
+        if (editing == null || editing.active) return;
+        var (entry, row) = (editing, editingRow);
+        editing = null;
+        editingRow = null;
+        if (!entry.done || row?.SetText == null) return;
+        if (!row.SetText(entry.text)) Live.Get(MessagePop.Instance)?.DisplayMessage(FPLocalization.GetTS(row.NameKey), FPLocalization.GetTS("settingsAddressRefused"));
+        Refresh();
+    }
+
     public override void Update()
     {
+        FinishTextEdit();
         var ui = UISystem.Current;
         if (ui == null || !IsOpen || MaxScroll <= 0f) return;
         float wheel = Input.mouseScrollDelta.Y;

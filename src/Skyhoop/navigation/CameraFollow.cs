@@ -12,6 +12,13 @@ public class CameraFollow : Component
 {
     public static CameraFollow? Instance;
 
+    /// <summary>
+    /// The layer of the aircraft's own parts that would stand in front of the eyes in the seat
+    /// (canopy, a wing at eye height, struts, the propeller's blades): the seat view leaves it
+    /// out by its culling mask, while the chase views still draw it.
+    /// </summary>
+    public const int SeatViewHiddenLayer = GameLayers.SeatViewHidden;
+
     /// <summary>Where the camera rests in menu mode: its position at creation.</summary>
     public Vector3 CameraMenuPosition { get; set; }
     public Transform? CameraPlaneForwardPosition;
@@ -107,6 +114,8 @@ public class CameraFollow : Component
         if (isMenuMode) target = CameraMenuPosition;
         else if (!isThirdPerson) target = PointOr(CameraPlaneFirstPersonPosition, current);
 
+        ShowOwnAircraft(!SeatView);
+
         float dt = Time.fixedDeltaTime;
         var position = PositionLerp ? current + (target - current) * Mathf.Clamp01(PositionLerpSpeed * dt) : target;
         MoveTo(position);
@@ -130,6 +139,16 @@ public class CameraFollow : Component
             var body = AircraftBody(planeType);
             if (body != null) RotateTo(body.rotation);
         }
+    }
+
+    /// <summary>The camera sits at the aircraft's first-person point.</summary>
+    public bool SeatView => !isMenuMode && (!isThirdPerson || CurCameraMode == 1);
+
+    void ShowOwnAircraft(bool show)
+    {
+        if (MainCamera == null) return;
+        int bit = 1 << SeatViewHiddenLayer;
+        MainCamera.cullingMask = show ? MainCamera.cullingMask | bit : MainCamera.cullingMask & ~bit;
     }
 
     static Vector3 PointOr(Transform? point, Vector3 fallback) => point != null && point.gameObject ? point.position : fallback;

@@ -45,12 +45,33 @@ public static class AircraftTemplates
         controller.audioSource = engine;
 
         // the aircraft is on the layer that marker and message volumes react to, which its own altitude rays skip
-        SetLayer(root.transform, LayerMask.Marker);
+        SetLayer(root.transform, GameLayers.Marker);
+        // what would stand in front of the pilot's eyes is left out of the seat view (drawn only, no colliders)
+        foreach (var part in SeatViewBlockers(plane.transform, d)) SetLayer(part, GameLayers.SeatViewHidden);
         return controller;
     }
 
     /// <summary>What the altitude rays measure from: ground, water, terrain and scenery.</summary>
-    public static readonly int GroundLayers = (1 << LayerMask.Default) | (1 << LayerMask.Water) | (1 << 10) | (1 << 13);
+    public static readonly int GroundLayers = (1 << LayerMask.Default) | (1 << LayerMask.Water) | (1 << GameLayers.Terrain) | (1 << GameLayers.Scenery);
+
+    /// <summary>Where the pilot's eyes are: in the cabin, above the fuselage, under the canopy's top.</summary>
+    public static readonly Vector3 SeatEyes = new(0f, 0.36f, 0.2f);
+
+    /// <summary>The parts in the way of the seat view: canopy, blades, struts, and the wing when it sits at eye height.</summary>
+    static IEnumerable<Transform> SeatViewBlockers(Transform plane, Airframe d)
+    {
+        bool wingAtEyes = d.Wings is WingLayout.High or WingLayout.Biplane;
+        var found = new List<Transform>();
+        void Walk(Transform t)
+        {
+            string n = t.gameObject.name;
+            if (n is "Canopy" or "Blades" or "Strut") found.Add(t);
+            else if (wingAtEyes && n is "Wing" or "AileronLeft" or "AileronRight" or "FlapLeft" or "FlapRight") found.Add(t);
+            else for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i));
+        }
+        Walk(plane);
+        return found;
+    }
 
     static void SetLayer(Transform t, int layer)
     {
@@ -104,7 +125,7 @@ public static class AircraftTemplates
         c.camTargPosUP = AircraftParts.Node(plane, "CamTargetUp", new Vector3(0f, 3f, -2f)).transform;
         c.camTargPosForward = AircraftParts.Node(plane, "CamChase", new Vector3(0f, 1.1f, -4.6f)).transform;
         c.camTargPosReverse = AircraftParts.Node(plane, "CamReverse", new Vector3(0f, 0.9f, -3.0f)).transform;
-        c.camTargPosFirstPerson = AircraftParts.Node(plane, "CamSeat", new Vector3(0f, 0.34f, 0.25f)).transform;
+        c.camTargPosFirstPerson = AircraftParts.Node(plane, "CamSeat", SeatEyes).transform;
         c.trail1 = Trail(plane, "TrailLeft", new Vector3(-d.Span / 2f, WingY(d), -0.1f));
         c.trail2 = Trail(plane, "TrailRight", new Vector3(d.Span / 2f, WingY(d), -0.1f));
     }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Skyhoop.Platform;
 
 namespace Skyhoop;
@@ -10,6 +9,7 @@ public static class GameBoot
 
     public static void Start(Engine engine)
     {
+        GameLayers.Register();
         engine.Scenes.Register(BootScene, "Boot", BootSceneBuilder.Build);
         engine.Scenes.Register(WorldScene, "World", WorldSceneBuilder.Build);
         engine.Scenes.Register(LoadingScene, "Loading", LoadingSceneBuilder.Build);
@@ -37,9 +37,12 @@ public static class BootSceneBuilder
         GameContent.ConfigurePlanes(planes);
         state.AddComponent<StarManager>();
 
+        // the services' settings are rows of the settings screen, so they register before the menus
+        ServiceSettings.Register();
         var services = new GameObject("Services");
         services.AddComponent<AdmobHandler>();
-        services.AddComponent<VUD_Manager>();
+        services.AddComponent<VUD_Manager>().BundleID = StaticBits.bundleID;
+        services.AddComponent<GameManager>();
 
         AircraftCatalog.RegisterTemplates();
         WorldContent.RegisterTemplates();
@@ -48,6 +51,7 @@ public static class BootSceneBuilder
         // the settings screen is made from the catalog: its rows are in before the menus
         ControlSettings.Register();
         AudioSettings.Register();
+        AntiAliasingSetting.Register();
         persistent.InterfaceRoot = MenuLayout.Build(modes, planes);
         // after 30 idle seconds on the main menu the autopilot shows the first levels
         new GameObject("AttractDemo").AddComponent<LevelAttractDemo>();
@@ -63,23 +67,9 @@ public static class WorldSceneBuilder
 {
     public static void Build(Scene scene)
     {
-        // the camera rig: a kinematic body the rig moves, at its menu position over the sea
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        cam.transform.position = new Vector3(0f, 30f, -220f);
-        cam.transform.LookAt(new Vector3(0f, 12f, 0f));
-        var body = cam.AddComponent<Rigidbody>();
-        body.isKinematic = true;
-        body.useGravity = false;
-        var lens = cam.AddComponent<Camera>();
-        lens.clearFlags = CameraClearFlags.SolidColor;
-        lens.fieldOfView = 60f;
-        lens.nearClipPlane = 0.1f;
-        lens.farClipPlane = 1500f;
-        cam.AddComponent<CameraFollow>().SelfRigidbody = body;
-
-        // the sea, the sun, the fog and the sky colour the levels are built into
+        CameraRig.Build();
+        // the sea, the sun and the fog the levels are built into
         WorldContent.BuildWorld(scene);
-        lens.backgroundColor = WorldLook.SkyColor;
 
         // the control model the aircraft read, fed by the on-screen controls and the desktop bindings
         var controls = new GameObject("Controls");

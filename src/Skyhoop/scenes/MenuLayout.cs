@@ -54,6 +54,9 @@ public static partial class MenuLayout
         BuildOverlays(screens);
         BuildBars(screens);
         BuildBoxes();
+        BuildMenuBanners(screens);
+        BuildAdverts();
+        BuildDeviceBoxes();
         return root;
     }
 

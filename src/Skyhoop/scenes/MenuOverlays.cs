@@ -34,6 +34,14 @@ public static partial class MenuLayout
     static GameObject BuildControlSelect()
     {
         var s = Layer(Screens.ControlSelect, DepthOverlay, dim: true, blocksPointer: true);
+        // from the pause the chooser is a side trip the back key leaves; at take-off it is the question to answer
+        s.GetComponent<ModalLayer>()!.Back = () =>
+        {
+            var screens = Live.Get(ScreenManager.Instance);
+            if (screens == null || !screens.IsOverlayVisible(Screens.IngamePause)) return false;
+            screens.RemoveOverlayScreen(Screens.ControlSelect);
+            return true;
+        };
         Panel(s, "Frame", 860, 500);
         // the title says why the choice is asked for (first run, after failures, from the pause)
         Title(s, "controlTitle", 200).gameObject.AddComponent<SetNewControlTitle>();
@@ -63,6 +71,8 @@ public static partial class MenuLayout
     static GameObject BuildHud(string name, out TutorialData data, bool withIllustrations)
     {
         var s = Layer(name, DepthHud);
+        // in flight the arrow keys steer: no focus frame wanders over the HUD's buttons
+        s.GetComponent<UIPanel>()!.navigable = false;
         data = new TutorialData();
         if (withIllustrations)
         {
@@ -127,23 +137,37 @@ public static partial class MenuLayout
     static GameObject BuildPause()
     {
         var s = Layer(Screens.IngamePause, DepthOverlay, dim: true, blocksPointer: true);
-        Panel(s, "Frame", 700, 400);
-        Title(s, "titlePaused", 145);
-        const int w = 300, h = 66;
-        EventButton(s, "Resume", "btnResume", w, h, -160, 55, Palette.Go, ButtonType.IngameUnpause);
-        EventButton(s, "Restart", "btnRestart", w, h, 160, 55, Palette.Button, ButtonType.RestartLevel);
-        EventButton(s, "Controls", "btnControls", w, h, -160, -30, Palette.Button, ButtonType.SwitchControls);
-        var handed = EventButton(s, "Handed", null, w, h, 160, -30, Palette.Button, ButtonType.SwitchHanded);
+        // between the statistics bar above and the advert strip below
+        Panel(s, "Frame", 760, 584, 0, -10);
+        Title(s, "titlePaused", 238);
+        const int w = 300, h = 62;
+        EventButton(s, "Resume", "btnResume", w, h, -160, 165, Palette.Go, ButtonType.IngameUnpause);
+        EventButton(s, "Restart", "btnRestart", w, h, 160, 165, Palette.Button, ButtonType.RestartLevel);
+        EventButton(s, "Controls", "btnControls", w, h, -160, 91, Palette.Button, ButtonType.SwitchControls);
+        var handed = EventButton(s, "Handed", null, w, h, 160, 91, Palette.Button, ButtonType.SwitchHanded);
         handed.HandedLabel = handed.GetComponentInChildren<UILabel>(true);
         handed.HandedLabel!.gameObject.AddComponent<HandedCaption>();
-        EventButton(s, "Levels", "btnLevels", w, h, -160, -115, Palette.Quiet, ButtonType.GoLevelSelect);
-        EventButton(s, "Main Menu", "mainMenu", w, h, 160, -115, Palette.Quiet, ButtonType.GoMainMenu);
+        EventButton(s, "Levels", "btnLevels", w, h, -160, 17, Palette.Quiet, ButtonType.GoLevelSelect);
+        EventButton(s, "Main Menu", "mainMenu", w, h, 160, 17, Palette.Quiet, ButtonType.GoMainMenu);
+
+        // the flight keys as they are bound now
+        var rule = UITools.AddSprite(s, "Keys Rule", "white", 660, 2, 4);
+        rule.color = new Color(Palette.Edge.r, Palette.Edge.g, Palette.Edge.b, 0.5f);
+        rule.transform.localPosition = new Vector3(0, -30, 0);
+        int rows = ActionTable.All.Count(a => a.Context == ActionContext.Flight);
+        var list = s.AddComponent<PauseKeyList>();
+        list.NamesLabel = Text(s, "Key Names", null, 17, 300, 250, -170, -150, 6, Palette.Muted, rows);
+        list.NamesLabel.alignment = UILabel.Alignment.Right;
+        list.KeysLabel = Text(s, "Key Bindings", null, 17, 370, 250, 180, -150, 6, Palette.Text, rows);
+        list.KeysLabel.alignment = UILabel.Alignment.Left;
         return s;
     }
 
     static GameObject BuildMap()
     {
         var s = Layer(Screens.Map, DepthMap);
+        // the map stands in front of the flight like any box; the back key closes it
+        ModalLayer.On(s, () => { Live.Get(EventManager.Instance)?.RunEvent(ButtonType.HideMap, 0); return true; });
         var frame = UITools.AddSprite(s, "Map Frame", "frame", 1200, 640, 1, UISprite.Type.Sliced);
         frame.color = Palette.Edge;
         frame.SetAnchor(root.transform, 0, 30, 0, 30, 1, -30, 1, -30);
@@ -203,18 +227,18 @@ public static partial class MenuLayout
     {
         var s = Layer(Screens.Preclose, DepthPreclose, dim: true, blocksPointer: true);
         s.AddComponent<PrecloseBackKey>();
-        Panel(s, "Frame", 760, 470);
-        Title(s, "titleQuit", 185);
-        Text(s, "Question", "quitQuestion", 28, 660, 44, 0, 125, 6, Palette.Text);
-        // the cross-promotion service shows its banners in these slots
-        for (int i = 0; i < 2; i++)
-        {
-            var slot = UITools.AddSprite(s, "Banner Slot " + (i + 1), "frame", 320, 150, 4, UISprite.Type.Sliced);
-            slot.color = new Color(Palette.Edge.r, Palette.Edge.g, Palette.Edge.b, 0.35f);
-            slot.transform.localPosition = new Vector3(i == 0 ? -170 : 170, 10, 0);
-        }
-        EventButton(s, "Yes", "btnYes", 220, 66, -130, -150, Palette.Danger, ButtonType.PrecloseYes);
-        EventButton(s, "No", "btnNo", 220, 66, 130, -150, Palette.Go, ButtonType.PrecloseNo);
+        Panel(s, "Frame", 900, 520);
+        Title(s, "titleQuit", 210);
+        Text(s, "Question", "quitQuestion", 28, 800, 44, 0, 155, 6, Palette.Text);
+        // the backscreen set's three banners; a slot without one stays hidden
+        for (int i = 0; i < 3; i++) BannerSlot(s, "Banner Slot " + (i + 1), 264, (i - 1) * 284, 35, i + 1, true);
+        EventButton(s, "Yes", "btnYes", 220, 66, -130, -110, Palette.Danger, ButtonType.PrecloseYes);
+        EventButton(s, "No", "btnNo", 220, 66, 130, -110, Palette.Go, ButtonType.PrecloseNo);
+        var buttons = s.AddComponent<ServiceButtons>();
+        var rate = EventButton(s, "Rate", "btnRate", 200, 52, -110, -195, Palette.Button, ButtonType.PrecloseRate);
+        var more = EventButton(s, "More Games", "btnMoreGames", 200, 52, 110, -195, Palette.Quiet, ButtonType.MoreGames);
+        buttons.Add(rate.gameObject, () => RatingDialog.CanRate);
+        buttons.Add(more.gameObject, () => StaticBits.moreGamesURL.Length > 0 || Live.Get(Persistent.Instance)?.MoreGamesURL is { Length: > 0 });
         return s;
     }
 
@@ -257,6 +281,7 @@ public static partial class MenuLayout
     static void BuildBoxes()
     {
         var messages = root.AddComponent<MessagePop>();
+        root.AddComponent<SaveProblemNotice>();
         var mbox = Layer("Message Box", DepthBoxes, dim: true, blocksPointer: true);
         var mframe = Panel(mbox, "Frame", 680, 340);
         messages.MessageBox = mbox;

@@ -216,6 +216,8 @@ public static partial class MenuLayout
         BackButton(s, ButtonType.GoGamemodeSelect);
         var aircraft = EventButton(s, "Aircraft", "btnAircraft", 200, 60, 0, 0, Palette.Button, ButtonType.GoPlaneSelect);
         Pin(aircraft.GetComponent<UIWidget>()!, 1, 0, -130, 100);
+        var code = EventButton(s, "Code", "btnCheatCode", 200, 60, 0, 0, Palette.Quiet, ButtonType.CheatMenu);
+        Pin(code.GetComponent<UIWidget>()!, 0.5f, 0, 0, 100);
         RegisterLevelTemplates();
         return s;
     }
@@ -231,7 +233,7 @@ public static partial class MenuLayout
             bg.color = new Color(0.07f, 0.11f, 0.2f, 0.55f);
             bg.SetAnchor(go.transform, 0, -6, 0, -6, 1, 6, 1, 6);
         });
-        Templates.Register(CheatBarTemplate, go => go.AddComponent<UIWidget>().depth = 2);
+        Templates.Register(CheatBarTemplate, BuildCheatBarTemplate);
         Templates.Register(LevelButtonTemplate, go =>
         {
             var fill = go.AddComponent<UISprite>();

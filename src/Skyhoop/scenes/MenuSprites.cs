@@ -32,6 +32,15 @@ public static partial class MenuSprites
         }
     }
 
+    /// <summary>A mode's picture (128×96) and an aircraft's card (its model, or the grey aircraft; square), rows from the top: the banner generator composes them.</summary>
+    public static Color[] ModeArt(int mode) => ModePicture(mode);
+
+    public static (Color[] pixels, int size) AircraftArt(AircraftRecord aircraft)
+    {
+        var card = AircraftCards.Draw(aircraft);
+        return card != null ? (card, AircraftCards.Size) : (GreyPlane(), 96);
+    }
+
     static bool added;
 
     /// <summary>Adds every picture once per atlas lifetime.</summary>

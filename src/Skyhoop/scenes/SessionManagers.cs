@@ -10,6 +10,7 @@ public static class SessionManagers
 {
     public static (Persistent persistent, GamemodeManager modes) Add(GameObject on)
     {
+        GameLayers.Register();
         on.AddComponent<FPLocalization>();
         on.AddComponent<SoundHandler>();
         var persistent = on.AddComponent<Persistent>();

@@ -191,7 +191,7 @@ public class GamemodeManager : Component
             var record = stars.GetLevelRecord(CurrentGamemode, CurrentLevel - 1);
             if (record != null)
             {
-                record.LevelAttempts++;
+                if (record.LevelAttempts < int.MaxValue) record.LevelAttempts++; // saturates: a counter must not wrap negative
                 stars.SaveGameState();
             }
             else Log.Warning($"No saved record for level {CurrentLevel} of mode {CurrentGamemode}; the attempt is not counted", this);
@@ -380,7 +380,8 @@ public class GamemodeManager : Component
         if (persistent != null && persistent.ShowTime)
         {
             int seconds = (int)MathF.Ceiling(CurLevelCompleteTime);
-            Live.Get(MessagePop.Instance)?.DisplayMessage("Time taken", "Level completed in " + seconds.ToString(CultureInfo.InvariantCulture) + " seconds!");
+            Live.Get(MessagePop.Instance)?.DisplayMessage(FPLocalization.GetTS("timeTakenTitle"),
+                FPLocalization.GetTS("timeTakenP1") + " " + FPLocalization.LocalizedNumbers(seconds) + " " + FPLocalization.GetTS("timeTakenP2"));
         }
 
         Live.Get(AdmobHandler.INSTANCE)?.ShowInterstitialAd();

@@ -9,7 +9,7 @@ namespace Skyhoop;
 /// progress and goal of the level being flown, cheat switches and the last screen size.
 /// </summary>
 [ExecutionOrder(-900)]
-public class Persistent : Component
+public partial class Persistent : Component
 {
     public static Persistent? Instance;
 
@@ -125,10 +125,6 @@ public class Persistent : Component
             screens?.AddOverlayScreen(Screens.Preclose);
         }
     }
-
-    // the on-screen keyboard and hardware key sequences of the cheat codes plug in here
-    void UpdateCheatEntry() { }
-    void UpdateCheatKeys() { }
 
     public void SetPause(bool DoPause)
     {

@@ -26,4 +26,22 @@ public static class PrefKeys
     public const string GameVersion = "gameVersion";
     /// <summary>The analytics client id.</summary>
     public const string DeviceId = "DeviceID";
+    /// <summary>The chosen anti-aliasing: 0 off, 1 post-process, 2 multisampling; absent = chosen by the GPU.</summary>
+    public const string AntiAliasing = "antiAliasing";
+    /// <summary>The GL renderer string of the last start (picks the anti-aliasing before the window opens).</summary>
+    public const string GpuRenderer = "glRenderer";
+
+    // services and cheats: settings kept like the others, empty or absent = the default
+    /// <summary>The banner feed server's address; empty: the feed bundled with the game.</summary>
+    public const string FeedAddress = "feed_address";
+    /// <summary>The analytics collector's address, the player's consent (1 = agreed) and the property id.</summary>
+    public const string AnalyticsCollector = "analytics_collector", AnalyticsConsent = "analytics_consent", AnalyticsProperty = "analytics_property";
+    /// <summary>House adverts (top banner and full-screen card) shown (1) or hidden (0).</summary>
+    public const string AdvertsShown = "adverts_shown";
+    /// <summary>The store's address (this game's page and the rating page) and the more-games page.</summary>
+    public const string StoreAddress = "store_address", MoreGamesAddress = "more_games_address";
+    /// <summary>What the player answered the rating dialog: 0 nothing yet, 1 later, 2 never, 3 rated.</summary>
+    public const string RatingAnswer = "rating_answer";
+    /// <summary>Per cheat id: "cheat_word_" + id, the code word; the two key sequences.</summary>
+    public const string CheatWordPrefix = "cheat_word_", CheatSequenceStars = "cheat_sequence_stars", CheatSequenceWipe = "cheat_sequence_wipe";
 }

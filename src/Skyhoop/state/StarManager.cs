@@ -100,6 +100,7 @@ public class StarManager : Component
         var loaded = SaveDataCodec.Load(SaveKey, SaveRecordFormat.ReadStars, EncryptionKey, IterationLimit, SaveCodecMessages.Stars)
                      ?? new List<SaveInfo>();
 
+        ClampLoaded(loaded);
         var gm = Live.Get(GamemodeManager.Instance);
         if (gm == null)
         {
@@ -128,6 +129,30 @@ public class StarManager : Component
             rebuilt.Add(entry);
         }
         SaveData = rebuilt;
+    }
+
+    /// <summary>
+    /// A decoded record out of range (a rating outside 0..3, negative attempts) comes from a damaged
+    /// or edited save: it is clamped, with one warning, so it can neither open modes nor overflow
+    /// the totals. The stored text keeps its format; the next save writes the clamped values.
+    /// </summary>
+    void ClampLoaded(List<SaveInfo> loaded)
+    {
+        int fixedCount = 0;
+        foreach (var mode in loaded)
+        {
+            if (mode?.LevelData == null) continue;
+            foreach (var level in mode.LevelData)
+            {
+                if (level == null) continue;
+                int rating = Math.Clamp(level.LevelStarRating, 0, 3), attempts = Math.Max(level.LevelAttempts, 0);
+                if (rating == level.LevelStarRating && attempts == level.LevelAttempts) continue;
+                level.LevelStarRating = rating;
+                level.LevelAttempts = attempts;
+                fixedCount++;
+            }
+        }
+        if (fixedCount > 0) Log.Warning($"Star progress: {fixedCount} level record(s) held values out of range (rating 0-3, attempts from 0) and were clamped", this);
     }
 
     /// <summary>One-time conversion of the earlier version's badges and aircraft choice.</summary>

@@ -36,8 +36,8 @@ public class RaycastTests : PhysicsTest
     public void Layer_mask_filters_what_the_ray_sees(bool includeMarker, string expected)
     {
         Ground(0f);
-        Box("Marker box", new Vector3(0, 2, 0), Vector3.One, layer: LayerMask.Marker);
-        int mask = includeMarker ? Physics.DefaultRaycastLayers : ~(1 << LayerMask.Marker);
+        Box("Marker box", new Vector3(0, 2, 0), Vector3.One, layer: LayerMask.FirstUserLayer);
+        int mask = includeMarker ? Physics.DefaultRaycastLayers : ~(1 << LayerMask.FirstUserLayer);
         Assert.True(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, 100f, mask));
         Assert.Equal(expected, hit.collider!.name);
     }

@@ -152,7 +152,7 @@ public class TriggerTests : PhysicsTest
         var hoop = Box("Hoop", new Vector3(4, 0, 0), new Vector3(1, 4, 4), trigger: true);
         hoop.gameObject.AddComponent<TriggerRecorder>().onEnter = _ => hoop.gameObject.SetActive(false);
         var plane = Plane(Vector3.Zero);
-        plane.gameObject.layer = LayerMask.Marker;
+        plane.gameObject.layer = LayerMask.FirstUserLayer;
         Steps(60);
         Assert.Equal(new[] { "enter Toast", "exit Toast", "enter Hoop", "exit Hoop" }, Recorder(plane).events);
         Assert.True(toast.IsDestroyed);

@@ -21,7 +21,9 @@ public sealed class FilePreferenceStoreTests : EngineTest
     string BackupFile => MainFile + ".bak";
     const string DamagedName = "preferences.txt.damaged-20261223-042000";
 
-    FilePreferenceStore Open() => new(dir.Path);
+    const string AppId = "testapp";
+
+    FilePreferenceStore Open() => new(dir.Path, AppId);
 
     public static TheoryData<string, string> AwkwardStrings => new()
     {
@@ -33,7 +35,7 @@ public sealed class FilePreferenceStoreTests : EngineTest
         { "unicode ключ 鍵 🛩", "Ünïcödé — 日本語 🛫 مرحبا" },
         { "lone surrogate \ud800", "half \udc00 pair" },
         { "=:;#[] ", "%3a+looks%20escaped" },
-        { "end\t3", "skyhoop-preferences 1" },
+        { "end\t3", "testapp-preferences 1" },
     };
 
     [Theory]
@@ -106,7 +108,7 @@ public sealed class FilePreferenceStoreTests : EngineTest
         try
         {
             File.Copy(BackupFile, fromBackup[FilePreferenceStore.FileName]);
-            Assert.Equal(1, new FilePreferenceStore(fromBackup.Path).GetInt("level"));
+            Assert.Equal(1, new FilePreferenceStore(fromBackup.Path, AppId).GetInt("level"));
         }
         finally { fromBackup.Dispose(); }
     }
@@ -116,48 +118,147 @@ public sealed class FilePreferenceStoreTests : EngineTest
     [Theory]
     [InlineData(Crash.TempCutShort)]
     [InlineData(Crash.RenameFails)]
-    public void A_write_that_fails_before_the_rename_leaves_the_good_file_and_the_old_value(Crash crash)
+    public void A_write_that_fails_before_the_rename_keeps_the_good_file_and_the_new_value_in_memory(Crash crash)
     {
         var store = Open();
-        store.SetString("save", "good");
-        store.SetInt("count", 1);
-        byte[] good = File.ReadAllBytes(MainFile);
-
-        store.BeforeCommit = temp =>
+        PlayerPrefs.Store = store;
+        var told = new List<string>();
+        PlayerPrefs.SaveProblem += told.Add;
+        try
         {
-            if (crash == Crash.TempCutShort)
+            store.SetString("save", "good");
+            store.SetInt("count", 1);
+            byte[] good = File.ReadAllBytes(MainFile);
+
+            store.BeforeCommit = temp =>
             {
-                // the process "dies" halfway through writing the new file
-                var half = File.ReadAllBytes(temp);
-                File.WriteAllBytes(temp, half[..(half.Length / 2)]);
-                throw new IOException("simulated crash while writing");
-            }
-            throw new IOException("simulated rename failure");
-        };
+                if (crash == Crash.TempCutShort)
+                {
+                    // the process "dies" halfway through writing the new file
+                    var half = File.ReadAllBytes(temp);
+                    File.WriteAllBytes(temp, half[..(half.Length / 2)]);
+                    throw new IOException("simulated crash while writing");
+                }
+                throw new IOException("simulated rename failure");
+            };
 
-        var e = Assert.Throws<IOException>(() => store.SetString("save", "new but lost"));
-        Assert.Contains(MainFile, e.Message);
-        Assert.Contains("simulated", e.Message);
-        Assert.Throws<IOException>(() => store.DeleteKey("count"));
-        Assert.Throws<IOException>(() => store.DeleteAll());
+            // nothing throws into the game: the values live on in memory and the player is told once
+            store.SetString("save", "new");
+            store.DeleteKey("count");
+            store.SetInt("more", 5);
+            Assert.Equal("new", store.GetString("save"));
+            Assert.False(store.HasKey("count"));
+            Assert.Contains(MainFile, Assert.Single(told));
+            Assert.Contains("simulated", store.Problem);
+            Assert.Single(log.Of(LogLevel.Error));
 
-        // memory agrees with the disk: nothing that failed appears to be saved
-        Assert.Equal("good", store.GetString("save"));
-        Assert.Equal(1, store.GetInt("count"));
-        Assert.Equal(good, File.ReadAllBytes(MainFile));
-        Assert.False(File.Exists(AtomicFile.TempPathFor(MainFile)));
+            // the disk still holds the last good file, whole
+            Assert.Equal(good, File.ReadAllBytes(MainFile));
+            Assert.False(File.Exists(AtomicFile.TempPathFor(MainFile)));
+            Assert.Equal("good", Open().GetString("save"));
 
+            // the next write once the disk allows saves everything kept in memory
+            store.BeforeCommit = null;
+            store.SetInt("more", 6);
+            Assert.Null(store.Problem);
+            var again = Open();
+            Assert.Equal(("new", false, 6), (again.GetString("save"), again.HasKey("count"), again.GetInt("more")));
+        }
+        finally { PlayerPrefs.SaveProblem -= told.Add; PlayerPrefs.Store = new MemoryPreferenceStore(); }
+    }
+
+    /// <summary>A disk that fails the operations a test names, as a full or read-only disk would.</summary>
+    sealed class FailingDisk : PreferenceDisk
+    {
+        public bool FailWrites, FailReads, FailFolders;
+        public override void CreateFolder(string path) { if (FailFolders) throw new UnauthorizedAccessException("read-only file system"); base.CreateFolder(path); }
+        public override byte[] Read(string path) => FailReads ? throw new IOException("input/output error") : base.Read(path);
+        public override void WriteAtomic(string path, byte[] data, string? backupPath, Action<string>? beforeCommit)
+        {
+            if (FailWrites) throw new IOException("no space left on device");
+            base.WriteAtomic(path, data, backupPath, beforeCommit);
+        }
+    }
+
+    [Fact]
+    public void A_full_disk_keeps_progress_in_memory_and_saves_it_when_space_returns()
+    {
+        Open().SetInt("level", 1);
+        var disk = new FailingDisk { FailWrites = true };
+        var store = new FilePreferenceStore(dir.Path, AppId, disk);
+        store.SetInt("level", 2);
+        store.SetString("name", "ace");
+        Assert.Equal(2, store.GetInt("level"));
+        Assert.Contains("no space left", store.Problem);
+        Assert.Equal(1, Open().GetInt("level"));
+
+        disk.FailWrites = false;
+        store.Flush();
+        Assert.Null(store.Problem);
+        Assert.Equal((2, "ace"), (Open().GetInt("level"), Open().GetString("name")));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_reported_and_tried_again_at_the_next_write()
+    {
+        var disk = new FailingDisk { FailFolders = true, FailWrites = true };
+        var store = new FilePreferenceStore(dir["sub"], AppId, disk);
+        Assert.Contains("read-only", store.Problem);
+        store.SetInt("numLoads", 1);
+        Assert.Equal(1, store.GetInt("numLoads"));
+        disk.FailFolders = disk.FailWrites = false;
+        store.SetInt("numLoads", 2);
+        Assert.Null(store.Problem);
+        Assert.Equal(2, new FilePreferenceStore(dir["sub"], AppId).GetInt("numLoads"));
+    }
+
+    public enum Unreadable { FolderInItsPlace, ReadError }
+
+    [Theory]
+    [InlineData(Unreadable.FolderInItsPlace)]
+    [InlineData(Unreadable.ReadError)]
+    public void A_file_that_cannot_be_read_is_left_alone_and_the_run_keeps_progress_in_memory(Unreadable kind)
+    {
+        Open().SetInt("level", 7);
+        byte[] original = File.ReadAllBytes(MainFile);
+        if (kind == Unreadable.FolderInItsPlace)
+        {
+            File.Delete(MainFile);
+            File.Delete(BackupFile);
+            Directory.CreateDirectory(MainFile);
+        }
+        var store = new FilePreferenceStore(dir.Path, AppId, new FailingDisk { FailReads = kind == Unreadable.ReadError });
+
+        Assert.NotNull(store.Problem);
+        Assert.Empty(log.Of(LogLevel.Warning));           // not "damaged": nothing was moved aside
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.damaged-*"));
+        store.SetInt("level", 1);
+        Assert.Equal(1, store.GetInt("level"));
+        if (kind == Unreadable.FolderInItsPlace) Assert.True(Directory.Exists(MainFile));
+        else Assert.Equal(original, File.ReadAllBytes(MainFile));
+    }
+
+    [Fact]
+    public void A_file_over_the_size_limit_is_damaged_and_an_over_long_value_is_refused()
+    {
+        var store = Open();
+        store.SetInt("level", 3);
+        store.SetInt("level", 4);                          // the backup holds 3
+        using (var f = File.OpenWrite(MainFile)) f.SetLength(FilePreferenceStore.MaxFileBytes + 1);
         var again = Open();
-        Assert.Equal("good", again.GetString("save"));
-        Assert.Equal(1, again.GetInt("count"));
-        Assert.Empty(log.Of(LogLevel.Warning));
+        Assert.Equal(3, again.GetInt("level"));
+        Assert.Contains("over the limit", Assert.Single(log.Of(LogLevel.Warning)));
+
+        again.SetString("huge", new string('x', FilePreferenceStore.MaxValueChars + 1));
+        Assert.False(again.HasKey("huge"));
+        Assert.Contains("over the limit", Assert.Single(log.Of(LogLevel.Error)));
     }
 
     [Fact]
     public void A_stray_temp_file_from_a_killed_process_is_ignored()
     {
         Open().SetString("save", "good");
-        File.WriteAllText(AtomicFile.TempPathFor(MainFile), "skyhoop-preferences 1\ns\tsave\thalf-writ");
+        File.WriteAllText(AtomicFile.TempPathFor(MainFile), "testapp-preferences 1\ns\tsave\thalf-writ");
 
         var again = Open();
         Assert.Equal("good", again.GetString("save"));
@@ -170,11 +271,12 @@ public sealed class FilePreferenceStoreTests : EngineTest
     {
         { "garbage", Encoding.UTF8.GetBytes("this is not a preferences file") },
         { "empty", [] },
-        { "truncated", Encoding.UTF8.GetBytes("skyhoop-preferences 1\ni\tlevel\t2\ns\tname\tAl") },
-        { "count off", Encoding.UTF8.GetBytes("skyhoop-preferences 1\ni\tlevel\t2\nend\t5\n") },
-        { "bad int", Encoding.UTF8.GetBytes("skyhoop-preferences 1\ni\tlevel\ttwo\nend\t1\n") },
-        { "bad utf8", [.. Encoding.UTF8.GetBytes("skyhoop-preferences 1\ns\tk\t"), 0xff, 0xfe, (byte)'\n', .. Encoding.UTF8.GetBytes("end\t1\n")] },
-        { "repeated key", Encoding.UTF8.GetBytes("skyhoop-preferences 1\ni\tk\t1\ni\tk\t2\nend\t2\n") },
+        { "truncated", Encoding.UTF8.GetBytes("testapp-preferences 1\ni\tlevel\t2\ns\tname\tAl") },
+        { "count off", Encoding.UTF8.GetBytes("testapp-preferences 1\ni\tlevel\t2\nend\t5\n") },
+        { "bad int", Encoding.UTF8.GetBytes("testapp-preferences 1\ni\tlevel\ttwo\nend\t1\n") },
+        { "bad utf8", [.. Encoding.UTF8.GetBytes("testapp-preferences 1\ns\tk\t"), 0xff, 0xfe, (byte)'\n', .. Encoding.UTF8.GetBytes("end\t1\n")] },
+        { "repeated key", Encoding.UTF8.GetBytes("testapp-preferences 1\ni\tk\t1\ni\tk\t2\nend\t2\n") },
+        { "another application's", Encoding.UTF8.GetBytes("otherapp-preferences 1\ni\tlevel\t2\nend\t1\n") },
     };
 
     [Theory]

@@ -43,6 +43,7 @@ sealed class LocalHttpServer : IDisposable
         {
             string path = ctx.Request.Url!.AbsolutePath;
             if (path == "/hello") await Send(res, Encoding.UTF8.GetBytes("hello, wörld"), chunked: false);
+            else if (path == "/agent") await Send(res, Encoding.UTF8.GetBytes(ctx.Request.UserAgent ?? ""), chunked: false);
             else if (path.StartsWith("/bytes/"))
             {
                 // /bytes/{count}/{chunked}
@@ -78,9 +79,14 @@ public sealed class HttpTests : EngineTest
 {
     readonly LocalHttpServer server = new();
     readonly TempFolder dir = new();
+    readonly string dataRoot = AppPaths.Root;
+
+    // the test's folder is the data folder: file URLs may read only the game's own folders
+    public HttpTests() => AppPaths.Root = dir.Path;
 
     public override void Dispose()
     {
+        AppPaths.Root = dataRoot;
         server.Dispose();
         dir.Dispose();
         base.Dispose();
@@ -108,6 +114,20 @@ public sealed class HttpTests : EngineTest
         Assert.Equal("hello, wörld", req.text);
         Assert.Equal(Encoding.UTF8.GetBytes("hello, wörld"), req.bytes);
         Assert.Equal(1f, req.progress);
+    }
+
+    [Fact]
+    public void A_request_introduces_itself_with_the_name_and_version_the_host_options_give()
+    {
+        var (id, name, version) = (Application.identifier, Application.productName, Application.version);
+        try
+        {
+            Application.SetIdentity("testapp", "Test App", "2.5");
+            var req = Http.Get(server.BaseUrl + "agent");
+            RunUntilDone(req);
+            Assert.Equal("Test-App/2.5", req.text);
+        }
+        finally { Application.SetIdentity(id, name, version); }
     }
 
     [Fact]
@@ -216,6 +236,32 @@ public sealed class HttpTests : EngineTest
 
         Assert.Equal("File not found: " + dir["gone.png"], missing.error);
         Assert.Equal("Response body exceeds the limit of 99 bytes", big.error);
+    }
+
+    [Fact]
+    public void File_urls_read_only_regular_files_of_the_games_own_folders()
+    {
+        string outside = Path.Combine(Path.GetTempPath(), "skyhoop-outside-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(outside, "secret");
+        string link = dir["link.txt"];
+        File.CreateSymbolicLink(link, outside);
+        string fifo = dir["pipe"];
+        bool haveFifo = OperatingSystem.IsLinux() && System.Diagnostics.Process.Start("mkfifo", fifo).WaitForExit(5000) && File.Exists(fifo);
+        try
+        {
+            var far = Http.Get("file://" + outside);
+            var linked = Http.Get("file://" + link);
+            var up = Http.Get("file://" + dir.Path + "/../" + Path.GetFileName(outside));
+            var pipe = haveFifo ? Http.Get("file://" + fifo, timeoutSeconds: 2) : null;
+            var started = DateTime.UtcNow;
+            foreach (var r in new[] { far, linked, up, pipe }) if (r != null) RunUntilDone(r);
+
+            Assert.All(new[] { far, linked, up }, r => Assert.Contains("outside the game's assets and data folders", r.error));
+            Assert.All(new[] { far, linked, up }, r => Assert.Empty(r.bytes));
+            if (pipe != null) Assert.Contains("not a regular file", pipe.error);
+            Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(5));
+        }
+        finally { File.Delete(outside); }
     }
 
     [Fact]

@@ -205,6 +205,61 @@ public class PointerEventTests : UITest
     }
 
     [Fact]
+    public void A_modal_scope_alone_takes_the_pointer_and_the_focus()
+    {
+        var root = Root();
+        var behind = UITools.AddChild(root.gameObject, "Behind");
+        behind.AddComponent<UIPanel>().depth = 5;
+        var covered = Button(behind, "Covered", 0, 0, 9, 300);
+        var scene = new GameObject("Lever").AddComponent<EventRecorder>();
+        ui.AddEventRaycaster(new FakeRaycaster(scene.gameObject));
+        var box = UITools.AddChild(root.gameObject, "Box");
+        box.AddComponent<UIPanel>().depth = 5;
+        var inside = Button(box, "Inside", 200, 0, 1);
+        var above = UITools.AddChild(root.gameObject, "Above");
+        above.AddComponent<UIPanel>().depth = 6;
+        var banner = Button(above, "Banner", -400, 0, 1);
+        ui.modalScope = box.transform;
+
+        Click(Px(0, 0));            // the covered button is the deepest there, but it is behind the box
+        Click(new Vector2(1200, 300));
+        Click(Px(200, 0));
+        Click(Px(-400, 0));         // drawn above the box: reachable
+        Assert.Empty(covered.events);
+        Assert.Empty(scene.events);
+        Assert.Contains("click", inside.events);
+        Assert.Contains("click", banner.events);
+
+        for (int i = 0; i < 3; i++)
+        {
+            pointer.Press(UINavigation.Right);
+            Frames(1);
+            Assert.Equal(inside.gameObject, ui.selectedObject);
+        }
+        ui.modalScope = null;
+        Click(Px(0, 0));
+        Assert.Contains("click", covered.events);
+    }
+
+    [Fact]
+    public void Focus_never_lands_in_a_panel_that_is_not_navigable()
+    {
+        var root = Root();
+        var hud = UITools.AddChild(root.gameObject, "Hud");
+        hud.AddComponent<UIPanel>().navigable = false;
+        var steer = Button(hud, "Camera", 0, 0, 1);
+        foreach (var n in new[] { UINavigation.Right, UINavigation.Down, UINavigation.Submit })
+        {
+            pointer.Press(n);
+            Frames(1);
+            Assert.Null(ui.selectedObject);
+        }
+        Assert.Empty(steer.events);
+        Click(Px(0, 0));
+        Assert.Contains("click", steer.events);
+    }
+
+    [Fact]
     public void Escape_is_back_unless_the_text_entry_takes_it()
     {
         Root();

@@ -15,6 +15,7 @@ public abstract class StateTest : GameTest
     protected ScreenManager screens = null!;
     protected MessagePop messages = null!;
     protected AdmobHandler ads = null!;
+    protected FakeAdvertisingSdk adSdk = null!;
     protected SetBriefText brief = null!;
     protected PassRewardScreen reward = null!;
     protected CrashReason crashReason = null!;
@@ -45,6 +46,7 @@ public abstract class StateTest : GameTest
         crashReason = ui.AddComponent<CrashReason>();
         ui.AddComponent<TutorialManager>();
         ads = new GameObject("Ads").AddComponent<AdmobHandler>();
+        ads.Sdk = adSdk = new FakeAdvertisingSdk();
         cam = new GameObject("Main Camera").AddComponent<CameraFollow>();
         configure?.Invoke();
         engine.EndBuild();

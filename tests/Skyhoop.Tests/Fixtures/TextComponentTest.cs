@@ -18,6 +18,8 @@ public abstract class TextComponentTest : LocalizationTest
         UISystem.Install(engine);
         // the labels measure with the game's own font files
         Directory.CreateSymbolicLink(FontsLink, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+        // with the list of shipped files the fonts are checked against
+        File.CreateSymbolicLink(Path.Combine(root, ShippedFiles.ManifestName), Path.Combine(AppContext.BaseDirectory, "assets", ShippedFiles.ManifestName));
     }
 
     string FontsLink => Path.Combine(root, "fonts");

@@ -102,6 +102,23 @@ public class BootAndScreenCommandTests : GameTest
     }
 
     [Theory]
+    [InlineData("Brief:0:12", "Brief")]
+    [InlineData("Ingame:0:12", "Ingame")]
+    public void A_locked_level_asked_for_by_name_is_shown_opened_in_memory(string command, string screen)
+    {
+        var screens = Boot();
+        Assert.Null(ScreenCommand.Open(command));
+        var runner = GameObject.Find("ScreenCommand")!.GetComponent<ScreenCommandRunner>()!;
+        for (int i = 0; i < 120 && !runner.Done; i++) Frames(1);
+        Assert.Equal(screen, screens.CurrentScreenName);
+        Assert.Equal(12, GamemodeManager.Instance!.CurrentLevel);
+        Assert.Equal(0, MessagePop.Instance!.Shown);     // no "Level locked" box
+        // the briefing saves nothing; the flight saves its attempt, as every flight does (--screen
+        // runs on the in-memory store unless a data folder is given)
+        if (screen == "Brief") Assert.Equal("", PlayerPrefs.GetString(StarManager.SaveKey, ""));
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]

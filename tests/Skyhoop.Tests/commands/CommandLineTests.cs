@@ -13,6 +13,9 @@ public class CommandLineTests
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "needs a window")]
     [InlineData(new[] { "--fly", "9" }, "aircraft number 0-4")]
     [InlineData(new[] { "--help=yes" }, "takes no value")]
+    [InlineData(new[] { "--aa", "fxaa" }, "off, post, msaa or auto")]
+    [InlineData(new[] { "--jobs", "4" }, "--jobs needs --simulate")]
+    [InlineData(new[] { "--simulate", "all", "--jobs", "0" }, "positive whole number")]
     public void Bad_command_lines_are_refused_with_one_line(string[] args, string expected)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
@@ -29,6 +32,12 @@ public class CommandLineTests
         Assert.Equal(600, c.Frames);
         Assert.Equal("/tmp/x", c.DataDir);
         Assert.Equal("French", c.Language);
+        Assert.Equal(Platform.AntiAliasing.Auto, c.AntiAliasing);
+
+        c = CommandLine.Parse(new[] { "--bench", "--aa=post", "--no-msaa" }, out error);
+        Assert.Null(error);
+        Assert.Equal(Platform.AntiAliasing.PostProcess, c!.AntiAliasing);
+        Assert.True(c.NoMsaa);
     }
 
     [Fact]
@@ -54,5 +63,38 @@ public class CommandLineTests
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "Skyhoop.sln"))) return d.FullName;
         throw new InvalidOperationException("no Skyhoop.sln above the test folder");
+    }
+
+    [Theory]
+    [InlineData(new string[0], false)]
+    [InlineData(new[] { "--screen", "MainMenu" }, true)]
+    [InlineData(new[] { "--fly", "2" }, true)]
+    [InlineData(new[] { "--screen", "MainMenu", "--data-dir", "/tmp/x" }, false)]
+    [InlineData(new[] { "--bench" }, true)]
+    [InlineData(new[] { "--bench", "--data-dir", "/tmp/x" }, true)]
+    public void Developer_runs_never_write_the_players_progress(string[] args, bool inMemory)
+        => Assert.Equal(inMemory, GameHostOptions.KeepsProgressInMemory(CommandLine.Parse(args, out _)!));
+
+    [Fact]
+    public void Simulating_a_level_that_does_not_exist_is_a_usage_error_in_the_words_of_screen()
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Assert.Equal(2, LevelSimulation.RunCommand("0:41", SimPilot.Autopilot, 5, output, error));
+        Assert.Equal("", output.ToString());
+        Assert.Equal($"Skyhoop: {ScreenCommand.LevelProblem(0, 41)}", error.ToString().Trim());
+        Assert.Contains("level 41 does not exist in mode 0", ScreenCommand.Open("Brief:0:41"));
+    }
+
+    [Fact]
+    public void A_simulated_level_that_does_not_complete_says_why_in_its_json_line()
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Assert.Equal(1, LevelSimulation.RunCommand("0:1", SimPilot.Nobody, maxSeconds: 1, output, error));
+        var line = System.Text.Json.JsonDocument.Parse(output.ToString()).RootElement;
+        Assert.Equal("timeout", line.GetProperty("result").GetString());
+        Assert.Contains("still flying after 1 s", line.GetProperty("detail").GetString());
+        Assert.Contains("still flying after 1 s", error.ToString());
     }
 }

@@ -21,7 +21,7 @@ public class TestFieldTests : FlightTest
         Assert.Equal(3, plane.wheels.Count);
         Assert.Equal(TestFieldTemplate.StartPosition.Z, plane.transform.position.Z, 2);
         Assert.Equal(plane.body!.transform, s.Camera.CameraLookAt);
-        Assert.Equal(LayerMask.Marker, BodyTrigger.Instance!.gameObject.layer);
+        Assert.Equal(GameLayers.Marker, BodyTrigger.Instance!.gameObject.layer);
     }
 
     static Vector2 ScreenPoint(float relX, float relY) => new(relX * Screen.width, (1f - relY) * Screen.height);

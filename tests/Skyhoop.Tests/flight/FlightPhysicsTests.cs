@@ -21,9 +21,9 @@ public class FlightPhysicsTests : FlightTest
     {
         BuildControls(configure: world);
         plane = BuildAircraft(at, configure: p => p.GroundLayerMask = AircraftTemplates.GroundLayers);
-        plane.transform.parent!.gameObject.layer = LayerMask.Marker;
-        foreach (var c in plane.GetComponentsInChildren<Collider>()) c.gameObject.layer = LayerMask.Marker;
-        plane.gameObject.layer = LayerMask.Marker;
+        plane.transform.parent!.gameObject.layer = GameLayers.Marker;
+        foreach (var c in plane.GetComponentsInChildren<Collider>()) c.gameObject.layer = GameLayers.Marker;
+        plane.gameObject.layer = GameLayers.Marker;
         Frames(1, 0.02f);
     }
 

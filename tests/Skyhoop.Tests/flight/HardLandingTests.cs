@@ -30,8 +30,9 @@ public class HardLandingTests : FlightTest
     {
         TestFieldScene.Start(aircraft);
         engine.BeginBuild();
-        var reasonLabel = new GameObject("CrashReason").AddComponent<UILabel>();
-        reasonLabel.gameObject.AddComponent<CrashReason>();
+        var reasonObject = new GameObject("CrashReason");
+        reasonObject.AddComponent<UILabel>();
+        var reason = reasonObject.AddComponent<CrashReason>();
         engine.EndBuild();
         Frames(10, 0.02f);
         var plane = Motorcycle_Controller.Instance!;
@@ -53,8 +54,8 @@ public class HardLandingTests : FlightTest
         if (tooHard)
         {
             Assert.False(Live.Get(GamemodeManager.Instance)!.IsPlaying);
-            Assert.Equal(FPLocalization.GetAS("crashReasons", 1), reasonLabel.GetComponent<CrashReason>().LastReason);
-            Assert.Equal("You landed too hard!", reasonLabel.GetComponent<CrashReason>().LastReason);
+            Assert.Equal(FPLocalization.GetAS("crashReasons", 1), reason.LastReason);
+            Assert.Equal("You landed too hard!", reason.LastReason);
         }
         else Assert.True(plane.LastGroundForce < plane.maxFallingSpeed);
     }

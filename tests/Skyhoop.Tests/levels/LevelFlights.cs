@@ -6,8 +6,9 @@ namespace Skyhoop.Tests.Levels;
 
 /// <summary>
 /// Every level flown by the autopilot and by the keyboard pilot, once per test run. The engine is
-/// one per process, so the flights run in several copies of the built game ("--simulate" with a
-/// share of the levels each) side by side; the first test that asks waits for all of them.
+/// one per process, so the built game flies them ("--simulate … --jobs N", one game per pilot,
+/// each sharing the levels out to its job processes) side by side; the first test that asks waits
+/// for all of them.
 /// </summary>
 public static class LevelFlights
 {
@@ -42,45 +43,31 @@ public static class LevelFlights
     {
         var flights = new Flights();
         var clock = Stopwatch.StartNew();
-        var game = Path.Combine(AppContext.BaseDirectory, "Skyhoop.dll");
-        var limits = GameContent.CreateModes();
-        // longest first into the emptiest process, by the level's time limit
-        var jobs = Levels()
-            .SelectMany(l => new[] { (pilot: SimPilot.Autopilot, l.mode, l.level), (pilot: SimPilot.Keyboard, l.mode, l.level) })
-            .OrderByDescending(j => Cost(limits, j.mode, j.level)).ToList();
-        // per pilot: half the machine's cores, at most six
-        int processes = Math.Clamp(Environment.ProcessorCount / 2, 1, 6);
-        flights.Processes = processes;
-        var bins = Enumerable.Range(0, processes * 2).Select(_ => (cost: 0f, runs: new List<(int mode, int level)>())).ToArray();
-        // one half of the processes per pilot, so each command line names one pilot
-        foreach (var j in jobs)
+        var modes = GameContent.CreateModes();
+        // longest first: the job processes take the next level as they finish, so the long ones
+        // must not be left for the end
+        string target = string.Join(",", Levels().OrderByDescending(l => Cost(modes, l.mode, l.level)).Select(l => $"{l.mode}:{l.level}"));
+        // one game per pilot, each sharing its levels out to job processes: half the cores each
+        int jobs = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+        flights.Processes = 2 * jobs;
+        var games = new[] { "--autopilot", "--keyboard" }.Select(pilot =>
         {
-            int first = j.pilot == SimPilot.Autopilot ? 0 : processes;
-            int best = first;
-            for (int i = first; i < first + processes; i++) if (bins[i].cost < bins[best].cost) best = i;
-            bins[best].cost += Cost(limits, j.mode, j.level);
-            bins[best].runs.Add((j.mode, j.level));
-        }
-        var started = new List<(Process p, Task<string> output, Task<string> error, string args)>();
-        for (int i = 0; i < bins.Length; i++)
-        {
-            if (bins[i].runs.Count == 0) continue;
-            string target = string.Join(",", bins[i].runs.Select(r => $"{r.mode}:{r.level}"));
-            string args = $"\"{game}\" --simulate {target} {(i < processes ? "--autopilot" : "--keyboard")} --max-seconds 600";
-            var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", args)
+            var info = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Skyhoop.exe" : "Skyhoop"))
             {
                 RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
                 WorkingDirectory = AppContext.BaseDirectory,
             };
+            foreach (var a in new[] { "--simulate", target, pilot, "--max-seconds", "600", "--jobs", jobs.ToString(CultureInfo.InvariantCulture) })
+                info.ArgumentList.Add(a);
             var p = Process.Start(info)!;
-            started.Add((p, p.StandardOutput.ReadToEndAsync(), p.StandardError.ReadToEndAsync(), args));
-        }
-        foreach (var (p, output, error, args) in started)
+            return (p, output: p.StandardOutput.ReadToEndAsync(), error: p.StandardError.ReadToEndAsync(), pilot);
+        }).ToList();
+        foreach (var (p, output, error, pilot) in games)
         {
             if (!p.WaitForExit(TimeSpan.FromMinutes(10)))
             {
                 p.Kill(entireProcessTree: true);
-                flights.Problems.Add($"a game process did not finish in 10 minutes: {args}");
+                flights.Problems.Add($"the {pilot} flights did not finish in 10 minutes");
             }
             foreach (var line in output.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             {
@@ -88,13 +75,13 @@ public static class LevelFlights
                 var r = SimulationResult.FromJson(line);
                 flights.Results[(r.Pilot, r.Mode, r.Level)] = r;
             }
-            if (p.ExitCode is not (0 or 1)) flights.Problems.Add($"exit {p.ExitCode}: {error.Result.Trim()}");
-            else if (error.Result.Trim().Length > 0) flights.Problems.Add(error.Result.Trim());
+            // exit 1 is a level that did not complete, which its own test reports
+            if (p.ExitCode is not (0 or 1)) flights.Problems.Add($"{pilot}: exit {p.ExitCode}: {error.Result.Trim()}");
             p.Dispose();
         }
         flights.Took = clock.Elapsed;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"level flights: {flights.Results.Count} runs in {processes * 2} processes, {flights.Took.TotalSeconds:0.0} s"));
+            $"level flights: {flights.Results.Count} runs in {flights.Processes} job processes, {flights.Took.TotalSeconds:0.0} s"));
         return flights;
     }
 

@@ -157,6 +157,12 @@ public class SettingsScreenTests : GameTest
         Frames(1);
         Assert.True(screen.MaxScroll > 0f);
         var last = screen.Shown[^1];
+        // the walk starts on the first of these lines: which line of the game's own rows the
+        // arrow keys reach from the top depends on how those rows are laid out
+        var first = screen.Shown.First(l => l.Row?.Id == "test.long0");
+        screen.KeepInView(first);
+        Frames(1);
+        UISystem.Current!.selectedObject = first.Toggle!.gameObject;
         for (int guard = 0; guard < 60 && UISystem.Current!.selectedObject != last.Toggle!.gameObject; guard++) Tap(KeyCode.DownArrow);
         Assert.Same(last.Toggle!.gameObject, UISystem.Current!.selectedObject);
         Assert.Equal(screen.MaxScroll, screen.Scroll, 1);

@@ -122,7 +122,7 @@ public class GamemodeManagerTests : StateTest
     public void With_an_advert_ready_the_briefing_first_says_the_mission_is_loading()
     {
         BuildWithLevels();
-        ads.InterstitialReady = true;
+        adSdk.Ready = true;
         gm.SetMode(0);
         gm.PrepareLevel(3);
         Assert.Equal((1, 0), (brief.LoadingTextShown, brief.MainTextShown));

@@ -157,4 +157,25 @@ public class StarManagerTests : StateTest
         stars.ConvertOldSave();
         Assert.Equal(0, stars.SaveData[0].LevelData[1].LevelStarRating);
     }
+
+    [Theory]
+    [InlineData(5, 0)]
+    [InlineData(1_000_000, 0)]
+    [InlineData(int.MaxValue, 0)]
+    [InlineData(-4, -1)]
+    [InlineData(3, int.MinValue)]
+    public void Out_of_range_records_are_clamped_with_one_warning_and_open_nothing(int rating, int attempts)
+    {
+        var list = new List<SaveInfo> { new() { LevelData = Enumerable.Range(0, 40).Select(i => i < 3 ? new LevelData(rating, attempts) : new LevelData(0, 0)).ToList() } };
+        PlayerPrefs.SetString(StarManager.SaveKey, SaveDataCodec.ToStoredText(SaveRecordFormat.WriteStars(list), StarManager.DefaultEncryptionKey, 500));
+
+        BuildScene();
+
+        var first = stars.SaveData[0].LevelData[0];
+        Assert.Equal((Math.Clamp(rating, 0, 3), Math.Max(attempts, 0)), (first.LevelStarRating, first.LevelAttempts));
+        Assert.InRange(stars.TotalCollectedStarCount, 0, 9);
+        Assert.Equal(stars.TotalCollectedStarCount, stars.TotalCollectedStarCountMode[0]);
+        Assert.False(gm.CheckRequirements(1));   // three levels hold 9 stars at most: mode 1 needs 10
+        Assert.Contains("clamped", Assert.Single(log.Of(LogLevel.Warning)));
+    }
 }

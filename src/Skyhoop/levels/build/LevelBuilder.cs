@@ -23,8 +23,7 @@ public static class LevelBuilder
     /// altitude rays measure; trigger volumes sit on "Ignore Raycast" so the rays pass through
     /// hoops, zones and edge walls, while the body volume still reports them.
     /// </summary>
-    public static readonly int TerrainLayer = LayerMask.NameToLayer("Terrain"), SceneryLayer = LayerMask.NameToLayer("Scenery"),
-        TriggerLayer = LayerMask.NameToLayer("Ignore Raycast");
+    public const int TerrainLayer = GameLayers.Terrain, SceneryLayer = GameLayers.Scenery, TriggerLayer = LayerMask.IgnoreRaycast;
 
     public static void Build(GameObject root, LevelLayout l)
     {

@@ -22,7 +22,7 @@ public sealed class StaticScenery
 
     public void Add(KitMesh piece, Matrix4x4 transform)
     {
-        if (piece.IsEmpty) return;
+        if (piece.IsEmpty || !RenderSystem.BuildsMeshes) return;
         var at = transform.Translation;
         var key = ((int)MathF.Floor(at.X / SceneryCell), (int)MathF.Floor(at.Z / SceneryCell));
         if (!cells.TryGetValue(key, out var mesh)) cells[key] = mesh = new KitMesh();

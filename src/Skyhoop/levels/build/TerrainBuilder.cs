@@ -27,8 +27,15 @@ public static class TerrainBuilder
                 heights[x, z] = terrain.Height(origin.X + x * TerrainCell, origin.Z + z * TerrainCell);
 
         // drawn as the renderer's chunked terrain (coarser far away), touched as one height field per chunk
-        var drawn = Terrain.Create("Ground", heights, TerrainCell, WorldMaterials.Scenery, origin,
-            (x, h, z) => ToColor(GroundColor(terrain, x, h, z)), ChunkCells);
+        // the slope of a sample from its neighbours in the field (off its edge, from the terrain)
+        float At(int gx, int gz) => gx >= 0 && gz >= 0 && gx < nx && gz < nz
+            ? heights[gx, gz] : terrain.Height(origin.X + gx * TerrainCell, origin.Z + gz * TerrainCell);
+        Color ColorAt(float x, float h, float z)
+        {
+            int gx = (int)MathF.Round((x - origin.X) / TerrainCell), gz = (int)MathF.Round((z - origin.Z) / TerrainCell);
+            return ToColor(GroundColor(x, h, z, At(gx + 1, gz) - At(gx - 1, gz), At(gx, gz + 1) - At(gx, gz - 1)));
+        }
+        var drawn = Terrain.Create("Ground", heights, TerrainCell, WorldMaterials.Scenery, origin, ColorAt, ChunkCells);
         drawn.gameObject.layer = TerrainLayer;
         foreach (var chunk in drawn.Chunks) chunk.gameObject.layer = TerrainLayer;
         drawn.transform.SetParent(parent.transform, true);
@@ -96,12 +103,10 @@ public static class TerrainBuilder
         Grass2 = KitMesh.Rgb(0x427A2D), Meadow = KitMesh.Rgb(0x6B9A3E), Rock = KitMesh.Rgb(0x857B6E), Rock2 = KitMesh.Rgb(0x6F675D),
         Snow = KitMesh.Rgb(0xF1F3F4), Dry = KitMesh.Rgb(0xA9A35A), Dry2 = KitMesh.Rgb(0x948D4C);
 
-    /// <summary>Colour of the ground at a point by height, steepness and a little noise.</summary>
-    static Vector4 GroundColor(IslandTerrain terrain, float x, float h, float z)
+    /// <summary>Colour of the ground at a point by height, steepness (the rise over two cells along x and z) and a little noise.</summary>
+    static Vector4 GroundColor(float x, float h, float z, float dx, float dz)
     {
         var world = new Vector3(x, h, z);
-        float dx = terrain.Height(x + TerrainCell, z) - terrain.Height(x - TerrainCell, z);
-        float dz = terrain.Height(x, z + TerrainCell) - terrain.Height(x, z - TerrainCell);
         var n = Vector3.Normalize(new Vector3(-dx, 2f * TerrainCell, -dz));
         float steep = 1f - MathF.Abs(n.Y);
         float noise = IslandTerrain.ValueNoise(world.X / 23f, world.Z / 23f, 5);

@@ -1,8 +1,7 @@
-using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
+using Skyhoop.Platform;
 
-namespace Skyhoop.Platform;
+namespace Skyhoop;
 
 /// <summary>
 /// The draw-path benchmark: a stress scene (a square kilometre of chunked terrain with water, 200
@@ -22,66 +21,18 @@ public static class RenderBenchmark
         var engine = Engine.Current;
         if (!RenderSystem.IsWindowed) throw new InvalidOperationException("the render benchmark needs an open window and an installed RenderSystem");
         seconds = MathF.Max(2f, seconds);
-        var cam = BuildStressScene();
-        var camObj = cam.gameObject;
+        var camObj = BuildStressScene().gameObject;
 
+        var bench = new FrameBenchmark(engine, afterFrame);
         // warm up: shaders compile and meshes upload before measuring
         RenderSystem.Current?.Preload();
         // one quick lap of the path grows every merged batch to its largest size
-        for (int i = 0; i < 540; i++) Step(engine, 0.1f, afterFrame);
+        for (int i = 0; i < 540; i++) bench.Step(0.1f);
 
-        var scene = new List<double>(8192);
-        var empty = new List<double>(4096);
-        long allocated = 0;
-        const int blocks = 4;
-        double sceneBlock = seconds * 0.75 / blocks, emptyBlock = seconds * 0.25 / blocks;
-        float dt = 1f / 60f;
-        for (int b = 0; b < blocks; b++)
-        {
-            camObj.SetActive(false);
-            dt = Measure(engine, emptyBlock, empty, dt, afterFrame, out _);
-            camObj.SetActive(true);
-            dt = Measure(engine, sceneBlock, scene, dt, afterFrame, out long bytes);
-            allocated += bytes;
-        }
-
-        double p50 = Percentile(scene, 0.50), p99 = Percentile(scene, 0.99), e50 = Percentile(empty, 0.50);
-        var inv = CultureInfo.InvariantCulture;
-        return string.Format(inv,
-            "bench: scene=stress frames={0} fps_p50={1:F1} frame_p50_ms={2:F2} frame_p99_ms={3:F2} empty_frame_p50_ms={4:F2} ratio={5:F2} alloc_bytes_per_frame={6}",
-            scene.Count, 1000.0 / p50, p50, p99, e50, p50 / e50, scene.Count > 0 ? allocated / scene.Count : 0);
-    }
-
-    static float Measure(Engine engine, double seconds, List<double> into, float dt, Action? afterFrame, out long allocatedBytes)
-    {
-        long start = Stopwatch.GetTimestamp();
-        long last = start;
-        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-        while (Stopwatch.GetElapsedTime(start).TotalSeconds < seconds)
-        {
-            Step(engine, dt, afterFrame);
-            long now = Stopwatch.GetTimestamp();
-            double ms = (now - last) * 1000.0 / Stopwatch.Frequency;
-            last = now;
-            into.Add(ms);
-            dt = (float)(ms / 1000.0);
-        }
-        allocatedBytes = GC.GetAllocatedBytesForCurrentThread() - alloc0;
-        return dt;
-    }
-
-    static void Step(Engine engine, float dt, Action? afterFrame)
-    {
-        engine.Frame(dt);
-        afterFrame?.Invoke();
-    }
-
-    static double Percentile(List<double> values, double q)
-    {
-        if (values.Count == 0) return double.NaN;
-        var sorted = values.ToArray();
-        Array.Sort(sorted);
-        return sorted[Math.Clamp((int)Math.Round(q * (sorted.Length - 1)), 0, sorted.Length - 1)];
+        var empty = bench.Add("empty", 0.25, () => camObj.SetActive(false));
+        var scene = bench.Add("scene", 0.75, () => camObj.SetActive(true));
+        bench.Run(seconds);
+        return bench.Line("stress", scene, empty);
     }
 
     // the scene -----------------------------------------------------------------------------------

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Skyhoop.Platform;
 
-namespace Skyhoop.Platform;
+namespace Skyhoop;
 
 /// <summary>
 /// A fixed scene whose picture is known: a camera at the origin looking along +z over a sky-coloured
@@ -54,39 +55,5 @@ public static class RenderTestScene
             $"{width / 10},{height * 7 / 8}={Sky.ToHex()}±{tolerance}",
             $"{width / 2},{cy}={Sky.ToHex()}±{tolerance}",
         };
-    }
-}
-
-/// <summary>Screenshots of the GL window.</summary>
-public static class ImageProbe
-{
-    /// <summary>
-    /// Saves what has been drawn so far this frame (call between Render and Present, e.g. after the
-    /// overlay) as a PNG at <paramref name="path"/>; folders are created. False without a window.
-    /// </summary>
-    public static bool SaveScreenshot(string path)
-    {
-        if (!GpuContext.IsCurrentThread) return false;
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        Raylib_cs.Rlgl.DrawRenderBatchActive();
-        var img = Raylib_cs.Raylib.LoadImageFromScreen();
-        try { return Raylib_cs.Raylib.ExportImage(img, path); }
-        finally { Raylib_cs.Raylib.UnloadImage(img); }
-    }
-
-    /// <summary>Saves what a render texture holds (upright) as a PNG; false without a window or before it was drawn.</summary>
-    public static bool SaveTexture(RenderTexture texture, string path)
-    {
-        if (!GpuContext.IsCurrentThread || !texture.IsCreated()) return false;
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var img = Raylib_cs.Raylib.LoadImageFromTexture(texture.native);
-        try
-        {
-            Raylib_cs.Raylib.ImageFlipVertical(ref img);
-            return Raylib_cs.Raylib.ExportImage(img, path);
-        }
-        finally { Raylib_cs.Raylib.UnloadImage(img); }
     }
 }

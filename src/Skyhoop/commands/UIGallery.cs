@@ -1,6 +1,7 @@
 using System.Numerics;
+using Skyhoop.Platform;
 
-namespace Skyhoop.Platform;
+namespace Skyhoop;
 
 /// <summary>
 /// A screen showing the toolkit at work: one label per shipped script, colour markup, sprites
