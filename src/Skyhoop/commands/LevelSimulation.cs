@@ -32,7 +32,7 @@ public sealed record SimulationResult(int Mode, int Level, string Result, int St
             ? $",\"keyChanges\":{KeyChanges},\"mostKeyChangesInASecond\":{MostKeyChangesInASecond},\"shortestPress\":{ShortestPress.ToString("0.000", CultureInfo.InvariantCulture)}"
             : "";
         return $"{{\"mode\":{Mode},\"level\":{Level},\"pilot\":\"{Pilot.ToString().ToLowerInvariant()}\",\"result\":\"{Result}\",\"stars\":{Stars},\"hoops\":\"{Hoops}/{HoopsTotal}\","
-             + $"\"timeLeft\":{N(TimeLeft)},\"timeLimit\":{N(TimeLimit)},\"courseLength\":{N(CourseLength)},\"simSeconds\":{N(SimSeconds)},\"zone\":\"{Json(Zone)}\",\"hardestTouch\":{N(HardestTouch)}{keys},\"wallMs\":{WallMs}"
+             + $"\"timeLeft\":{N(TimeLeft)},\"timeLimit\":{N(TimeLimit)},\"courseLength\":{N(CourseLength)},\"simSeconds\":{N(SimSeconds)},\"zone\":{System.Text.Json.JsonSerializer.Serialize(Zone)},\"hardestTouch\":{N(HardestTouch)}{keys},\"wallMs\":{WallMs}"
              + (Completed || Detail.Length == 0 ? "" : $",\"detail\":{System.Text.Json.JsonSerializer.Serialize(Detail)}") + "}";
     }
 
@@ -54,7 +54,6 @@ public sealed record SimulationResult(int Mode, int Level, string Result, int St
         };
     }
 
-    static string Json(string s) => s.Replace("\\", "\\\\").Replace("\"", "\\\"");
 
     public bool Completed => Result == "complete";
 
