@@ -21,6 +21,7 @@ public class StringTableCoverageTests : GameTest
     static readonly HashSet<string> SharedWords = new()
     {
         "btnOk", "btnNo", "total", "altitudeText", "cockpitRadio", "levelText", "Cheat", "CheatTitle", "actionPause", "actionBoost",
+        "gaugeAltitude", "lampComs", "panelPause", "panelDistance", "altFeet",
     };
 
     // per language, texts that are rightly the same as the English: a key, or "array[index]"
