@@ -60,7 +60,6 @@ public class StringTableCoverageTests : GameTest
     static readonly string[] NotYet =
     {
         "eu",
-        "et",
         "fo",
         "hu",
         "is",
