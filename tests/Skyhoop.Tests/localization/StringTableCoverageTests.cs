@@ -31,6 +31,8 @@ public class StringTableCoverageTests : GameTest
         ["af"] = new[] { "rateLater" },
         ["da"] = new[] { "btnGear", "antiAliasingMsaa", "replayPause" },
         ["nl"] = new[] { "btnLevels", "btnCamera", "actionCamera", "rateLater", "btnCheatCode", "antiAliasingMsaa", "settingsSectionPrivacy" },
+        ["sv"] = new[] { "antiAliasingMsaa" },   // "Multisampling (MSAA)" is the Swedish term too
+        ["nb"] = new[] { "antiAliasingMsaa", "replayPause" },   // "Pause" and "Multisampling (MSAA)" are the Norwegian words too
     };
 
     static readonly int[] LevelsPerMode = { 40, 10, 10, 10, 1 };
@@ -61,16 +63,11 @@ public class StringTableCoverageTests : GameTest
     {
         "eu",
         "fo",
-        "hu",
         "is",
-        "id",
         "lv",
         "lt",
-        "nb",
-        "ro",
         "sk",
         "si",
-        "sv",
     };
 
     [Fact]
@@ -189,6 +186,17 @@ public class StringTableCoverageTests : GameTest
                 .Where(x => x.v.Any(char.IsLetter) && !allowed.Contains($"{x.key}[{x.i}]") && table.ArrayStrings[x.key][x.i] == x.v)
                 .Select(x => $"{x.key}[{x.i}]"));
         Assert.Empty(untranslated);
+    }
+
+    // tables grow in parallel and merge line by line: a key added twice would silently hide one text
+    [Theory]
+    [MemberData(nameof(Tables))]
+    public void NoTableNamesAKeyTwice(string code)
+    {
+        string text = File.ReadAllText(Path.Combine(TablesFolder, "values-" + code, "strings.xml"));
+        var twice = System.Text.RegularExpressions.Regex.Matches(text, "<(?:string|string-array) name=\"([^\"]+)\"")
+            .GroupBy(m => m.Groups[1].Value).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
+        Assert.Empty(twice);
     }
 
     [Theory]
