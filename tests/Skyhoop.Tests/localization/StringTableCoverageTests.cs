@@ -61,7 +61,6 @@ public class StringTableCoverageTests : GameTest
     // one code per line, so tables landing in parallel each remove their own line
     static readonly string[] NotYet =
     {
-        "eu",
         "fo",
         "is",
         "lv",
