@@ -69,7 +69,6 @@ public class StringTableCoverageTests : GameTest
         "is",
         "lv",
         "lt",
-        "sk",
         "si",
     };
 
