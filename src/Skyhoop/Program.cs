@@ -34,6 +34,8 @@ public static class Program
 
         ServiceSettings.FeedOverride = cl.Feed;
         var options = GameHostOptions.From(cl);
+        WorldEffects.StartPhase = cl.TimeOfDay;
+        WorldEffects.Forced = cl.WorldEffects;
         DevOptions.Enabled = cl.Dev;
         try
         {
@@ -106,7 +108,7 @@ public static class Program
             return true;
         }
         if (cl.Screen == null) return true;
-        var error = ScreenCommand.Open(cl.Screen);
+        var error = ScreenCommand.Open(cl.Screen, cl.Autopilot);
         if (error == null) return true;
         Console.Error.WriteLine($"Skyhoop: {error}");
         return false;

@@ -14,11 +14,12 @@ public sealed class CommandLine
         new("--frames", "N", "run N frames, then exit 0", "headless"),
         new("--screenshot", "FILE", "save a PNG of frame N (--after-frames) and exit 0", "window"),
         new("--after-frames", "N", "the frame --screenshot saves (default 60)", "window"),
+        new("--screenshot-again", "S", "with --screenshot: a second PNG S real seconds later, FILE with \"-again\" before its extension (what moves)", "window"),
         new("--screen", "NAME", "open a screen through the real flow: MainMenu, LevelSelection:M, Brief:M:L, Ingame:M:L, LevelComplete:S, LevelFailed:R, Preclose, IngamePause, … (uitest: widget gallery, rendertest: colour-probe scene)", "both"),
         new("--fly", "N", "fly aircraft N (0-4) on the test field, without the menus", "both"),
         new("--simulate", "MODE:LEVEL[,…]|all|-", "fly levels headless through the real flow; one JSON line per run, in the order asked; exit 0 only if all completed ('-': the levels one per line on standard input)", "headless"),
         new("--jobs", "N", "with --simulate: fly the levels in N processes side by side (default: one per core)", "headless"),
-        new("--autopilot", null, "with --simulate: the autopilot flies (otherwise nobody touches the controls)", "headless"),
+        new("--autopilot", null, "with --simulate (or --screen Ingame:M:L): the autopilot flies (otherwise nobody touches the controls)", "both"),
         new("--max-seconds", "S", "with --simulate: give up after S simulated seconds (default 600)", "headless"),
         new("--record", "FILE", "with --simulate: write the flight to FILE (with 'all': a folder, one flight per level)", "headless"),
         new("--replay", "FILE", "play a recorded flight (C cameras, P pause, 1/2/4 speed, Esc quits); with --headless for --frames N", "both"),
@@ -29,6 +30,8 @@ public sealed class CommandLine
         new("--bench-ghost", null, "with --bench-scene: fly beside the level's demo ghost, shown and hidden in turn (what a ghost costs)", "window"),
         new("--aa", "off|post|msaa|auto", "anti-aliasing for this run (default: the stored setting, else post-process on a software renderer and multisampling on a GPU)", "window"),
         new("--no-msaa", null, "draw without multisampling (much faster on software GL); any other anti-aliasing choice stands", "window"),
+        new("--time-of-day", "PHASE", "start the sky in this phase, held for a minute: sunrise, noon, sunset or night (screenshots, testing)", "both"),
+        new("--world-effects", "on|off", "the sky cycle, its haze and the moving water for this run, whatever the setting says (comparisons)", "both"),
         new("--data-dir", "DIR", "keep prefs, data, logs and screenshots under DIR", "both"),
         new("--language", "NAME", "use this language (\"French\", \"Japanese\", …) instead of the system's", "both"),
         new("--feed", "URL", "read the banner feed from this http(s) server for this run (default: the feed address setting, else the bundled feed)", "both"),
@@ -43,6 +46,14 @@ public sealed class CommandLine
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public int AfterFrames { get; private set; } = 60;
+    public float? ScreenshotAgain { get; private set; }
+
+    /// <summary>Where "--screenshot-again" saves its picture: "shot.png" → "shot-again.png".</summary>
+    public static string AgainPath(string file)
+    {
+        string ext = Path.GetExtension(file);
+        return file[..^ext.Length] + "-again" + (ext.Length > 0 ? ext : ".png");
+    }
     public string? Screen { get; private set; }
     public bool Bench { get; private set; }
     public bool NoMsaa { get; private set; }
@@ -58,6 +69,9 @@ public sealed class CommandLine
     public string? BenchScene { get; private set; }
     public int BenchSeconds { get; private set; } = 20;
     public string? DataDir { get; private set; }
+    /// <summary>The sky's start phase (0 sunrise, 1 noon, 2 sunset, 3 night), or null.</summary>
+    public int? TimeOfDay { get; private set; }
+    public bool? WorldEffects { get; private set; }
     public string? Language { get; private set; }
     public string? Record { get; private set; }
     public bool BenchGhost { get; private set; }
@@ -103,6 +117,10 @@ public sealed class CommandLine
                 case "--headless": c.Headless = true; break;
                 case "--frames": if (!PositiveInt(value!, a, out var f, out error)) return null; c.Frames = f; break;
                 case "--screenshot": c.ScreenshotPath = value; break;
+                case "--screenshot-again":
+                    if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var again) || !(again > 0f) || again > 60f)
+                    { error = $"option --screenshot-again needs a number of seconds above 0 and up to 60, not '{value}'"; return null; }
+                    c.ScreenshotAgain = again; break;
                 case "--after-frames": if (!PositiveInt(value!, a, out var n, out error)) return null; c.AfterFrames = n; break;
                 case "--screen": c.Screen = value; break;
                 case "--bench": c.Bench = true; break;
@@ -122,6 +140,13 @@ public sealed class CommandLine
                     c.FlyAircraft = plane; break;
                 case "--seconds": if (!PositiveInt(value!, a, out var sec, out error)) return null; c.BenchSeconds = sec; break;
                 case "--data-dir": c.DataDir = value; break;
+                case "--time-of-day":
+                    c.TimeOfDay = Skyhoop.WorldEffects.ParsePhase(value);
+                    if (c.TimeOfDay == null) { error = $"option --time-of-day needs sunrise, noon, sunset or night, not '{value}'"; return null; }
+                    break;
+                case "--world-effects":
+                    if (value is not ("on" or "off")) { error = $"option --world-effects needs on or off, not '{value}'"; return null; }
+                    c.WorldEffects = value == "on"; break;
                 case "--language": c.Language = value; break;
                 case "--record": c.Record = value; break;
                 case "--bench-ghost": c.BenchGhost = true; break;
@@ -141,6 +166,7 @@ public sealed class CommandLine
         if (c.Record != null && c.Simulate == null) { error = "--record goes with --simulate MODE:LEVEL"; return null; }
         if (c.Replay != null && (c.Simulate != null || c.Bench || c.Screen != null || c.FlyAircraft != null)) { error = "--replay plays one flight on its own"; return null; }
         if (c.Headless && c.ScreenshotPath != null) { error = "--screenshot needs a window; drop --headless"; return null; }
+        if (c.ScreenshotAgain != null && c.ScreenshotPath == null) { error = "--screenshot-again needs --screenshot"; return null; }
         if (c.Headless && c.Bench) { error = "--bench measures the window; drop --headless"; return null; }
         if (c.Jobs != null && c.Simulate == null) { error = "--jobs needs --simulate"; return null; }
         return c;

@@ -35,12 +35,24 @@ public static class LevelBenchmark
         var bench = new FrameBenchmark(engine, () => { if (!gm.IsPlaying && !gm.IsLoading) gm.RestartLevel(); }, maxFrameTime: 0.1f);
         // the first seconds of flight (take-off) warm every mesh and shader up
         bench.Warm(2.0);
-        var empty = bench.Add("empty", 0.25, () => s.Camera.enabled = false);
+        var empty = bench.Add("empty", 0.2, () => s.Camera.enabled = false);
         if (!ghost)
         {
-            var scene = bench.Add("scene", 0.75, () => s.Camera.enabled = true);
-            bench.Run(seconds);
-            return bench.Line($"{mode}:{level}", scene, empty) + " ghost=off";
+            // the same flight without the world's effects (sky cycle, haze by the hour, moving water)
+            // in the same blocks, so their cost is measured under the same load
+            bool? forced = WorldEffects.Forced;
+            bool effects = WorldEffects.Enabled;
+            void Effects(bool on)
+            {
+                WorldEffects.Forced = on;
+                Live.Get(WorldEffectsSwitch.Instance)?.Refresh();
+            }
+            var scene = bench.Add("scene", 0.5, () => { s.Camera.enabled = true; Effects(effects); });
+            var plain = bench.Add("plain", 0.3, () => { s.Camera.enabled = true; Effects(false); });
+            try { bench.Run(seconds); }
+            finally { WorldEffects.Forced = forced; }
+            return bench.Line($"{mode}:{level}", scene, empty) + " ghost=off"
+                 + string.Format(System.Globalization.CultureInfo.InvariantCulture, " effects_ratio={0:F3}", scene.Percentile(0.5) / plain.Percentile(0.5));
         }
         // the same flight with its ghost hidden and shown in turn, so the ghost's cost is measured on the same load
         var ghosts = Live.Get(GhostManager.Instance);

@@ -22,6 +22,8 @@ public static class ActionTable
     public const string ThrottleUp = "ThrottleUp", ThrottleDown = "ThrottleDown", Brake = "Brake", Gear = "Gear",
         Boost = "Boost", Camera = "Camera", Pause = "Pause", SwitchHands = "SwitchHands";
 
+    /// <summary>Opens the mission map (and closes it again); re-applies the camera's draw distances.</summary>
+    public const string Map = "Map", CullRanges = "CullRanges";
     /// <summary>Opens the code entry (menus only).</summary>
     public const string CheatEntry = "CheatEntry";
 
@@ -39,6 +41,8 @@ public static class ActionTable
         new(Camera, "actionCamera", ActionContext.Flight, new[] { KeyCode.C }, new[] { GamepadButton.LB }),
         new(Pause, "actionPause", ActionContext.Flight, new[] { KeyCode.P }, new[] { GamepadButton.Start }),
         new(SwitchHands, "actionSwitchHands", ActionContext.Flight, new[] { KeyCode.H }, Array.Empty<GamepadButton>()),
+        new(Map, "actionMap", ActionContext.Flight, new[] { KeyCode.M }, new[] { GamepadButton.Back }),
+        new(CullRanges, "actionCullRanges", ActionContext.Flight, new[] { KeyCode.O }, Array.Empty<GamepadButton>()),
         new(Tilt, "actionTilt", ActionContext.Flight, Array.Empty<KeyCode>(), new[] { GamepadButton.RightStick }, Fixed: true),
         new(CheatEntry, "actionCheatEntry", ActionContext.Menu, new[] { KeyCode.F9 }, Array.Empty<GamepadButton>()),
     };

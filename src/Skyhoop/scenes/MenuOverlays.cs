@@ -80,8 +80,10 @@ public static partial class MenuLayout
             HudLayout.Build(s, BindHudButton);
             // hoops set themselves up through the radar, so the arcade HUD always carries one
             var slot = s.transform.FindDeep(HudLayout.RadarSlotName);
-            MeshRadarWidget.Build(slot != null ? slot.gameObject : s);
+            // the zoom buttons raise the radar's button events like every HUD button
+            MeshRadarWidget.Build(slot != null ? slot.gameObject : s, BindHudButton);
         }
+        else HudLayout.BuildMapButton(s, BindHudButton, 0.955f, 0.915f);
 
         var panel = UITools.AddSprite(s, "Tutorial Panel", "panel", 720, 96, 20, UISprite.Type.Sliced);
         panel.color = Palette.Glass;
@@ -173,18 +175,50 @@ public static partial class MenuLayout
         toggle.Caption = button.GetComponentInChildren<UILabel>(true);
     }
 
+    /// <summary>
+    /// The mission map: the map camera's picture in a frame filling the window, the icons over it,
+    /// the zoom and close buttons along the top. Dragging the picture pans the map; the back key
+    /// closes it.
+    /// </summary>
     static GameObject BuildMap()
     {
-        var s = Layer(Screens.Map, DepthMap);
+        var s = Layer(Screens.Map, DepthMap, dim: true, blocksPointer: true);
         // the map stands in front of the flight like any box; the back key closes it
         ModalLayer.On(s, () => { Live.Get(EventManager.Instance)?.RunEvent(ButtonType.HideMap, 0); return true; });
-        var frame = UITools.AddSprite(s, "Map Frame", "frame", 1200, 640, 1, UISprite.Type.Sliced);
-        frame.color = Palette.Edge;
+        // the main camera is off while the map is open: nothing of the world shows round the frame
+        s.transform.Find("Shade")!.GetComponent<UISprite>()!.color = new Color(0.03f, 0.05f, 0.1f, 1f);
+        var frame = UITools.AddSprite(s, "Map Frame", "panel", 1220, 660, 1, UISprite.Type.Sliced);
+        frame.color = Palette.Glass;
         frame.SetAnchor(root.transform, 0, 30, 0, 30, 1, -30, 1, -30);
-        var title = Text(s, "Title", "titleMap", 30, 400, 40, 0, 0, 5, Palette.Title);
-        Pin(title, 0.5f, 1, 0, -60);
-        var close = EventButton(s, "Close", "btnClose", 200, 60, 0, 0, Palette.Go, ButtonType.HideMap);
-        Pin(close.GetComponent<UIWidget>()!, 1, 1, -140, -70);
+        var edge = UITools.AddSprite(frame.gameObject, "Edge", "frame", 1220, 660, 2, UISprite.Type.Sliced);
+        edge.color = new Color(Palette.Edge.r, Palette.Edge.g, Palette.Edge.b, 0.7f);
+        edge.SetAnchor(frame.transform);
+
+        var picture = UITools.AddWidget<UITexture>(s, "Map Picture", 1180, 560, 3);
+        picture.SetAnchor(root.transform, 0, 50, 0, 50, 1, -50, 1, -112);
+        UITools.AddCollider(picture.gameObject).navigable = false;
+        picture.gameObject.AddComponent<DragMoveMapCamera>();
+        var icons = UITools.AddChild(picture.gameObject, "Icons");
+
+        var title = Text(s, "Title", "titleMap", 34, 400, 44, 0, 0, 5, Palette.Title);
+        Pin(title, 0.5f, 1, 0, -72);
+        var hint = Text(s, "Hint", "mapHint", 20, 560, 30, 0, 0, 5, Palette.Muted);
+        Pin(hint, 0, 1, 340, -72);
+        hint.alignment = UILabel.Alignment.Left;
+        var zoomIn = EventButton(s, "Zoom In", null, 64, 56, 0, 0, Palette.Button, ButtonType.MapZoomIn);
+        zoomIn.GetComponentInChildren<UILabel>(true)!.text = "+";
+        Pin(zoomIn.GetComponent<UIWidget>()!, 1, 1, -360, -72);
+        var zoomOut = EventButton(s, "Zoom Out", null, 64, 56, 0, 0, Palette.Button, ButtonType.MapZoomOut);
+        zoomOut.GetComponentInChildren<UILabel>(true)!.text = "-";
+        Pin(zoomOut.GetComponent<UIWidget>()!, 1, 1, -286, -72);
+        var close = EventButton(s, "Close", "btnClose", 180, 56, 0, 0, Palette.Go, ButtonType.HideMap);
+        Pin(close.GetComponent<UIWidget>()!, 1, 1, -150, -72);
+
+        var icon = s.AddComponent<MapIconManager>();
+        icon.SelfUITexture = picture;
+        icon.IconContainer = icons;
+        icon.IconTemplate_Island = MapContent.IslandIcon;
+        icon.IconTemplate_Trail = MapContent.TrailIcon;
         return s;
     }
 
@@ -211,6 +245,8 @@ public static partial class MenuLayout
             animation.Stars.Add(star);
         }
         (reward.WinStar1, reward.WinStar2, reward.WinStar3) = (stars[0], stars[1], stars[2]);
+        // the wings either side of the stars fly in as the overlay opens
+        WinEmblem.Build(s, 60);
         reward.WinLabel = Text(s, "Comment", null, 24, 640, 70, 0, -60, 8, Palette.Text, 2);
 
         var next = EventButton(s, "Next", null, 260, 66, 200, -160, Palette.Go, ButtonType.NextLevel);

@@ -35,12 +35,12 @@ public static partial class MenuLayout
     static GameObject BuildLoadingIntro()
     {
         var s = Layer(Screens.LoadingIntro, DepthScreens);
-        var bg = UITools.AddSprite(s, "Sky", "white", 1280, 720, -5);
-        bg.color = new Color(0.32f, 0.58f, 0.88f);
-        bg.SetAnchor(root.transform);
-        var sea = UITools.AddSprite(s, "Sea", "white", 1280, 260, -4);
-        sea.color = new Color(0.1f, 0.34f, 0.58f);
-        sea.SetAnchor(root.transform, 0, 0, 0, 0, 1, 0, 0, 260);
+        // until the world has loaded, a sunrise over the sea (made by tools/TextureGen) fills the window
+        var backdrop = UITools.AddChild(s, "Sunrise");
+        var picture = backdrop.AddComponent<UIScreenImage>();
+        picture.texture = Texture2D.Load("intro/sunrise");
+        picture.depth = -5;
+        backdrop.AddComponent<FitToScreen>().TargetTexture = picture;
         GameTitle(s, 90, 96);
         Text(s, "Tagline", "gameTagline", 28, 900, 40, 0, 20, 8, Palette.Text);
         var loading = Text(s, "Loading", "titleLoading", 26, 400, 36, 0, -150, 8, Palette.Text);

@@ -22,6 +22,8 @@ public static class PrefKeys
     public const string CheatPrefix = "FPCheat";
     /// <summary>Per screen: the banner rotation of the cross-promotion service.</summary>
     public const string BannerSlotPrefix = "VUD_ADSlot_";
+    /// <summary>The living world's effects (sky cycle, moving water, haze by the hour): 1 on (the default), 0 off.</summary>
+    public const string WorldEffects = "worldEffects";
     /// <summary>The version of the game that last wrote the store.</summary>
     public const string GameVersion = "gameVersion";
     /// <summary>The language the player chose in the settings, by its English name ("Hebrew"); absent = the system's.</summary>

@@ -26,6 +26,11 @@ public class StringTableCoverageTests : GameTest
     // per language, texts that are rightly the same as the English: a key, or "array[index]"
     static readonly Dictionary<string, string[]> SameAsEnglish = new()
     {
+        ["ca"] = new[] { "btnControls", "settingsSectionControls" },
+        ["cs"] = new[] { "antiAliasingMsaa" },
+        ["af"] = new[] { "rateLater" },
+        ["da"] = new[] { "btnGear", "antiAliasingMsaa", "replayPause" },
+        ["nl"] = new[] { "btnLevels", "btnCamera", "actionCamera", "rateLater", "btnCheatCode", "antiAliasingMsaa", "settingsSectionPrivacy" },
         ["sv"] = new[] { "antiAliasingMsaa" },   // "Multisampling (MSAA)" is the Swedish term too
         ["nb"] = new[] { "antiAliasingMsaa", "replayPause" },   // "Pause" and "Multisampling (MSAA)" are the Norwegian words too
     };
@@ -56,14 +61,8 @@ public class StringTableCoverageTests : GameTest
     // one code per line, so tables landing in parallel each remove their own line
     static readonly string[] NotYet =
     {
-        "af",
         "eu",
         "be",
-        "bg",
-        "ca",
-        "cs",
-        "da",
-        "nl",
         "et",
         "fo",
         "is",
