@@ -68,7 +68,6 @@ public class StringTableCoverageTests : GameTest
         "is",
         "lv",
         "lt",
-        "si",
     };
 
     [Fact]
