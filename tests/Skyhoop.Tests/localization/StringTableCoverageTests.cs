@@ -188,6 +188,17 @@ public class StringTableCoverageTests : GameTest
         Assert.Empty(untranslated);
     }
 
+    // tables grow in parallel and merge line by line: a key added twice would silently hide one text
+    [Theory]
+    [MemberData(nameof(Tables))]
+    public void NoTableNamesAKeyTwice(string code)
+    {
+        string text = File.ReadAllText(Path.Combine(TablesFolder, "values-" + code, "strings.xml"));
+        var twice = System.Text.RegularExpressions.Regex.Matches(text, "<(?:string|string-array) name=\"([^\"]+)\"")
+            .GroupBy(m => m.Groups[1].Value).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
+        Assert.Empty(twice);
+    }
+
     [Theory]
     [MemberData(nameof(Tables))]
     public void LowAltitudeAlertIsARealTitle(string code)
