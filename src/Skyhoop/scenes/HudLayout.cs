@@ -14,9 +14,9 @@ public static class HudLayout
     /// <summary>Names of the HUD's buttons that raise button events; the menus bind them to their handler.</summary>
     public const string GearButton = "GearButton", PauseButton = "PauseButton", CameraButton = "CameraButton", MapButton = "MapButton";
     public const string StickName = "Stick", ThrottleName = "Throttle", BrakeName = "BrakeButton", BoostName = "BoostButton";
-    public const string TopTextName = "TopText", RadarSlotName = "RadarSlot", SpeedDialName = "SpeedDial";
+    public const string TopTextName = "TopText", TopBandName = "TopBand", RadarSlotName = "RadarSlot", SpeedDialName = "SpeedDial";
 
-    /// <summary>The knob keeps the proportions the stick's drag scaling is designed for (180 × 113), at 5/6 the size.</summary>
+    /// <summary>The knob's widget keeps the proportions the stick's drag scaling is designed for (180 × 113), at 5/6 the size; the knob drawn in it is a circle its height across.</summary>
     public const int KnobWidth = 150, KnobHeight = 94, StickBaseSize = 250;
     public const float StickTravel = 70f;
 
@@ -92,16 +92,23 @@ public static class HudLayout
         var dial = SpeedDial.Build(hud, SpeedDialName);
         Place(dial, t, 0.82f, 0.6f);
 
-        var top = UITools.AddLabel(hud, TopTextName, "", 26, 860, 40, 20);
-        Place(top, t, 0.5f, 0.955f);
+        // the top line reads over bright sky and dark hills alike: the HUD's lettering on a band of its own
+        // between the radar and the camera button at any width of the window
+        var band = Sprite(hud, TopBandName, "panel", 800, 50, 18, UISprite.Type.Sliced);
+        band.color = Panel;
+        band.SetAnchor(t, 0.215f, 0, 0.955f, -25, 0.84f, 0, 0.955f, 25);
+        var top = UITools.AddLabel(hud, TopTextName, "", 30, 760, 42, 20);
+        top.SetAnchor(t, 0.215f, 16, 0.955f, -21, 0.84f, -16, 0.955f, 21);
         top.alignment = UILabel.Alignment.Center;
         top.color = Color.white;
-        top.effectStyle = UILabel.Effect.Shadow;
-        top.effectColor = new Color(0f, 0f, 0f, 0.7f);
-        top.effectDistance = new Vector2(2f, 2f);
+        top.effectStyle = UILabel.Effect.Outline;
+        top.effectColor = new Color(0f, 0f, 0f, 0.85f);
+        top.effectDistance = new Vector2(1.5f, 1.5f);
         top.overflowMethod = UILabel.Overflow.ShrinkContent;
         top.maxLineCount = 1;
-        top.gameObject.AddComponent<IngameTopText>().SelfLabel = top;
+        var line = top.gameObject.AddComponent<IngameTopText>();
+        line.SelfLabel = top;
+        line.Band = band;
 
         // the radar comes with the levels; it takes this slot
         var radar = UITools.AddWidget<UIWidget>(hud, RadarSlotName, 180, 180, 8);
@@ -166,7 +173,8 @@ public static class HudSprites
     /// <summary>Adds the icons the atlas does not have yet (the menus may bring their own gear pictures).</summary>
     public static void EnsureIn(UIAtlas atlas)
     {
-        Add(atlas, StickKnob, 150, 94, (x, y) => Ellipse(x, y, 75, 47, 73, 45));
+        // the knob's widget keeps the drag scaling's proportions; the knob drawn in it is round
+        Add(atlas, StickKnob, 150, 94, (x, y) => Ellipse(x, y, 75, 47, 45, 45));
         Add(atlas, ThrottleLever, 96, 64, (x, y) => RoundBox(x, y, 48, 32, 46, 30, 12));
         Add(atlas, Brake, 64, 64, (x, y) => MathF.Min(Ring(x, y, 32, 32, 20, 4), Box(x, y, 32, 32, 3, 14)));
         Add(atlas, Boost, 64, 64, (x, y) => MathF.Min(Chevron(x, y, 32, 22), Chevron(x, y, 32, 36)));
