@@ -66,7 +66,6 @@ public class StringTableCoverageTests : GameTest
         "et",
         "fo",
         "is",
-        "lt",
     };
 
     [Fact]
