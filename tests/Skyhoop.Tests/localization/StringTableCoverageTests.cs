@@ -64,10 +64,6 @@ public class StringTableCoverageTests : GameTest
     static readonly string[] NotYet =
     {
         "is",
-        "lv",
-        "lt",
-        "sk",
-        "si",
     };
 
     [Fact]
