@@ -34,6 +34,9 @@ public static class Program
 
         ServiceSettings.FeedOverride = cl.Feed;
         var options = GameHostOptions.From(cl);
+        WorldEffects.StartPhase = cl.TimeOfDay;
+        WorldEffects.Forced = cl.WorldEffects;
+        DevOptions.Enabled = cl.Dev;
         try
         {
             if (cl.SaveLoop != null) return SaveLoopCommand.Run(cl.SaveLoop, Console.Out);
@@ -43,7 +46,7 @@ public static class Program
                 Log.ConsoleEnabled = false;
                 UISystem.LayoutWhenHeadless = false;
                 RenderSystem.MeshesWhenHeadless = false;
-                return LevelSimulation.RunCommand(cl.Simulate, cl.Pilot, cl.MaxSeconds, Console.Out, Console.Error, jobs: cl.Jobs ?? Environment.ProcessorCount);
+                return LevelSimulation.RunCommand(cl.Simulate, cl.Pilot, cl.MaxSeconds, Console.Out, Console.Error, record: cl.Record, jobs: cl.Jobs ?? Environment.ProcessorCount);
             }
             if (cl.BuildCourse != null)
                 return LevelCourseCommand.Run(cl.BuildCourse, Console.Out, Console.Error);
@@ -73,12 +76,12 @@ public static class Program
         return ExitOk;
     }
 
-    static string BenchLevel(string scene, int seconds)
+    static string BenchLevel(string scene, int seconds, bool ghost)
     {
         var parts = scene.Split(':');
         if (parts.Length != 2 || !int.TryParse(parts[0], out int mode) || !int.TryParse(parts[1], out int level))
             return $"bench: scene={scene} error=not MODE:LEVEL";
-        return LevelBenchmark.Run(mode, level, seconds);
+        return LevelBenchmark.Run(mode, level, seconds, ghost);
     }
 
     /// <summary>Boots the game, or the screen asked for on the command line.</summary>
@@ -91,12 +94,22 @@ public static class Program
         }
         if (cl.FlyAircraft is int plane)
         {
-            TestFieldScene.Start(plane);
+            if (cl.FlyCockpit) TestFieldScene.StartCockpit(plane);
+            else TestFieldScene.Start(plane);
             return true;
         }
+        // the player's best flights are kept beside the other data
+        GhostManager.Folder = Path.Combine(AppPaths.Data, "ghosts");
         GameBoot.Start(engine);
+        if (cl.Replay != null)
+        {
+            var refused = ReplayCommand.Open(cl.Replay, out var flight);
+            if (refused != null) { Console.Error.WriteLine($"Skyhoop: {refused}"); return false; }
+            Console.WriteLine(ReplayCommand.Describe(flight!));
+            return true;
+        }
         if (cl.Screen == null) return true;
-        var error = ScreenCommand.Open(cl.Screen);
+        var error = ScreenCommand.Open(cl.Screen, cl.Autopilot);
         if (error == null) return true;
         Console.Error.WriteLine($"Skyhoop: {error}");
         return false;
@@ -113,7 +126,7 @@ public static class Program
         if (cl.Bench)
         {
             Log.ConsoleEnabled = false;
-            var line = cl.BenchScene == null ? RenderBenchmark.Run(cl.BenchSeconds) : BenchLevel(cl.BenchScene, cl.BenchSeconds);
+            var line = cl.BenchScene == null ? RenderBenchmark.Run(cl.BenchSeconds) : BenchLevel(cl.BenchScene, cl.BenchSeconds, cl.BenchGhost);
             Log.ConsoleEnabled = true;
             Console.WriteLine(line);
             return ExitOk;

@@ -5,6 +5,12 @@ using StbImageSharp;
 // probes with a tolerance, so the check holds on any CPU's software GL.
 //
 //   ImageCheck FILE.png [--size WxH] [--not-flat] [x,y=RRGGBB±tol ...]
+//              [--region-not-flat X,Y,W,H] [--region-differs OTHER.png X,Y,W,H]
+//
+// --region-not-flat: the region holds colours more than 8 levels apart in some channel (a sky
+// with its gradient and clouds, not one flat colour). --region-differs: in the region, at least
+// 2 % of the pixels differ from OTHER.png's by more than 3 levels (something moved between two
+// frames, such as water).
 //
 // x counts from the left, y from the top; tol is the largest allowed difference per channel (0..255),
 // "+-" may stand for "±". Exit 0 when every check passes, 1 when one fails, 2 on usage errors.
@@ -17,13 +23,15 @@ public static class Program
     {
         if (args.Length == 0 || args[0] is "-h" or "--help")
         {
-            Console.WriteLine("usage: ImageCheck FILE.png [--size WxH] [--not-flat] [x,y=RRGGBB±tol ...]");
+            Console.WriteLine("usage: ImageCheck FILE.png [--size WxH] [--not-flat] [x,y=RRGGBB±tol ...] [--region-not-flat X,Y,W,H] [--region-differs OTHER.png X,Y,W,H]");
             return args.Length == 0 ? 2 : 0;
         }
         string file = args[0];
         (int w, int h)? size = null;
         bool notFlat = false;
         var probes = new List<Probe>();
+        var flatRegions = new List<Region>();
+        var differs = new List<(string other, Region region)>();
         for (int i = 1; i < args.Length; i++)
         {
             string a = args[i];
@@ -33,6 +41,17 @@ public static class Program
                 size = s;
             }
             else if (a == "--not-flat") notFlat = true;
+            else if (a == "--region-not-flat")
+            {
+                if (i + 1 >= args.Length || !Region.TryParse(args[++i], out var r)) return Usage("--region-not-flat needs X,Y,W,H");
+                flatRegions.Add(r);
+            }
+            else if (a == "--region-differs")
+            {
+                if (i + 2 >= args.Length || !Region.TryParse(args[i + 2], out var r)) return Usage("--region-differs needs OTHER.png X,Y,W,H");
+                differs.Add((args[i + 1], r));
+                i += 2;
+            }
             else if (Probe.TryParse(a, out var p)) probes.Add(p);
             else return Usage($"cannot read \"{a}\": a probe is x,y=RRGGBB±tol");
         }
@@ -67,9 +86,34 @@ public static class Program
             if (diff > p.Tolerance) failures.Add($"probe {p}: found {r:X2}{g:X2}{b:X2} (off by {diff})");
         }
 
+        foreach (var r in flatRegions)
+        {
+            if (!r.Inside(img.Width, img.Height)) { failures.Add($"region {r} lies outside the picture"); continue; }
+            int spread = r.Spread(img);
+            if (spread <= 8) failures.Add($"region {r} is one flat colour (channels spread {spread} levels)");
+        }
+        foreach (var (other, r) in differs)
+        {
+            ImageResult second;
+            try
+            {
+                using var stream = File.OpenRead(other);
+                second = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+            }
+            catch (Exception e)
+            {
+                failures.Add($"cannot read {other}: {e.Message}");
+                continue;
+            }
+            if (second.Width != img.Width || second.Height != img.Height) { failures.Add($"{other} is {second.Width}x{second.Height}, not {img.Width}x{img.Height}"); continue; }
+            if (!r.Inside(img.Width, img.Height)) { failures.Add($"region {r} lies outside the picture"); continue; }
+            double moved = r.ChangedShare(img, second, 3);
+            if (moved < 0.02) failures.Add($"region {r} is the same in {other}: {moved:P1} of its pixels changed");
+        }
+
         if (failures.Count == 0)
         {
-            Console.WriteLine($"image check passed: {file} {img.Width}x{img.Height}{(notFlat ? ", not flat" : "")}, {probes.Count} probes");
+            Console.WriteLine($"image check passed: {file} {img.Width}x{img.Height}{(notFlat ? ", not flat" : "")}, {probes.Count} probes, {flatRegions.Count + differs.Count} regions");
             return 0;
         }
         Console.WriteLine($"image check FAILED: {file}");
@@ -119,4 +163,57 @@ public readonly record struct Probe(int X, int Y, byte R, byte G, byte B, int To
     }
 
     public override string ToString() => $"{X},{Y}={R:X2}{G:X2}{B:X2}±{Tolerance}";
+}
+
+/// <summary>A rectangle of the picture, x and y from the top left.</summary>
+public readonly record struct Region(int X, int Y, int W, int H)
+{
+    public static bool TryParse(string s, out Region region)
+    {
+        region = default;
+        var p = s.Split(',');
+        if (p.Length != 4) return false;
+        var v = new int[4];
+        for (int i = 0; i < 4; i++)
+            if (!int.TryParse(p[i], NumberStyles.None, CultureInfo.InvariantCulture, out v[i])) return false;
+        if (v[2] <= 0 || v[3] <= 0) return false;
+        region = new Region(v[0], v[1], v[2], v[3]);
+        return true;
+    }
+
+    public bool Inside(int width, int height) => X + W <= width && Y + H <= height;
+
+    /// <summary>The widest range of any one channel over the region.</summary>
+    public int Spread(ImageResult img)
+    {
+        int spread = 0;
+        for (int c = 0; c < 3; c++)
+        {
+            int lo = 255, hi = 0;
+            for (int y = Y; y < Y + H; y++)
+                for (int x = X; x < X + W; x++)
+                {
+                    int v = img.Data[(y * img.Width + x) * 4 + c];
+                    lo = Math.Min(lo, v); hi = Math.Max(hi, v);
+                }
+            spread = Math.Max(spread, hi - lo);
+        }
+        return spread;
+    }
+
+    /// <summary>The share of the region's pixels whose largest channel difference between the two pictures is above <paramref name="levels"/>.</summary>
+    public double ChangedShare(ImageResult a, ImageResult b, int levels)
+    {
+        int changed = 0;
+        for (int y = Y; y < Y + H; y++)
+            for (int x = X; x < X + W; x++)
+            {
+                int o = (y * a.Width + x) * 4;
+                int d = Math.Max(Math.Abs(a.Data[o] - b.Data[o]), Math.Max(Math.Abs(a.Data[o + 1] - b.Data[o + 1]), Math.Abs(a.Data[o + 2] - b.Data[o + 2])));
+                if (d > levels) changed++;
+            }
+        return changed / (double)(W * H);
+    }
+
+    public override string ToString() => $"{X},{Y},{W},{H}";
 }

@@ -8,6 +8,8 @@ namespace Skyhoop.Platform;
 public class AudioSource : Component
 {
     public AudioClip? clip;
+    /// <summary>The group whose volume (<see cref="AudioListener.SetChannelVolume"/>) is applied over this source's own.</summary>
+    public AudioChannel channel = AudioChannel.Effects;
     public float volume = 1f;
     public float pitch = 1f;
     public bool loop;
@@ -64,7 +66,10 @@ public class AudioSource : Component
     public override void OnDisable() => Stop();
 }
 
-/// <summary>The listener's global volume (0..1), applied over every source.</summary>
+/// <summary>Groups of sources with a volume of their own, set by the player (music apart from the effects).</summary>
+public enum AudioChannel { Effects, Music }
+
+/// <summary>The listener's global volume (0..1), applied over every source, and the volume of each channel.</summary>
 public static class AudioListener
 {
     public static float volume
@@ -72,4 +77,9 @@ public static class AudioListener
         get => AudioSystem.ForCurrentEngine().globalVolume;
         set => AudioSystem.ForCurrentEngine().SetGlobalVolume(value);
     }
+
+    /// <summary>0..1 over every source of the channel; playing sounds follow within a frame.</summary>
+    public static void SetChannelVolume(AudioChannel channel, float volume) => AudioSystem.ForCurrentEngine().SetChannelGain(channel, volume);
+
+    public static float GetChannelVolume(AudioChannel channel) => AudioSystem.ForCurrentEngine().ChannelGain(channel);
 }

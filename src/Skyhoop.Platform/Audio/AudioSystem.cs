@@ -15,6 +15,7 @@ public sealed class AudioSystem : EngineSystem
     readonly bool device;
     readonly List<AudioSource> playing = new(32);
     internal float globalVolume = 1f;
+    readonly float[] channelGains = { 1f, 1f };
     RL.AudioStream stream;
     static AudioMixer? deviceMixer;
     static bool warnedNoDevice;
@@ -116,7 +117,7 @@ public sealed class AudioSystem : EngineSystem
 
     internal void Play(AudioSource s)
     {
-        var v = mixer.Start(s, s.clip!, s.EffectiveGain, s.EffectivePitch, s.loop);
+        var v = mixer.Start(s, s.clip!, Gain(s), s.EffectivePitch, s.loop);
         s.voice = v;
         if (s.systemIndex < 0) { s.systemIndex = playing.Count; playing.Add(s); }
     }
@@ -151,6 +152,16 @@ public sealed class AudioSystem : EngineSystem
         mixer.MasterVolume = globalVolume;
     }
 
+    float Gain(AudioSource s) => s.EffectiveGain * ChannelGain(s.channel);
+
+    internal float ChannelGain(AudioChannel c) => (uint)c < (uint)channelGains.Length ? channelGains[(int)c] : 1f;
+
+    internal void SetChannelGain(AudioChannel c, float v)
+    {
+        if ((uint)c >= (uint)channelGains.Length) throw new ArgumentOutOfRangeException(nameof(c), c, "no such audio channel");
+        channelGains[(int)c] = float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+    }
+
     /// <summary>Voices currently sounding (or fading out).</summary>
     public int ActiveVoices => mixer.ActiveVoices;
 
@@ -168,7 +179,7 @@ public sealed class AudioSystem : EngineSystem
                 Untrack(s);
                 continue;
             }
-            mixer.Update(v, s.EffectiveGain, s.EffectivePitch, s.loop);
+            mixer.Update(v, Gain(s), s.EffectivePitch, s.loop);
         }
     }
 

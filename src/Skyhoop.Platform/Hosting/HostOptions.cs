@@ -41,4 +41,7 @@ public sealed class HostOptions
     /// <summary>Save a PNG of frame <see cref="ScreenshotFrame"/> to this path, then stop.</summary>
     public string? ScreenshotPath { get; set; }
     public int ScreenshotFrame { get; set; } = 60;
+    /// <summary>With <see cref="ScreenshotPath"/>: a second PNG, this many real seconds after the first, at <see cref="LaterScreenshotPath"/>.</summary>
+    public float? LaterScreenshotSeconds { get; set; }
+    public string? LaterScreenshotPath { get; set; }
 }

@@ -8,6 +8,9 @@ public sealed class ScreenshotSystem : EngineSystem
     string? path;
     int frame;
     bool quitAfter;
+    // a second picture some real seconds after the first (what moves between two frames)
+    string? laterPath;
+    float laterSeconds, laterAt = -1f;
 
     /// <summary>True once a screenshot that ends the run was written (or failed).</summary>
     public bool Finished { get; private set; }
@@ -20,12 +23,33 @@ public sealed class ScreenshotSystem : EngineSystem
         this.quitAfter = quitAfter;
     }
 
+    /// <summary>After the requested picture, saves a second one to <paramref name="file"/> <paramref name="seconds"/> real seconds later; the run ends after that one.</summary>
+    public void RequestLater(string file, float seconds)
+    {
+        laterPath = Path.GetFullPath(file);
+        laterSeconds = MathF.Max(0f, seconds);
+    }
+
     public override void RenderOverlay()
     {
+        if (laterAt >= 0f)
+        {
+            if (Time.realtimeSinceStartup < laterAt) return;
+            laterAt = -1f;
+            bool second = Save(laterPath!);
+            if (quitAfter) { Finished = true; Failed |= !second; }
+            return;
+        }
         if (path == null || Time.frameCount < frame) return;
         var target = path;
         path = null;
         bool ok = Save(target);
+        if (laterPath != null)
+        {
+            laterAt = Time.realtimeSinceStartup + laterSeconds;
+            Failed = !ok;
+            return;
+        }
         if (quitAfter) { Finished = true; Failed = !ok; }
     }
 

@@ -63,6 +63,8 @@ public sealed class WindowHost : IDisposable
         screenshots = new ScreenshotSystem();
         Engine.AddSystem(screenshots);
         if (options.ScreenshotPath != null) screenshots.Request(options.ScreenshotPath, options.ScreenshotFrame);
+        if (options.ScreenshotPath != null && options.LaterScreenshotPath != null && options.LaterScreenshotSeconds is float later)
+            screenshots.RequestLater(options.LaterScreenshotPath, later);
 
         sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; Application.Quit(); });
         sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; Application.Quit(); });

@@ -155,6 +155,8 @@ public sealed class InputSystem : EngineSystem
             keyRawUp[k] = !now && was;
             if (keyRawDown[k]) anyInput = true;
         }
+        if (snapshot.gamepadConnected != gamepadConnected)
+            Log.Info(snapshot.gamepadConnected ? $"Gamepad connected: {snapshot.gamepadName}" : "Gamepad disconnected");
         gamepadConnected = snapshot.gamepadConnected;
         gamepadName = snapshot.gamepadConnected ? snapshot.gamepadName ?? "" : "";
         ReadAxes();

@@ -13,6 +13,9 @@ public sealed class RaylibInputBackend : IInputBackend
     /// <summary>The pad read; raylib numbers them from 0.</summary>
     public int gamepadIndex { get; set; }
 
+    /// <summary>How many pad slots are looked at when the one read is gone (raylib keeps four).</summary>
+    const int MaxPads = 4;
+
     internal static readonly KeyboardKey[] KeyMap = BuildKeyMap();
 
     internal static readonly (GamepadButton ours, RlButton theirs)[] ButtonMap =
@@ -41,6 +44,10 @@ public sealed class RaylibInputBackend : IInputBackend
         s.scroll = Raylib.GetMouseWheelMoveV();
 
         int pad = gamepadIndex;
+        // a pad plugged in while the game runs may get another number: take the first one there is
+        if (!Raylib.IsGamepadAvailable(pad))
+            for (int i = 0; i < MaxPads; i++)
+                if (Raylib.IsGamepadAvailable(i)) { pad = gamepadIndex = i; break; }
         if (Raylib.IsGamepadAvailable(pad))
         {
             s.gamepadConnected = true;

@@ -36,6 +36,11 @@ public class Camera : Component
     public Rect rect = new(0, 0, 1, 1);
     /// <summary>Draws into this texture instead of the window.</summary>
     public RenderTexture? targetTexture;
+    /// <summary>
+    /// Draws from its own position with that camera's rotation as it is drawn (between physics steps),
+    /// so a camera of far-away scenery turns exactly with the view it sits behind.
+    /// </summary>
+    public Camera? drawnRotationOf;
 
     readonly float[] cullDistances = new float[32];
 

@@ -271,6 +271,12 @@ internal struct CameraView
     {
         var entry = poses.Get(cam.transform, ref cam.poseEntry);
         poses.DrawnPose(entry, cam.transform, t, out var pos, out var rot);
+        var lead = cam.drawnRotationOf;
+        if (lead != null && !ReferenceEquals(lead, cam) && lead.gameObject)
+        {
+            var leadEntry = poses.Get(lead.transform, ref lead.poseEntry);
+            poses.DrawnPose(leadEntry, lead.transform, t, out _, out rot);
+        }
         var v = new CameraView { position = pos, rotation = rot };
         v.pixelRect = cam.pixelRect;
         v.targetWidth = cam.targetTexture != null ? cam.targetTexture.width : Math.Max(1, Screen.width);

@@ -3,7 +3,8 @@ using RL = Raylib_cs;
 namespace Skyhoop.Platform;
 
 public enum TextureWrapMode { Repeat, Clamp }
-public enum FilterMode { Point, Bilinear }
+/// <summary>Trilinear also makes the texture's smaller copies (mipmaps) at upload, so far repeats do not shimmer.</summary>
+public enum FilterMode { Point, Bilinear, Trilinear }
 
 /// <summary>
 /// A GPU texture (or a placeholder until it is uploaded). Uploads happen on the main thread while a
@@ -32,6 +33,9 @@ public class Texture
     /// </summary>
     public virtual bool isFlippedVertically => false;
 
+    /// <summary>Image textures can have mipmaps made for them; render targets cannot.</summary>
+    internal virtual bool MakesMipmaps => false;
+
     /// <summary>Uploads or refreshes the GL copy if it is due and a GL context is current on this thread; false if it cannot be drawn yet.</summary>
     internal virtual bool EnsureUploaded() => IsUploaded;
 
@@ -40,7 +44,13 @@ public class Texture
         if (!samplerDirty || native.Id == 0) return;
         samplerDirty = false;
         RL.Raylib.SetTextureWrap(native, wrap == TextureWrapMode.Repeat ? RL.TextureWrap.Repeat : RL.TextureWrap.Clamp);
-        RL.Raylib.SetTextureFilter(native, filter == FilterMode.Point ? RL.TextureFilter.Point : RL.TextureFilter.Bilinear);
+        if (filter == FilterMode.Trilinear && native.Mipmaps <= 1 && MakesMipmaps) RL.Raylib.GenTextureMipmaps(ref native);
+        RL.Raylib.SetTextureFilter(native, filter switch
+        {
+            FilterMode.Point => RL.TextureFilter.Point,
+            FilterMode.Trilinear when native.Mipmaps > 1 => RL.TextureFilter.Trilinear,
+            _ => RL.TextureFilter.Bilinear,
+        });
     }
 
     public override string ToString() => $"{GetType().Name} '{name}' {width}x{height}";
@@ -64,6 +74,8 @@ public class Texture2D : Texture
     }
 
     Texture2D(int width, int height, byte[] rgba) { this.width = width; this.height = height; pixels = rgba; }
+
+    internal override bool MakesMipmaps => true;
 
     /// <summary>The RGBA32 pixels, top row first (as image files and 2D drawing store them).</summary>
     public ReadOnlySpan<byte> GetRawData() => pixels;
@@ -177,7 +189,11 @@ public class Texture2D : Texture
         fixed (byte* p = pixels)
         {
             if (IsUploaded && uploadedWidth == width && uploadedHeight == height)
+            {
                 RL.Raylib.UpdateTexture(native, p);
+                // the smaller copies are made again from the new pixels
+                if (native.Mipmaps > 1) { native.Mipmaps = 1; samplerDirty = true; }
+            }
             else
             {
                 if (IsUploaded) RL.Raylib.UnloadTexture(native);

@@ -143,8 +143,7 @@ public static class ArabicShaper
         public readonly List<Join> joins = new(64);
         public readonly List<int> shaped = new(64);
         public readonly List<int> clusterStart = new(64);
-        public readonly List<Dir> dirs = new(64);
-        public readonly List<int> order = new(64);
+        public readonly List<Bidi.Class> dirs = new(64);
     }
 
     static void FixLine(string text, int start, int end, bool keepDiacritics, bool indicDigits, Work w, StringBuilder sb)
@@ -242,40 +241,9 @@ public static class ArabicShaper
 
     // display order ---------------------------------------------------------------------------------
 
-    enum Dir : byte { R, L, EN, AN, ES, CS, ET, N, NSM }
-
-    static Dir Classify(int cp)
-    {
-        if (cp >= '0' && cp <= '9') return Dir.EN;
-        if (cp >= 0x06F0 && cp <= 0x06F9) return Dir.EN;
-        if ((cp >= 0x0660 && cp <= 0x0669) || cp == 0x066B || cp == 0x066C) return Dir.AN;
-        if (cp == '+' || cp == '-' || cp == 0x2212) return Dir.ES;
-        if (cp == ',' || cp == '.' || cp == ':' || cp == '/' || cp == 0x00A0 || cp == 0x060C) return Dir.CS;
-        if (cp == '#' || cp == '$' || cp == '%' || cp == 0x00B0 || cp == 0x066A || cp == 0x2030 ||
-            (cp >= 0x20A0 && cp <= 0x20CF) || cp == 0x00A3 || cp == 0x00A5 || cp == 0x00A2) return Dir.ET;
-        if (IsDiacritic(cp) || (cp >= 0x0300 && cp <= 0x036F) || (cp >= 0x0591 && cp <= 0x05C7 && cp != 0x05BE && cp != 0x05C0 && cp != 0x05C3 && cp != 0x05C6) ||
-            (cp >= 0xFC5E && cp <= 0xFC63) || (cp >= 0xFE20 && cp <= 0xFE2F)) return Dir.NSM;
-        if (cp == 0x200F || cp == 0x061C) return Dir.R;
-        if (cp == 0x200E) return Dir.L;
-        if ((cp >= 0x0590 && cp <= 0x08FF) || (cp >= 0xFB1D && cp <= 0xFDFF) || (cp >= 0xFE70 && cp <= 0xFEFE)) return Dir.R;
-        if (cp < 0x10000)
-        {
-            char c = (char)cp;
-            if (char.IsLetter(c)) return Dir.L;
-            return Dir.N;
-        }
-        return Dir.L;
-    }
-
     static bool IsInvisibleControl(int cp) => cp is 0x200C or 0x200D or 0x200E or 0x200F or 0x061C;
 
-    static int Mirror(int cp) => cp switch
-    {
-        '(' => ')', ')' => '(', '[' => ']', ']' => '[', '{' => '}', '}' => '{', '<' => '>', '>' => '<',
-        0x00AB => 0x00BB, 0x00BB => 0x00AB, 0x2039 => 0x203A, 0x203A => 0x2039,
-        _ => cp,
-    };
-
+    /// <summary>The shaped line in display order for a right-to-left paragraph (see <see cref="Bidi"/>).</summary>
     static void Reorder(Work w, StringBuilder sb)
     {
         var s = w.shaped;
@@ -286,81 +254,31 @@ public static class ArabicShaper
         dirs.Clear();
         for (int i = 0; i < s.Count; i++)
         {
-            var d = Classify(s[i]);
-            if (d == Dir.NSM && cs.Count > 0) continue;
+            var d = Bidi.Classify(s[i]);
+            if (d == Bidi.Class.NSM && cs.Count > 0) continue;
             cs.Add(i);
-            dirs.Add(d == Dir.NSM ? Dir.N : d);
+            dirs.Add(d == Bidi.Class.NSM ? Bidi.Class.N : d);
         }
         int n = cs.Count;
-
-        // weak types: separators inside numbers, terminators next to numbers
-        for (int i = 1; i + 1 < n; i++)
-        {
-            if (dirs[i] == Dir.ES && dirs[i - 1] == Dir.EN && dirs[i + 1] == Dir.EN) dirs[i] = Dir.EN;
-            else if (dirs[i] == Dir.CS && dirs[i - 1] == Dir.EN && dirs[i + 1] == Dir.EN) dirs[i] = Dir.EN;
-            else if (dirs[i] == Dir.CS && dirs[i - 1] == Dir.AN && dirs[i + 1] == Dir.AN) dirs[i] = Dir.AN;
-        }
-        for (int i = 0; i < n; i++)
-        {
-            if (dirs[i] != Dir.ET) continue;
-            int j = i;
-            while (j < n && dirs[j] == Dir.ET) j++;
-            bool touchesNumber = (i > 0 && dirs[i - 1] == Dir.EN) || (j < n && dirs[j] == Dir.EN);
-            for (int k = i; k < j; k++) dirs[k] = touchesNumber ? Dir.EN : Dir.N;
-            i = j - 1;
-        }
-        for (int i = 0; i < n; i++) if (dirs[i] is Dir.ES or Dir.CS) dirs[i] = Dir.N;
-        // European numbers after a Latin word read as part of it
-        var lastStrong = Dir.R;
-        for (int i = 0; i < n; i++)
-        {
-            if (dirs[i] is Dir.R or Dir.L) lastStrong = dirs[i];
-            else if (dirs[i] == Dir.EN && lastStrong == Dir.L) dirs[i] = Dir.L;
-        }
-        // neutrals take the direction of their surroundings when both sides agree (numbers count as
-        // right-to-left), otherwise the paragraph's right-to-left
-        for (int i = 0; i < n; i++)
-        {
-            if (dirs[i] != Dir.N) continue;
-            int j = i;
-            while (j < n && dirs[j] == Dir.N) j++;
-            var before = i == 0 ? Dir.R : Strong(dirs[i - 1]);
-            var after = j == n ? Dir.R : Strong(dirs[j]);
-            var d = before == after ? before : Dir.R;
-            for (int k = i; k < j; k++) dirs[k] = d;
-            i = j - 1;
-        }
-
-        // levels: right-to-left = 1, Latin and numbers = 2; reverse everything, then turn the
-        // level-2 runs back into reading order
-        var order = w.order;
-        order.Clear();
-        for (int i = n - 1; i >= 0; i--) order.Add(i);
-        for (int i = 0; i < n; i++)
-        {
-            if (Level(dirs[order[i]]) != 2) continue;
-            int j = i;
-            while (j < n && Level(dirs[order[j]]) == 2) j++;
-            order.Reverse(i, j - i);
-            i = j - 1;
-        }
+        var classes = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(dirs);
+        Span<byte> levels = n <= 256 ? stackalloc byte[n] : new byte[n];
+        Span<int> order = n <= 256 ? stackalloc int[n] : new int[n];
+        Bidi.ResolveLevels(classes, true, levels);
+        Bidi.Reorder(levels, order);
 
         for (int k = 0; k < n; k++)
         {
             int c = order[k];
             int from = cs[c], to = c + 1 < n ? cs[c + 1] : s.Count;
-            bool rtl = Level(dirs[c]) == 1;
+            bool rtl = (levels[c] & 1) == 1;
             for (int i = from; i < to; i++)
             {
                 int cp = s[i];
                 if (IsInvisibleControl(cp)) continue;
-                if (rtl) cp = Mirror(cp);
+                if (rtl) cp = Bidi.Mirror(cp);
                 if (cp > 0xFFFF) sb.Append(char.ConvertFromUtf32(cp));
                 else sb.Append((char)cp);
             }
         }
     }
-
-    static Dir Strong(Dir d) => d is Dir.L ? Dir.L : Dir.R;
-    static int Level(Dir d) => d is Dir.L or Dir.EN or Dir.AN ? 2 : 1;
 }

@@ -132,7 +132,12 @@ internal sealed class TextLayout
             i += len - 1;
         }
         ShapeComplexRuns();
+        hasKana = false;
+        for (int i = 0; i < glyphCount && !hasKana; i++) hasKana = IsKana(glyphs[i].breakCp);
     }
+
+    // the text is Japanese (it has kana): it breaks between phrases, not between any two characters
+    bool hasKana;
 
     readonly List<ShapedGlyph> shapedBuffer = new();
     readonly List<SourceGlyph> rebuilt = new();
@@ -305,8 +310,9 @@ internal sealed class TextLayout
     // line breaking --------------------------------------------------------------------------------
 
     /// <summary>
-    /// Breaks the text into lines at a size: at line feeds and, when wrapping, after spaces,
-    /// around ideographs and between Thai syllables; a word longer than the width is split.
+    /// Breaks the text into lines at a size: at line feeds and, when wrapping, after spaces, at
+    /// zero-width spaces (the word marks of Thai), around ideographs and between Japanese phrases;
+    /// a word longer than the width is split where the script's rules allow.
     /// </summary>
     public int BreakLines(float size, float spacingX, float maxWidth, bool wrap)
     {
@@ -353,7 +359,7 @@ internal sealed class TextLayout
                     end = brk; next = brk;
                     while (next < i && glyphs[next].kind == GlyphKind.Space) next++;
                 }
-                else { end = i; next = i; }
+                else { end = next = LastResortBreak(start, i); }
                 AddLine(start, end, next);
                 start = next; brk = -1;
                 x = 0;
@@ -384,21 +390,54 @@ internal sealed class TextLayout
         int cp = glyphs[i].breakCp, prev = glyphs[i - 1].breakCp;
         var prevKind = glyphs[i - 1].kind;
         if (prevKind == GlyphKind.Space) return false; // the space itself is the break
+        // a zero-width space marks a word boundary (Thai is written without spaces between words)
+        if (prev == ZeroWidthSpace) return true;
         if (prev == '-' && IsLetterOrDigit(cp) && i >= 2 && IsLetterOrDigit(glyphs[i - 2].breakCp)) return true;
         bool cjk = IsCjk(cp), prevCjk = IsCjk(prev);
         if (cjk || prevCjk)
         {
             if (NoBreakBefore(cp) || NoBreakAfter(prev)) return false;
-            return true;
+            return !hasKana || JapanesePhraseBreak(prev, cp);
         }
-        if (IsThai(cp) && IsThai(prev))
-        {
-            // keep vowels and tone marks with their consonant, leading vowels with the next one
-            if (IsThaiFollowing(cp)) return false;
-            if (prev >= 0x0E40 && prev <= 0x0E44) return false;
-            return true;
-        }
+        // inside a Thai phrase only at the word marks above
         return false;
+    }
+
+    const int ZeroWidthSpace = 0x200B;
+
+    /// <summary>
+    /// Japanese breaks between phrases: after closing punctuation, or where a word of another
+    /// script begins (kanji, katakana, digits, Latin), never before hiragana (endings and particles
+    /// stay with their word) and never inside a run of one script ("ゾーン", "滑走路").
+    /// </summary>
+    static bool JapanesePhraseBreak(int prev, int cp)
+    {
+        if (ClosesPhrase(prev)) return true;
+        if (IsHiragana(cp)) return false;
+        return ScriptOf(prev) != ScriptOf(cp);
+    }
+
+    /// <summary>
+    /// Where to split a line that has no break opportunity at all: the last place before
+    /// <paramref name="i"/> that keeps Thai syllables and the kinsoku rules, or <paramref name="i"/> itself.
+    /// </summary>
+    int LastResortBreak(int start, int i)
+    {
+        for (int j = i; j > start; j--)
+        {
+            ref var g = ref glyphs[j];
+            if (g.clusterCont || g.kind is GlyphKind.Mark or GlyphKind.Invisible) continue;
+            int cp = g.breakCp, prev = glyphs[j - 1].breakCp;
+            if (IsThai(cp) && IsThai(prev))
+            {
+                // keep vowels and tone marks with their consonant, leading vowels with the next one
+                if (IsThaiFollowing(cp) || (prev >= 0x0E40 && prev <= 0x0E44)) continue;
+                return j;
+            }
+            if (NoBreakBefore(cp) || NoBreakAfter(prev)) continue;
+            return j;
+        }
+        return i;
     }
 
     static bool IsLetterOrDigit(int cp) => cp < 0x10000 && char.IsLetterOrDigit((char)cp);
@@ -406,6 +445,20 @@ internal sealed class TextLayout
     static bool IsCjk(int cp) =>
         (cp >= 0x2E80 && cp <= 0x9FFF) || (cp >= 0xF900 && cp <= 0xFAFF) || (cp >= 0xFF00 && cp <= 0xFFEF) ||
         (cp >= 0x20000 && cp <= 0x3FFFF);
+
+    static bool IsHiragana(int cp) => cp >= 0x3041 && cp <= 0x309F;
+    static bool IsKatakana(int cp) => (cp >= 0x30A0 && cp <= 0x30FF) || (cp >= 0x31F0 && cp <= 0x31FF) || (cp >= 0xFF66 && cp <= 0xFF9F);
+    static bool IsKana(int cp) => IsHiragana(cp) || (IsKatakana(cp) && cp != 0x30FB);
+
+    enum Script : byte { Hiragana, Katakana, Kanji, Other }
+
+    static Script ScriptOf(int cp) =>
+        IsHiragana(cp) ? Script.Hiragana :
+        IsKatakana(cp) ? Script.Katakana :
+        (cp >= 0x4E00 && cp <= 0x9FFF) || (cp >= 0x3400 && cp <= 0x4DBF) || (cp >= 0xF900 && cp <= 0xFAFF) || cp == 0x3005 || cp >= 0x20000 ? Script.Kanji :
+        Script.Other;
+
+    static bool ClosesPhrase(int cp) => "、。，．！？」』）〕］｝〉》,.!?)]}".IndexOf((char)cp) >= 0 && cp < 0x10000;
 
     static bool IsThai(int cp) => cp >= 0x0E01 && cp <= 0x0E5B;
     static bool IsThaiFollowing(int cp) => cp == 0x0E30 || (cp >= 0x0E31 && cp <= 0x0E3A) || cp == 0x0E45 || (cp >= 0x0E47 && cp <= 0x0E4E) || cp == 0x0E32 || cp == 0x0E33;
@@ -447,22 +500,105 @@ internal sealed class TextLayout
             if (clampWidth && line.width > frameWidth) x = alignment == 2 ? frameWidth - line.width : 0f;
             float baseline = yOffset + li * lineHeight + size * ascentFrac;
             float startX = x;
-            for (int i = line.start; i < line.end; i++)
+            int units = VisualOrder(line.start, line.end);
+            if (units < 0)
             {
-                ref var g = ref glyphs[i];
-                float adv = advances[i];
-                if (g.kind is GlyphKind.Newline or GlyphKind.Invisible) continue;
-                if (clampWidth && x - startX + adv - linesSpacingX > frameWidth + 0.01f && g.kind != GlyphKind.Mark) break;
-                if (g.kind != GlyphKind.Space)
-                {
-                    ref var p = ref placed[placedCount++];
-                    p.cp = g.cp; p.face = g.face; p.x = x; p.baseline = baseline; p.size = size;
-                    p.color = g.color; p.kind = g.kind; p.advance = adv;
-                    p.shaped = g.shaped; p.xOff = g.xOffEm * size; p.yOff = g.yOffEm * size;
-                }
-                x += adv;
+                for (int i = line.start; i < line.end; i++)
+                    if (!PlaceGlyph(i, false, ref x, startX, baseline, size, frameWidth, clampWidth)) break;
+                continue;
+            }
+            for (int k = 0; k < units; k++)
+            {
+                int u = visualUnits[k];
+                int from = unitStarts[u], to = u + 1 < units ? unitStarts[u + 1] : unitEnd;
+                bool mirrored = (unitLevels[u] & 1) == 1;
+                bool fits = true;
+                for (int i = from; i < to && fits; i++) fits = PlaceGlyph(i, mirrored, ref x, startX, baseline, size, frameWidth, clampWidth);
+                if (!fits) break;
             }
         }
+    }
+
+    bool PlaceGlyph(int i, bool mirrored, ref float x, float startX, float baseline, float size, float frameWidth, bool clampWidth)
+    {
+        ref var g = ref glyphs[i];
+        float adv = advances[i];
+        if (g.kind is GlyphKind.Newline or GlyphKind.Invisible) return true;
+        if (clampWidth && x - startX + adv - linesSpacingX > frameWidth + 0.01f && g.kind != GlyphKind.Mark) return false;
+        if (g.kind != GlyphKind.Space)
+        {
+            ref var p = ref placed[placedCount++];
+            int cp = g.cp;
+            // a bracket inside right-to-left text opens towards the right
+            if (mirrored && !g.shaped && g.face != null)
+            {
+                int m = Bidi.Mirror(cp);
+                if (m != cp && g.face.HasGlyph(m)) cp = m;
+            }
+            p.cp = cp; p.face = g.face; p.x = x; p.baseline = baseline; p.size = size;
+            p.color = g.color; p.kind = g.kind; p.advance = adv;
+            p.shaped = g.shaped; p.xOff = g.xOffEm * size; p.yOff = g.yOffEm * size;
+        }
+        x += adv;
+        return true;
+    }
+
+    // display order --------------------------------------------------------------------------------
+
+    int[] unitStarts = new int[16], visualUnits = new int[16];
+    byte[] unitLevels = new byte[16];
+    Bidi.Class[] unitClasses = new Bidi.Class[16];
+    int unitEnd;
+
+    /// <summary>
+    /// Hebrew (and any right-to-left text still in reading order) is put in display order here, one
+    /// line at a time after the lines are broken, so wrapping follows the reading order. Fills the
+    /// unit buffers (a unit is a letter with its marks) and returns their count, or -1 when the line
+    /// is drawn in the order it is stored. Trailing spaces are left out: they would otherwise open
+    /// a gap at the left end of a right-to-left line.
+    /// </summary>
+    int VisualOrder(int start, int end)
+    {
+        int last = end - 1;
+        while (last >= start && glyphs[last].kind is GlyphKind.Space or GlyphKind.Invisible or GlyphKind.Newline) last--;
+        bool any = false;
+        for (int i = start; i <= last && !any; i++) any = Bidi.IsLogicalRightToLeft(glyphs[i].breakCp);
+        if (!any) return -1;
+
+        int n = 0;
+        if (unitStarts.Length < last - start + 1)
+        {
+            int size = Math.Max(last - start + 1, unitStarts.Length * 2);
+            unitStarts = new int[size]; visualUnits = new int[size]; unitLevels = new byte[size]; unitClasses = new Bidi.Class[size];
+        }
+        for (int i = start; i <= last; i++)
+        {
+            ref var g = ref glyphs[i];
+            if (n > 0 && (g.kind == GlyphKind.Mark || g.clusterCont)) continue;
+            unitStarts[n] = i;
+            var c = Bidi.Classify(g.breakCp);
+            unitClasses[n] = c == Bidi.Class.NSM ? Bidi.Class.N : c;
+            n++;
+        }
+        unitEnd = last + 1;
+        bool rtl = ParagraphIsRightToLeft(start);
+        Bidi.ResolveLevels(unitClasses.AsSpan(0, n), rtl, unitLevels.AsSpan(0, n));
+        Bidi.Reorder(unitLevels.AsSpan(0, n), visualUnits.AsSpan(0, n));
+        return n;
+    }
+
+    /// <summary>The direction of the paragraph a line belongs to: its first strong letter, from the last hard break on.</summary>
+    bool ParagraphIsRightToLeft(int lineStart)
+    {
+        int p = lineStart;
+        while (p > 0 && glyphs[p - 1].kind != GlyphKind.Newline) p--;
+        for (int i = p; i < glyphCount && glyphs[i].kind != GlyphKind.Newline; i++)
+        {
+            var c = Bidi.Classify(glyphs[i].breakCp);
+            if (c == Bidi.Class.R || c == Bidi.Class.AN) return true;
+            if (c == Bidi.Class.L) return false;
+        }
+        return false;
     }
 
     // wrapped text ---------------------------------------------------------------------------------

@@ -22,6 +22,8 @@ public static class GameHostOptions
         Language = cl.Language,
         ScreenshotPath = cl.ScreenshotPath,
         ScreenshotFrame = cl.AfterFrames,
+        LaterScreenshotSeconds = cl.ScreenshotAgain,
+        LaterScreenshotPath = cl.ScreenshotAgain != null && cl.ScreenshotPath != null ? CommandLine.AgainPath(cl.ScreenshotPath) : null,
         // a benchmark must not wait for vsync
         VSync = !cl.Bench,
         AntiAliasing = cl.AntiAliasing,

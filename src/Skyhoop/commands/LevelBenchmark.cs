@@ -10,13 +10,16 @@ namespace Skyhoop;
 public static class LevelBenchmark
 {
     /// <summary>Needs an open window with the renderer installed; returns the one "bench:" line.</summary>
-    public static string Run(int mode, int level, float seconds = 20f)
+    public static string Run(int mode, int level, float seconds = 20f, bool ghost = false)
     {
         if (!RenderSystem.IsWindowed) throw new InvalidOperationException("the level benchmark needs an open window");
         var engine = Engine.Current;
         seconds = MathF.Max(4f, seconds);
         PlayerPrefs.Store = new MemoryPreferenceStore();
         PlayerPrefs.SetInt(PrefKeys.ControlMethod, 1);
+        // with a ghost: the level's demo ghost from the first frame of flight; without: none at all
+        PlayerPrefs.SetInt(PrefKeys.GhostOn, ghost ? 1 : 0);
+        PlayerPrefs.SetInt(PrefKeys.DemoGhost, ghost ? 1 : 0);
         var s = LevelSimulation.BuildSession(SimPilot.Autopilot);
         engine.Frame(1f / 60f);
         var gm = s.Modes;
@@ -32,9 +35,32 @@ public static class LevelBenchmark
         var bench = new FrameBenchmark(engine, () => { if (!gm.IsPlaying && !gm.IsLoading) gm.RestartLevel(); }, maxFrameTime: 0.1f);
         // the first seconds of flight (take-off) warm every mesh and shader up
         bench.Warm(2.0);
-        var empty = bench.Add("empty", 0.25, () => s.Camera.enabled = false);
-        var scene = bench.Add("scene", 0.75, () => s.Camera.enabled = true);
-        bench.Run(seconds);
-        return bench.Line($"{mode}:{level}", scene, empty);
+        var empty = bench.Add("empty", 0.2, () => s.Camera.enabled = false);
+        if (!ghost)
+        {
+            // the same flight without the world's effects (sky cycle, haze by the hour, moving water)
+            // in the same blocks, so their cost is measured under the same load
+            bool? forced = WorldEffects.Forced;
+            bool effects = WorldEffects.Enabled;
+            void Effects(bool on)
+            {
+                WorldEffects.Forced = on;
+                Live.Get(WorldEffectsSwitch.Instance)?.Refresh();
+            }
+            var scene = bench.Add("scene", 0.5, () => { s.Camera.enabled = true; Effects(effects); });
+            var plain = bench.Add("plain", 0.3, () => { s.Camera.enabled = true; Effects(false); });
+            try { bench.Run(seconds); }
+            finally { WorldEffects.Forced = forced; }
+            return bench.Line($"{mode}:{level}", scene, empty) + " ghost=off"
+                 + string.Format(System.Globalization.CultureInfo.InvariantCulture, " effects_ratio={0:F3} plain_alloc_bytes_per_frame={1}",
+                     scene.Percentile(0.5) / plain.Percentile(0.5), plain.FrameMs.Count > 0 ? plain.AllocatedBytes / plain.FrameMs.Count : 0);
+        }
+        // the same flight with its ghost hidden and shown in turn, so the ghost's cost is measured on the same load
+        var ghosts = Live.Get(GhostManager.Instance);
+        bench.Add("noghost", 0.375, () => { s.Camera.enabled = true; ghosts?.ShowGhost(false); });
+        var withGhost = bench.Add("scene", 0.375, () => { s.Camera.enabled = true; ghosts?.ShowGhost(true); });
+        bench.Run(seconds, blocks: 8);
+        bool ghostSeen = ghosts?.Ghost != null;
+        return bench.Line($"{mode}:{level}", withGhost, empty) + " ghost=" + (ghostSeen ? "on" : "missing");
     }
 }

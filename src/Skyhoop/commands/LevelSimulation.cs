@@ -14,6 +14,8 @@ public sealed record SimulationResult(int Mode, int Level, string Result, int St
     /// <summary>Of <see cref="WallMs"/>, the part spent loading the level (building it and its first frames).</summary>
     public long LoadMs { get; init; }
     public SimPilot Pilot { get; init; } = SimPilot.Autopilot;
+    /// <summary>A ghost of an earlier flight flew beside this one.</summary>
+    public bool GhostShown { get; init; }
     /// <summary>The landing zone the aircraft stopped in (its name, or "zone" when it has none); empty otherwise.</summary>
     public string Zone { get; init; } = "";
     /// <summary>Keyboard pilot: key presses and releases made, and the most made within any one second.</summary>
@@ -80,7 +82,7 @@ public static class LevelSimulation
     /// one JSON line per run in the order asked; exit 0 only when every run completed. With
     /// <paramref name="jobs"/> above 1 the runs are shared out to that many processes of the game.
     /// </summary>
-    public static int RunCommand(string target, SimPilot pilot, float maxSeconds, TextWriter output, TextWriter error, TextWriter? trace = null, int jobs = 1, TextReader? input = null)
+    public static int RunCommand(string target, SimPilot pilot, float maxSeconds, TextWriter output, TextWriter error, TextWriter? trace = null, int jobs = 1, TextReader? input = null, string? record = null)
     {
         if (target == "-") return RunFromInput(input ?? Console.In, pilot, maxSeconds, output, error);
         var runs = new List<(int mode, int level)>();
@@ -108,12 +110,15 @@ public static class LevelSimulation
             runs.Add((m, l));
         }
         if (runs.Count == 0) { error.WriteLine($"--simulate {target}: no level files loaded"); return 1; }
-        if (jobs > 1 && runs.Count > 1)
+        if (jobs > 1 && runs.Count > 1 && record == null)
             return SimulationJobs.Run(runs, Math.Min(jobs, runs.Count), pilot, maxSeconds, output, error);
         bool allOk = true;
         foreach (var (m, l) in runs)
         {
-            var r = Run(m, l, pilot, maxSeconds, trace);
+            // with several levels --record names a folder that gets one demo flight per level
+            string? recordPath = record == null ? null : runs.Count > 1 || Directory.Exists(record) ? Path.Combine(record, GhostManager.DemoFileName(m, l)) : record;
+            var r = Run(m, l, pilot, maxSeconds, trace, recordPath);
+            if (r.Detail.StartsWith("record:", StringComparison.Ordinal)) { error.WriteLine($"--record: {r.Detail[7..]}"); allOk = false; }
             output.WriteLine(r.ToJson());
             trace?.WriteLine($"{m}:{l} load {r.LoadMs} ms, flight {r.WallMs - r.LoadMs} ms");
             if (!r.Completed)
@@ -182,7 +187,7 @@ public static class LevelSimulation
     static List<LevelLoadResult> ParsedLevels() => parsedLevels ??= LevelLoader.LoadAll(LevelContent.DefaultFolder);
 
     /// <summary>One headless run of a level; <paramref name="trace"/> gets the aircraft's and the autopilot's state twice a second.</summary>
-    public static SimulationResult Run(int mode, int level, SimPilot pilot = SimPilot.Autopilot, float maxSeconds = 600f, TextWriter? trace = null)
+    public static SimulationResult Run(int mode, int level, SimPilot pilot = SimPilot.Autopilot, float maxSeconds = 600f, TextWriter? trace = null, string? recordPath = null)
     {
         var previousStore = PlayerPrefs.Store;
         using var host = new HeadlessHost(GameHostOptions.InMemory());
@@ -225,6 +230,11 @@ public static class LevelSimulation
             var plane = Live.Get(Motorcycle_Controller.Instance);
             var trigger = Live.Get(BodyTrigger.Instance);
             var persistent = s.Persistent;
+            var ghosts = Live.Get(GhostManager.Instance);
+            bool ghostShown = ghosts?.Ghost != null;
+            // the level ended in this frame: the recorder may not have seen it yet
+            ghosts?.Update();
+            string? recordError = recordPath == null ? null : Record(ghosts?.LastRecording, recordPath, pilot != SimPilot.Nobody);
             string result = !started ? "notStarted" : trigger != null && trigger.finished ? "complete" : gm.IsPlaying ? "timeout" : "failed";
             int stars = 0;
             if (result == "complete") stars = Live.Get(StarManager.Instance)?.GetLevelRecord(mode, level - 1)?.LevelStarRating ?? 0;
@@ -233,13 +243,13 @@ public static class LevelSimulation
                 "failed" => $"failed: {Live.Get(CrashReason.Instance)?.SelfLabel?.text ?? "crash"} at {Where(plane)}, autopilot {Live.Get(LevelAutopilot.Instance)?.phase}",
                 "timeout" => $"still flying after {maxSeconds:0} s at {Where(plane)}, autopilot {Live.Get(LevelAutopilot.Instance)?.phase}",
                 "notStarted" => WhyNotStarted(mode, level),
-                _ => "",
+                _ => recordError != null ? "record:" + recordError : "",
             };
             var keys = Live.Get(LevelAutopilot.Instance)?.Hands as KeyboardHands;
             return new SimulationResult(mode, level, result, stars, persistent.CurrentLoopID, persistent.HighestLoopID,
                 plane?.timeLeft ?? 0f, plane?.timeAllowed ?? 0f, courseLength, gm.CurLevelCompleteTime, clock.ElapsedMilliseconds, detail)
             {
-                LoadMs = loadMs, Pilot = pilot, HardestTouch = hardest, Zone = result == "complete" ? ZoneName(trigger) : "",
+                LoadMs = loadMs, Pilot = pilot, HardestTouch = hardest, GhostShown = ghostShown, Zone = result == "complete" ? ZoneName(trigger) : "",
                 KeyChanges = keys?.Log.Count ?? 0, MostKeyChangesInASecond = keys != null ? MostInASecond(keys.Log.Select(k => k.time)) : 0,
                 ShortestPress = keys?.ShortestPress() ?? 0f,
             };
@@ -249,6 +259,18 @@ public static class LevelSimulation
             // every object goes, so no singleton of this run answers in the next one
             host.Engine.DestroyAll();
             PlayerPrefs.Store = previousStore;
+        }
+    }
+
+    /// <summary>Writes the flight just flown ("--record"); an autopilot's flight is a demo ghost. The error, or null.</summary>
+    static string? Record(FlightRecording? flight, string path, bool autopilot)
+    {
+        if (flight == null) return "nothing was recorded";
+        flight.Demo = autopilot;
+        try { FlightFile.Save(path, flight); return null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"cannot write {path}: {e.Message}";
         }
     }
 

@@ -18,16 +18,21 @@ public static class ScreenCommand
     };
 
     /// <summary>Where the game should end up; null until a command was accepted.</summary>
-    public sealed record Request(string Screen, int Mode, int Level, int Value);
+    public sealed record Request(string Screen, int Mode, int Level, int Value)
+    {
+        /// <summary>"Ingame" with "--autopilot": the autopilot flies the level (screenshots in flight).</summary>
+        public bool Autopilot { get; init; }
+    }
 
     /// <summary>
     /// Checks <paramref name="command"/> and starts driving the game there. Returns null when accepted,
     /// otherwise a one-line error naming the accepted forms.
     /// </summary>
-    public static string? Open(string command)
+    public static string? Open(string command, bool autopilot = false)
     {
         var request = Parse(command, out var error);
         if (request == null) return error;
+        if (autopilot) request = request with { Autopilot = true };
         var host = new GameObject("ScreenCommand");
         EngineObject.DontDestroyOnLoad(host);
         host.AddComponent<ScreenCommandRunner>().Run(request);
@@ -163,6 +168,7 @@ public class ScreenCommandRunner : Component
                     Log.Error($"--screen: level {r.Level} of mode {r.Mode} did not start; staying on {ScreenManager.Instance?.CurrentScreenName}");
                     break;
                 }
+                if (r.Autopilot && r.Screen == Screens.Ingame) new GameObject("Autopilot").AddComponent<LevelAutopilot>();
                 if (r.Screen == Screens.IngamePause) Send(ButtonType.IngamePause);
                 else if (r.Screen == Screens.LevelComplete) CompleteWith(r.Value);
                 else if (r.Screen == Screens.LevelFailed) Modes.LevelFailed(r.Value);

@@ -20,8 +20,8 @@ public class DesktopControls : Component
 
     /// <summary>Throttle travel per second with a key held or a trigger pulled fully.</summary>
     public float ThrottleRate = 0.6f;
-    /// <summary>The pad's left stick moves the on-screen stick only beyond this.</summary>
-    public float StickDeadZone = 0.15f;
+    /// <summary>The pad's left stick moves the on-screen stick only beyond this (the player's setting, read each frame).</summary>
+    public float StickDeadZone = ControlSettings.DefaultDeadZone / 100f;
 
     bool padSteering, keyBraking, keyBoosting;
 
@@ -73,7 +73,9 @@ public class DesktopControls : Component
     {
         var stick = Live.Get(Joystick_UI.Instance);
         if (stick == null) return;
+        StickDeadZone = ControlSettings.PadDeadZone;
         var pad = Input.leftStick;
+        if (ControlSettings.InvertPitch) pad.Y = -pad.Y;
         if (float.IsFinite(pad.X) && float.IsFinite(pad.Y) && pad.Length() > StickDeadZone)
         {
             // beyond its rest band the pad's stick is the finger's position on the on-screen stick

@@ -48,7 +48,9 @@ public class Joystick_UI : Component
         if (!float.IsFinite(delta.X) || !float.IsFinite(delta.Y)) return;
         float sx = JoystickSprite ? JoystickSprite!.width / ReferenceWidth : 1f;
         float sy = JoystickSprite ? JoystickSprite!.height / ReferenceHeight : 1f;
-        CurPos += new Vector2(delta.X * sx, delta.Y * sy);
+        // the player's mouse sensitivity scales a drag (the pad and the autopilot deflect it directly)
+        float k = ControlSettings.MouseSensitivity;
+        CurPos += new Vector2(delta.X * sx * k, delta.Y * sy * k);
         SetPosition(CurPos, false);
     }
 

@@ -75,18 +75,17 @@ public class BodyTrigger : Component
                 return;
         }
 
-        // other plane types never crash here
+        // other plane types never crash here; a completed level stays completed
+        if (!finished && AircraftFlying()) doCrash(0, obj);
+    }
+
+    /// <summary>The current mode's aircraft exists and has not crashed.</summary>
+    public static bool AircraftFlying()
+    {
         int type = CurrentPlaneType();
-        if (type == PlaneTypes.Arcade)
-        {
-            var plane = Live.Get(Motorcycle_Controller.Instance);
-            if (plane != null && !plane.crashed) doCrash(0, obj);
-        }
-        else if (type == PlaneTypes.Cockpit)
-        {
-            var cockpit = Live.Get(Cockpit_PlaneScript.Instance);
-            if (cockpit != null && !cockpit.crashed) doCrash(0, obj);
-        }
+        if (type == PlaneTypes.Arcade) return Live.Get(Motorcycle_Controller.Instance) is { crashed: false };
+        if (type == PlaneTypes.Cockpit) return Live.Get(Cockpit_PlaneScript.Instance) is { crashed: false };
+        return false;
     }
 
     public override void OnTriggerExit(Collider other)
@@ -150,6 +149,8 @@ public class BodyTrigger : Component
         }
         FlightAudio.Play(FlightClip.Crash);
         FlightAudio.Play(FlightClip.Crash2);
+        // ditching sounds like it
+        if (crashedInto && (crashedInto!.layer == LayerMask.NameToLayer("Water") || crashedInto.CompareTag("Water"))) FlightAudio.Play(FlightClip.CrashWater);
         Live.Get(GamemodeManager.Instance)?.LevelFailed(CrashReasonID);
     }
 }

@@ -3,7 +3,7 @@ using Skyhoop.Platform;
 namespace Skyhoop;
 
 /// <summary>The one-shot sounds of the flight objects, played through the sound handler.</summary>
-public enum FlightClip { Crash, Crash2, Touch, GearUp, GearDown, Stall }
+public enum FlightClip { Crash, Crash2, Touch, GearUp, GearDown, Stall, CrashWater }
 
 internal static class FlightAudio
 {
@@ -28,6 +28,7 @@ internal static class FlightAudio
             FlightClip.GearUp => h.clip_gear_up,
             FlightClip.GearDown => h.clip_gear_down,
             FlightClip.Stall => h.clip_stall,
+            FlightClip.CrashWater => h.clip_crash_water,
             _ => null,
         };
     }

@@ -64,6 +64,23 @@ public class LoopScript : Component
             }
         }
         isPrevCurrent = isCurrent;
+        StepAsideFromTheCamera();
+    }
+
+    /// <summary>
+    /// A dimmed ring (one already flown through, or still to come) with the camera inside it would
+    /// be drawn across the whole view as a grey veil: it is left out until the camera is clear of it.
+    /// </summary>
+    void StepAsideFromTheCamera()
+    {
+        if (isBeacon || isLanding || !innerRing) return;
+        var renderer = innerRing!.GetComponent<Renderer>();
+        var eye = Camera.main;
+        if (renderer == null || eye == null) return;
+        var box = renderer.bounds;
+        float reach = MathF.Max(box.extents.X, MathF.Max(box.extents.Y, box.extents.Z)) * 1.3f;
+        bool hide = !isCurrent && System.Numerics.Vector3.Distance(eye.transform.position, box.center) < reach;
+        if (innerRing.activeSelf == hide) innerRing.SetActive(!hide);
     }
 
     void SelfSetup(MeshRadar radar)

@@ -188,8 +188,8 @@ public partial class Motorcycle_Controller
             }
         }
 
-        // the debug lift of a hardware keyboard works whatever the state
-        if (Input.GetKeyDown(KeyCode.Space) && body) body!.velocity += VMath.Up * 8f;
+        // the developers' debug lift (--dev), never while paused
+        if (DevOptions.Enabled && !paused && Input.GetKeyDown(KeyCode.Space) && body) body!.velocity += VMath.Up * 8f;
     }
 
     /// <summary>Ten seconds in no-fly volumes crash the aircraft; leaving them gives the full ten again.</summary>
@@ -198,17 +198,43 @@ public partial class Motorcycle_Controller
         if (isPlayerInNoFlyZone)
         {
             noFlyTimer -= Time.deltaTime;
+            WarnNoFly();
             if (noFlyTimer <= 0f)
             {
                 Log.Info("Crash due to no fly plane zone", this);
                 Live.Get(BodyTrigger.Instance)?.doCrash(2, null);
             }
         }
-        else if (noFlyTimer < NoFlyTime)
+        else
         {
-            noFlyTimer = NoFlyTime;
+            if (noFlyTimer < NoFlyTime) noFlyTimer = NoFlyTime;
+            if (noFlyWarningShown >= 0)
+            {
+                noFlyWarningShown = -1;
+                Live.Get(TutorialManager.Instance)?.RemoveSuperBottomMessage(CurrentModeId());
+            }
         }
     }
+
+    // the whole second the out-of-bounds warning shows, −1 while it is not shown
+    int noFlyWarningShown = -1;
+
+    /// <summary>The warning line while out of bounds: turn back, and the seconds left before the flight ends.</summary>
+    void WarnNoFly()
+    {
+        int left = Math.Max(0, (int)MathF.Ceiling(noFlyTimer));
+        if (left == noFlyWarningShown) return;
+        noFlyWarningShown = left;
+        string seconds = FPLocalization.LocalizedNumbers(left), warning = FPLocalization.GetTS("noFlyTurnBack");
+        // Arabic arrives shaped in visual order: the number goes to the left, read last
+        string text = Live.Get(FPLocalization.Instance)?.ISOLanguage == "ar" ? seconds + " " + warning : warning + " " + seconds;
+        Live.Get(TutorialManager.Instance)?.DisplaySuperBottomMessage(text, CurrentModeId(), NoFlyWarningPriority, 0f);
+    }
+
+    /// <summary>The out-of-bounds warning outranks the other warning lines.</summary>
+    public const int NoFlyWarningPriority = 2;
+
+    static int CurrentModeId() => Live.Get(GamemodeManager.Instance)?.CurrentGamemode is int m && m >= 0 ? m : 0;
 
     /// <summary>Counts the level time down (running out costs a star, it never fails the level) and refreshes the top line every 0.1 s.</summary>
     public void LevelTimeCountdown(bool forceUpdate)
@@ -273,11 +299,13 @@ public partial class Motorcycle_Controller
         }
         isControllable = false;
         crashed = true;
+        // no hint may go on talking about the flight (the low-altitude warning over the sea least of all)
+        Live.Get(TutorialManager.Instance)?.ClearTutorials(-1);
     }
 
     // hints -------------------------------------------------------------------------------------
 
-    static void Show(string key, int id, float seconds) => FlightHints.Show(FPLocalization.GetTS(key), id, 0, seconds);
+    static void Show(string key, int id, float seconds) => FlightHints.Show(FlightHints.WithKeys(key), id, 0, seconds);
 
     static void Remove(int id) => FlightHints.Remove(id, 0);
 

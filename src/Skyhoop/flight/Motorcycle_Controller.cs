@@ -108,10 +108,12 @@ public partial class Motorcycle_Controller : Component
         }
         var persistent = Live.Get(Persistent.Instance);
         if (persistent != null && persistent.isPaused) return;
-        if (!isControllable) GivePlayerControl();
+        // a crashed or landed aircraft is not handed back: it only comes to rest, its engine dying away
+        if (!isControllable && !IsFinished && !crashed) GivePlayerControl();
         if (IsFinished || crashed)
         {
             dampenPlane();
+            FadeEngine();
             return;
         }
         // a boost or a broken write must not poison the body with NaN
@@ -145,6 +147,16 @@ public partial class Motorcycle_Controller : Component
         isControllable = true;
         if (body) body!.constraints = RigidbodyConstraints.None;
         if (audioSource) audioSource!.Play();
+    }
+
+    /// <summary>Seconds the engine takes to die away once the flight is over.</summary>
+    public const float EngineFadeSeconds = 0.6f;
+
+    void FadeEngine()
+    {
+        if (!audioSource || !audioSource!.isPlaying) return;
+        audioSource.volume = MathF.Max(0f, audioSource.volume - Time.fixedDeltaTime / EngineFadeSeconds);
+        if (audioSource.volume <= 0f) audioSource.Stop();
     }
 
     /// <summary>Per-step damping of linear and angular velocity; stronger once the flight is over.</summary>

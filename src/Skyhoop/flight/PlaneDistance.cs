@@ -29,6 +29,19 @@ public class PlaneDistance : Component
         if (plane == null) { SelfMesh.text = ""; return; }
         var body = plane.body ? plane.body!.transform : plane.transform;
         float d = Vector3.Distance(body.position, transform.position);
-        SelfMesh.text = Mathf.RoundToInt(d).ToString(CultureInfo.InvariantCulture) + "m";
+        SelfMesh.text = InHudBand() ? "" : Mathf.RoundToInt(d).ToString(CultureInfo.InvariantCulture) + "m";
+    }
+
+    /// <summary>Height of the label above its anchor, in world units (the text is two units tall).</summary>
+    public const float LabelHeight = 2.2f;
+
+    /// <summary>The label would be drawn over the HUD's top line: it waits until the hoop is lower in the view.</summary>
+    bool InHudBand()
+    {
+        var eye = Camera.main;
+        float band = Live.Get(IngameTopText.Instance)?.BandDepth ?? 0f;
+        if (eye == null || band <= 0f) return false;
+        var top = eye.WorldToViewportPoint(transform.position + eye.transform.up * LabelHeight);
+        return top.Z > 0f && 1f - top.Y < band;
     }
 }

@@ -73,11 +73,60 @@ public class FPLocalization : Component
         }
         Instance = this;
 
-        string language = !string.IsNullOrEmpty(forceLanguage) ? forceLanguage : Application.systemLanguage;
+        // the command line wins for one run, then the player's choice in the settings, then the system's
+        string language = !string.IsNullOrEmpty(forceLanguage) ? forceLanguage
+            : Application.forcedLanguage ?? LanguageSettings.Stored ?? Application.systemLanguage;
+        candidateFonts = new List<Font>(LocalizedFonts);
+        Load(language);
+    }
+
+    // the slot fonts as the scene gave them, so a reload can select again after the cleanup emptied the list
+    List<Font> candidateFonts = new();
+    bool refreshPending;
+
+    void Load(string language)
+    {
         ISOLanguage = GetISOLanguage(language);
         ChangeFontFallbackOrder();
         if (LoadTables()) FontCleanup();
     }
+
+    /// <summary>
+    /// Switches to another language while the game runs: the creation steps again from the
+    /// language name on, into emptied maps. The labels filled from the tables are filled again on
+    /// the next frame (not inside the click that asked for it, which may belong to a rebuilt list).
+    /// </summary>
+    public void Reload(string languageName)
+    {
+        TextStrings = new Dictionary<string, string>();
+        ArrayStrings = new Dictionary<string, List<string>>();
+        LoadedTablePath = null;
+        SelectedFontID = 0;
+        LocalizedFont = null;
+        LocalizedFonts.Clear();
+        LocalizedFonts.AddRange(candidateFonts);
+        forceLanguage = languageName;
+        Load(languageName);
+        refreshPending = true;
+    }
+
+    /// <summary>Raised on the frame after a <see cref="Reload"/>, once the menu texts have been filled again.</summary>
+    public static event Action? LanguageChanged;
+
+    public override void Update()
+    {
+        if (!refreshPending) return;
+        refreshPending = false;
+        foreach (var texts in GameObject.FindObjectsOfType<MenuTexts>()) texts.Apply();
+        foreach (var s in GameObject.FindObjectsOfType<SetLanguageString>()) s.Start();
+        // a digit string appends to the scene text: running it again would write the number twice
+        foreach (var s in GameObject.FindObjectsOfType<SetLanguageArrayString>()) if (!s.isNumber) s.Start();
+        Live.Get(SettingsScreen.Instance)?.Rebuild();
+        LanguageChanged?.Invoke();
+    }
+
+    /// <summary>True for the languages written right to left: their labels are right-aligned.</summary>
+    public static bool IsRightToLeft(string? code) => code is "ar" or "he";
 
     public override void OnDestroy()
     {

@@ -16,6 +16,7 @@ public static class LocalizationFonts
     public const string NotoSansKR = "NotoSansKR-Regular.ttf";
     public const string NotoSansThai = "NotoSansThai-Regular.ttf";
     public const string NotoSansJP = "NotoSansJP-Regular.ttf";
+    public const string NotoSansHebrew = "NotoSansHebrew-Regular.ttf";
     public const string NotoSansSC = "NotoSansSC-Regular.ttf";
     // broad coverage (Latin, Greek, Cyrillic, Arabic presentation forms, symbols): map lettering and last resort
     public const string DejaVuSans = "DejaVuSans.ttf";
@@ -51,7 +52,7 @@ public static class LocalizationFonts
 
     /// <summary>
     /// The script font a language needs beyond the slot fonts: Han and Kana for Japanese and
-    /// Chinese, Hangul and Thai for the other two (so mixed texts in the main font still draw).
+    /// Chinese, Hangul, Thai and Hebrew for the others (so mixed texts in the main font still draw).
     /// </summary>
     public static Font? ScriptFallback(string languageCode) => languageCode switch
     {
@@ -59,6 +60,7 @@ public static class LocalizationFonts
         "zh" => Family("Noto Sans SC", NotoSansSC),
         "ko" => Family("Noto Sans KR", NotoSansKR),
         "th" => Family("Noto Sans Thai", NotoSansThai),
+        "he" => Family("Noto Sans Hebrew", NotoSansHebrew),
         _ => null,
     };
 

@@ -164,9 +164,28 @@ public class EventManager : Component
                 screens?.AddOverlayScreen(Screens.ControlSelect);
                 break;
 
+            case ButtonType.ShowMap:
+                ShowMap(gm, screens, persistent);
+                break;
+
             case ButtonType.HideMap:
-                screens?.RemoveOverlayScreen(Screens.Map);
-                persistent?.SetPause(false);
+                HideMap(screens, persistent);
+                break;
+
+            case ButtonType.MapZoomIn:
+                Live.Get(MapCameraHandler.Instance)?.ZoomIn();
+                break;
+
+            case ButtonType.MapZoomOut:
+                Live.Get(MapCameraHandler.Instance)?.ZoomOut();
+                break;
+
+            case ButtonType.RadarZoomIn:
+                Live.Get(MeshRadar.Instance)?.ZoomIn();
+                break;
+
+            case ButtonType.RadarZoomOut:
+                Live.Get(MeshRadar.Instance)?.ZoomOut();
                 break;
 
             case ButtonType.ControlsSelected:
@@ -210,19 +229,47 @@ public class EventManager : Component
                 Live.Get(HandedModeManager.Instance)?.SwitchHanded();
                 break;
 
-            // the map and radar answer these once they are part of the game
-            case ButtonType.ShowMap:
-            case ButtonType.MapZoomIn:
-            case ButtonType.MapZoomOut:
-            case ButtonType.RadarZoomIn:
-            case ButtonType.RadarZoomOut:
-                Log.Warning($"{SelectedButtonType}: nothing in this build answers it yet", this);
-                break;
-
             default:
                 Log.Info("Unknown event!", this);
                 break;
         }
+    }
+
+    /// <summary>
+    /// Opens the map over a level being flown: centred on the aircraft, the map's cameras drawing
+    /// instead of the main camera, the game paused. Outside a flight, while the game is paused, or
+    /// with the map already open, nothing happens.
+    /// </summary>
+    void ShowMap(GamemodeManager? gm, ScreenManager? screens, Persistent? persistent)
+    {
+        if (gm == null || !gm.IsPlaying || gm.IsLoading || (persistent != null && persistent.isPaused))
+        {
+            // the map pauses the game itself; over a pause or a question it would undo their pause when closed
+            Log.Info("ShowMap: no level is being flown", this);
+            return;
+        }
+        if (screens != null && screens.IsOverlayVisible(Screens.Map)) return;
+        screens?.AddOverlayScreen(Screens.Map);
+        var map = Live.Get(MapCameraHandler.Instance);
+        map?.FocusOnPlayer();
+        var view = Live.Get(CameraFollow.Instance)?.ViewCamera;
+        if (view != null) view.enabled = false;
+        map?.SetCamerasOn(true);
+        persistent?.SetPause(true);
+    }
+
+    /// <summary>
+    /// Closes the map: the main camera draws again, the map's cameras stop, the game goes on. With
+    /// no map open nothing happens: the game may be paused by something else (the pause box).
+    /// </summary>
+    static void HideMap(ScreenManager? screens, Persistent? persistent)
+    {
+        if (screens != null && !screens.IsOverlayVisible(Screens.Map)) return;
+        screens?.RemoveOverlayScreen(Screens.Map);
+        var view = Live.Get(CameraFollow.Instance)?.ViewCamera;
+        if (view != null) view.enabled = true;
+        Live.Get(MapCameraHandler.Instance)?.SetCamerasOn(false);
+        persistent?.SetPause(false);
     }
 
     static bool AsksBeforeLeaving(ButtonType t)

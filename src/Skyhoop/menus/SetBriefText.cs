@@ -57,7 +57,7 @@ public class SetBriefText : Component
         var gm = Live.Get(GamemodeManager.Instance);
         int mode = gm?.CurrentGamemode ?? 0, level = gm?.CurrentLevel ?? 1;
 
-        if (lang == "ar" && BriefDescription) BriefDescription!.alignment = UILabel.Alignment.Right;
+        if (FPLocalization.IsRightToLeft(lang) && BriefDescription) BriefDescription!.alignment = UILabel.Alignment.Right;
 
         string title = BriefItem("levelTitles_mode" + mode, level);
         string description = BriefItem("levelDescription_mode" + mode, level);

@@ -1,3 +1,5 @@
+using Skyhoop.Platform;
+
 namespace Skyhoop;
 
 /// <summary>The sections of the settings screen, in the order they are shown.</summary>
@@ -49,6 +51,13 @@ public static class SettingsCatalog
     {
         rows.RemoveAll(r => r.Id == row.Id);
         rows.Add(row);
+    }
+
+    /// <summary>A slider's stored value, 0..100; <paramref name="fallback"/> when it was never set or is out of range.</summary>
+    public static int StoredPercent(string pref, int fallback)
+    {
+        int v = PlayerPrefs.GetInt(pref, fallback);
+        return v is >= 0 and <= 100 ? v : fallback;
     }
 
     /// <summary>Takes a setting out (a feature that is switched off, a test's own rows).</summary>

@@ -11,38 +11,22 @@ namespace Skyhoop;
 /// close button closes it. Every change is handed to the row's <c>Set</c>, which stores and applies
 /// it; then every line shows its value again, since one setting may change another.
 /// </summary>
-public class SettingsScreen : Component
+public class SettingsScreen : ListScreen
 {
     public static SettingsScreen? Instance;
 
-    // scene settings: the box shown and hidden, the clipping panel the lines scroll in, the object that holds them, the bar
-    public GameObject? Box;
-    public UIPanel? ListPanel;
-    public GameObject? Lines;
-    public UIScrollBar? ScrollBar;
-    public int ListWidth = 880;
-    public Color HeadingColor = new(1f, 0.84f, 0.36f);
-    public Color TextColor = new(0.96f, 0.97f, 1f);
-    public Color NoteColor = new(0.72f, 0.78f, 0.9f);
-    public Color LineColor = new(0.13f, 0.19f, 0.32f, 0.7f);
-    public Color ButtonColor = new(0.2f, 0.42f, 0.74f);
     public Color OnColor = new(0.98f, 0.6f, 0.16f);
     public Color OffColor = new(0.3f, 0.36f, 0.48f);
-    /// <summary>Widget depth of the lines inside the list's panel.</summary>
-    public int LineDepth = 2;
 
-    public const float HeadingHeight = 50f, LineHeight = 62f, NoteHeight = 22f, WheelStep = 60f;
-    /// <summary>A focused line keeps this much of the list visible above and below it, so the next one can be reached.</summary>
-    public const float FocusMargin = 120f;
+    public const float LineHeight = 62f, NoteHeight = 22f;
+    /// <summary>About how many characters of a note fit one line at its size beside the control.</summary>
+    const int NoteCharactersPerLine = 56;
     /// <summary>How far a slider moves per press of its − or + button.</summary>
     public const int SliderStep = 5;
 
     /// <summary>The lines on screen, in order (headings have no row).</summary>
     public readonly List<SettingLine> Shown = new();
 
-    float contentHeight, scroll;
-    GameObject? lastFocus;
-    bool settingScroll;
 
     /// <summary>One line of the list and the widgets that show its value.</summary>
     public sealed class SettingLine
@@ -50,46 +34,18 @@ public class SettingsScreen : Component
         public SettingsSection Section;
         public SettingRow? Row;
         public GameObject Root = null!;
-        public float Top, Height;
+        public float Height;
         public UILabel? Name, Value, Note;
         public UIButton? Toggle, Previous, Next, Minus, Plus, Action;
         public UISlider? Slider;
     }
 
-    /// <summary>The box is up (and its screen, the main menu, too).</summary>
-    public bool IsOpen => Box && Box!.activeInHierarchy;
 
-    /// <summary>How far the list is scrolled down, in UI units (0 = the top).</summary>
-    public float Scroll
-    {
-        get => scroll;
-        set
-        {
-            scroll = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, MaxScroll);
-            if (Lines) Lines!.transform.localPosition = new Vector3(0f, scroll, 0f);
-            if (ScrollBar && !settingScroll)
-            {
-                settingScroll = true;
-                ScrollBar!.Set(MaxScroll > 0f ? scroll / MaxScroll : 0f, notify: false);
-                settingScroll = false;
-            }
-        }
-    }
 
-    public float MaxScroll => MathF.Max(0f, contentHeight - ViewHeight);
-    float ViewHeight => ListPanel ? ListPanel!.baseClipRegion.W : 400f;
+    public float Scroll { get => List.Scroll; set => List.Scroll = value; }
+    public float MaxScroll => List.MaxScroll;
 
-    public override void Awake()
-    {
-        Instance = this;
-        if (ScrollBar) ScrollBar!.onChange.Add(() =>
-        {
-            if (settingScroll) return;
-            settingScroll = true;
-            Scroll = ScrollBar.value * MaxScroll;
-            settingScroll = false;
-        });
-    }
+    public override void Awake() { Instance = this; }
 
     public override void OnDestroy()
     {
@@ -115,83 +71,52 @@ public class SettingsScreen : Component
     /// <summary>Builds the list again from the catalog, in the current language (a language change calls this).</summary>
     public void Rebuild()
     {
-        if (!Lines) return;
-        var ui = UISystem.Current;
-        if (ui?.selectedObject != null && ui.selectedObject.transform.IsChildOf(Lines!.transform)) ui.selectedObject = null;
-        for (int i = Lines!.transform.childCount - 1; i >= 0; i--) EngineObject.DestroyImmediate(Lines.transform.GetChild(i).gameObject);
+        if (!HasList) return;
+        List.Clear();
         Shown.Clear();
-        lastFocus = null;
 
-        float y = 0f;
         foreach (var section in Enum.GetValues<SettingsSection>())
         {
             var rows = SettingsCatalog.In(section).ToList();
             // a section with nothing in it is not shown
             if (rows.Count == 0) continue;
-            Shown.Add(Heading(section, y));
-            y += HeadingHeight;
-            foreach (var row in rows)
-            {
-                var line = Line(row, y);
-                Shown.Add(line);
-                y += line.Height;
-            }
+            Shown.Add(Heading(section));
+            foreach (var row in rows) Shown.Add(Line(row));
         }
-        contentHeight = y + 10f;
-        if (ScrollBar) ScrollBar!.barSize = contentHeight > 0f ? MathF.Min(1f, ViewHeight / contentHeight) : 1f;
-        if (ScrollBar) ScrollBar!.gameObject.SetActive(MaxScroll > 0f);
-        Scroll = 0f;
+        List.Finish();
         Refresh();
     }
 
-    float TopY => ViewHeight / 2f;
-
-    SettingLine Heading(SettingsSection section, float y)
+    SettingLine Heading(SettingsSection section)
     {
-        var go = UITools.AddChild(Lines!, "Section " + section);
-        go.transform.localPosition = new Vector3(0f, TopY - y - HeadingHeight / 2f, 0f);
-        var label = UITools.AddLabel(go, "Heading", FPLocalization.GetTS(SectionKey(section)), 28, ListWidth - 40, 40, LineDepth + 2);
-        label.pivot = UIWidget.Pivot.Left;
-        label.alignment = UILabel.Alignment.Left;
-        label.transform.localPosition = new Vector3(-ListWidth / 2f + 16f, -4f, 0f);
-        label.color = HeadingColor;
-        label.overflowMethod = UILabel.Overflow.ShrinkContent;
-        label.maxLineCount = 1;
-        label.effectStyle = UILabel.Effect.Shadow;
-        return new SettingLine { Section = section, Root = go, Top = y, Height = HeadingHeight, Name = label };
+        var (go, label) = AddHeading("Section " + section, FPLocalization.GetTS(SectionKey(section)));
+        return new SettingLine { Section = section, Root = go, Height = HeadingHeight, Name = label };
     }
 
     /// <summary>The string-table key of a section's heading: "settingsSectionAudio" …</summary>
     public static string SectionKey(SettingsSection section) => "settingsSection" + section;
 
-    SettingLine Line(SettingRow row, float y)
+    SettingLine Line(SettingRow row)
     {
-        bool noted = row.NoteKey.Length > 0;
-        float h = LineHeight + (noted ? NoteHeight : 0f);
-        var go = UITools.AddChild(Lines!, "Setting " + row.Id);
-        go.transform.localPosition = new Vector3(0f, TopY - y - h / 2f, 0f);
-        var line = new SettingLine { Section = row.Section, Row = row, Root = go, Top = y, Height = h };
+        string note = row.NoteKey.Length > 0 ? FPLocalization.GetTS(row.NoteKey) : "";
+        // a long note takes two lines rather than shrinking out of reach
+        int noteLines = note.Length == 0 ? 0 : note.Length > NoteCharactersPerLine ? 2 : 1;
+        float noteHeight = noteLines * NoteHeight;
+        float h = LineHeight + noteHeight;
+        var go = List.Add("Setting " + row.Id, h);
+        var line = new SettingLine { Section = row.Section, Row = row, Root = go, Height = h };
 
-        var back = UITools.AddSprite(go, "Backing", "panel", ListWidth - 20, (int)h - 6, LineDepth, UISprite.Type.Sliced);
-        back.color = LineColor;
-
+        line.Name = AddLineName(go, h, FPLocalization.GetTS(row.NameKey), noteHeight / 2f);
         float left = -ListWidth / 2f + 30f;
-        line.Name = UITools.AddLabel(go, "Name", FPLocalization.GetTS(row.NameKey), 24, ListWidth / 2 - 30, 34, LineDepth + 2);
-        line.Name.pivot = UIWidget.Pivot.Left;
-        line.Name.alignment = UILabel.Alignment.Left;
-        line.Name.transform.localPosition = new Vector3(left, noted ? NoteHeight / 2f : 0f, 0f);
-        line.Name.color = TextColor;
-        line.Name.overflowMethod = UILabel.Overflow.ShrinkContent;
-        line.Name.maxLineCount = 1;
-        if (noted)
+        if (noteLines > 0)
         {
-            line.Note = UITools.AddLabel(go, "Note", FPLocalization.GetTS(row.NoteKey), 17, ListWidth / 2 - 30, 24, LineDepth + 2);
+            line.Note = UITools.AddLabel(go, "Note", note, 17, ListWidth / 2 - 30, (int)noteHeight + 2, LineDepth + 2);
             line.Note.pivot = UIWidget.Pivot.Left;
             line.Note.alignment = UILabel.Alignment.Left;
-            line.Note.transform.localPosition = new Vector3(left, -NoteHeight / 2f - 4f, 0f);
+            line.Note.transform.localPosition = new Vector3(left, -h / 2f + noteHeight / 2f + 8f, 0f);
             line.Note.color = NoteColor;
             line.Note.overflowMethod = UILabel.Overflow.ShrinkContent;
-            line.Note.maxLineCount = 1;
+            line.Note.maxLineCount = noteLines;
         }
 
         // the control sits in the right half
@@ -331,7 +256,8 @@ public class SettingsScreen : Component
     /// <summary>The line showing a setting, or null when it is not on screen.</summary>
     public SettingLine? LineOf(string id) => Shown.FirstOrDefault(l => l.Row?.Id == id);
 
-    // scrolling -----------------------------------------------------------------------------------
+
+    // text settings ---------------------------------------------------------------------------------
 
     TextEntry? editing;
     SettingRow? editingRow;
@@ -358,32 +284,6 @@ public class SettingsScreen : Component
     public override void Update()
     {
         FinishTextEdit();
-        var ui = UISystem.Current;
-        if (ui == null || !IsOpen || MaxScroll <= 0f) return;
-        float wheel = Input.mouseScrollDelta.Y;
-        // only the list under the pointer scrolls (not while a box above it is open)
-        if (wheel != 0f && float.IsFinite(wheel) && ui.hoveredObject != null && ui.hoveredObject.transform.IsChildOf(Box!.transform))
-            Scroll -= wheel * WheelStep;
-    }
-
-    public override void LateUpdate()
-    {
-        if (!IsOpen) return;
-        var focus = UISystem.Current?.selectedObject;
-        if (focus == lastFocus) return;
-        lastFocus = focus;
-        if (focus == null || !Lines || !focus.transform.IsChildOf(Lines!.transform)) return;
-        var line = Shown.FirstOrDefault(l => focus.transform.IsChildOf(l.Root.transform));
-        if (line != null) KeepInView(line);
-    }
-
-    /// <summary>Scrolls so the line and some of the list round it are inside the window.</summary>
-    public void KeepInView(SettingLine line)
-    {
-        float view = ViewHeight;
-        float margin = MathF.Min(FocusMargin, MathF.Max(0f, (view - line.Height) / 2f));
-        float top = line.Top - margin, bottom = line.Top + line.Height + margin;
-        if (top < scroll) Scroll = top;
-        else if (bottom > scroll + view) Scroll = bottom - view;
+        base.Update();
     }
 }

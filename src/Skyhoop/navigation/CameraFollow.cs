@@ -21,6 +21,8 @@ public class CameraFollow : Component
 
     /// <summary>Where the camera rests in menu mode: its position at creation.</summary>
     public Vector3 CameraMenuPosition { get; set; }
+    /// <summary>Which way it looks in menu mode: its rotation at creation.</summary>
+    public Quaternion CameraMenuRotation { get; set; } = Quaternion.Identity;
     public Transform? CameraPlaneForwardPosition;
     public Transform? CameraPlaneReversePosition;
     public Transform? CameraPlaneFirstPersonPosition;
@@ -46,6 +48,7 @@ public class CameraFollow : Component
     {
         Instance = this;
         CameraMenuPosition = transform.position;
+        CameraMenuRotation = transform.rotation;
         MainCamera = GetComponent<Camera>();
         if (!SelfRigidbody) SelfRigidbody = GetComponent<Rigidbody>();
         if (SelfRigidbody) SelfRigidbody!.isKinematic = true;
@@ -58,6 +61,8 @@ public class CameraFollow : Component
 
     public void NextCameraMode()
     {
+        // the cockpit aircraft goes through its cockpit's views first
+        if (CockpitViews.Cycle(this)) return;
         CurCameraMode++;
         if (CurCameraMode >= 3 || CurCameraMode < 0) CurCameraMode = 0;
     }
@@ -139,6 +144,13 @@ public class CameraFollow : Component
             var body = AircraftBody(planeType);
             if (body != null) RotateTo(body.rotation);
         }
+        else
+        {
+            // back in the menus the camera also turns back to the menu's view, or the world behind
+            // the menus would stay tilted the way the last flight left it
+            var now = CurrentRotation;
+            RotateTo(PositionLerp ? Quaternion.Slerp(now, CameraMenuRotation, Mathf.Clamp01(PositionLerpSpeed * dt)) : CameraMenuRotation);
+        }
     }
 
     /// <summary>The camera sits at the aircraft's first-person point.</summary>
@@ -161,23 +173,7 @@ public class CameraFollow : Component
         return d;
     }
 
-    /// <summary>The body of the aircraft of a plane type (1 arcade, 2 cockpit), if it exists.</summary>
-    static Transform? AircraftBody(int planeType)
-    {
-        if (planeType == PlaneTypes.Arcade)
-        {
-            var arcade = Live.Get(Motorcycle_Controller.Instance);
-            if (arcade == null) return null;
-            return arcade.body ? arcade.body!.transform : arcade.transform;
-        }
-        if (planeType == PlaneTypes.Cockpit)
-        {
-            var cockpit = Live.Get(Cockpit_PlaneScript.Instance);
-            if (cockpit == null) return null;
-            return cockpit.body ? cockpit.body!.transform : cockpit.transform;
-        }
-        return null;
-    }
+    static Transform? AircraftBody(int planeType) => AircraftPose.BodyOf(planeType);
 
     void MoveTo(Vector3 p)
     {

@@ -122,24 +122,9 @@ public class MeshRadar : Component
     /// <summary>Side of a blip's square at the zoom level, in UI units.</summary>
     public static int BlipPixels(float zoom) => Mathf.RoundToInt(BlipSize / zoom);
 
-    static bool PlanePose(out Vector3 position, out float yaw)
-    {
-        Transform? body = null;
-        var arcade = Live.Get(Motorcycle_Controller.Instance);
-        if (arcade != null) body = arcade.body ? arcade.body!.transform : arcade.transform;
-        else
-        {
-            var cockpit = Live.Get(Cockpit_PlaneScript.Instance);
-            if (cockpit != null) body = cockpit.body ? cockpit.body!.transform : cockpit.transform;
-        }
-        position = body?.position ?? Vector3.Zero;
-        yaw = body?.eulerAngles.Y ?? 0f;
-        return body != null;
-    }
-
     public override void Update()
     {
-        if (!PlanePose(out var p, out float yaw)) return;
+        if (!AircraftPose.Get(out var p, out float yaw)) return;
         UpdateBlips(p, yaw);
     }
 

@@ -104,6 +104,7 @@ public static class AircraftTemplates
         var wheel = go.AddComponent<WheelCollider>();
         wheel.radius = WheelRadius;
         wheel.suspensionDistance = SuspensionDistance;
+        go.AddComponent<WheelWaterCheck>();
         c.wheels.Add(wheel);
     }
 

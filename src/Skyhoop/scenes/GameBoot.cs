@@ -36,6 +36,8 @@ public static class BootSceneBuilder
         var planes = state.AddComponent<PlaneManager>();
         GameContent.ConfigurePlanes(planes);
         state.AddComponent<StarManager>();
+        state.AddComponent<GhostManager>();
+        SessionManagers.ConnectGhostModels();
 
         // the services' settings are rows of the settings screen, so they register before the menus
         ServiceSettings.Register();
@@ -46,11 +48,14 @@ public static class BootSceneBuilder
 
         AircraftCatalog.RegisterTemplates();
         WorldContent.RegisterTemplates();
+        WorldEffects.Register();
         LevelContent.RegisterLevels(modes: modes.ModeInfo);
         MenuFixtures.RegisterMissing(modes);
         // the settings screen is made from the catalog: its rows are in before the menus
         ControlSettings.Register();
         AudioSettings.Register();
+        GhostSettings.Register();
+        LanguageSettings.Register();
         AntiAliasingSetting.Register();
         persistent.InterfaceRoot = MenuLayout.Build(modes, planes);
         // after 30 idle seconds on the main menu the autopilot shows the first levels
@@ -60,16 +65,18 @@ public static class BootSceneBuilder
 
 /// <summary>
 /// Scene 1, loaded additively at start: the world the menus float over and the levels are built
-/// into. For now the sea under a clear sky and the main camera at its menu position; the flight
-/// and level content extends it.
+/// into: the sea, the sky dome and its day, the menu's island, the main camera at its menu
+/// position and the map's cameras; the flight and level content extends it.
 /// </summary>
 public static class WorldSceneBuilder
 {
     public static void Build(Scene scene)
     {
         CameraRig.Build();
-        // the sea, the sun and the fog the levels are built into
+        // the sea, the sky and its day, the sun and the haze the levels are built into, the menu's island
         WorldContent.BuildWorld(scene);
+        // the mission map's cameras, off until the map is opened
+        MapContent.BuildRig();
 
         // the control model the aircraft read, fed by the on-screen controls and the desktop bindings
         var controls = new GameObject("Controls");

@@ -20,6 +20,7 @@ public static partial class MenuLayout
         screens.LevelComplete = BuildLevelComplete();
         screens.LevelFailed = BuildLevelFailed();
         screens.Preclose = BuildPreclose();
+        BuildReplay();
     }
 
     static GameObject BuildLoading()
@@ -79,7 +80,10 @@ public static partial class MenuLayout
             HudLayout.Build(s, BindHudButton);
             // hoops set themselves up through the radar, so the arcade HUD always carries one
             var slot = s.transform.FindDeep(HudLayout.RadarSlotName);
-            MeshRadarWidget.Build(slot != null ? slot.gameObject : s);
+            // the zoom buttons raise the radar's button events like every HUD button
+            MeshRadarWidget.Build(slot != null ? slot.gameObject : s, BindHudButton);
+            // the cockpit HUD takes the radar over while it is shown
+            slot?.gameObject.AddComponent<HudRadarSlot>();
         }
 
         var panel = UITools.AddSprite(s, "Tutorial Panel", "panel", 720, 96, 20, UISprite.Type.Sliced);
@@ -114,6 +118,7 @@ public static partial class MenuLayout
         data.SuperBottomTextLabel = warning;
         data.SuperBottomTextTween = FadeIn(line.gameObject);
         line.gameObject.SetActive(false);
+        if (name == Screens.HUD_Cockpit) CockpitHudLayout.Build(s, BindHudButton, data);
         return s;
     }
 
@@ -160,21 +165,62 @@ public static partial class MenuLayout
         list.NamesLabel.alignment = UILabel.Alignment.Right;
         list.KeysLabel = Text(s, "Key Bindings", null, 17, 370, 250, 180, -150, 6, Palette.Text, rows);
         list.KeysLabel.alignment = UILabel.Alignment.Left;
+        BuildGhostSwitch(s);
         return s;
     }
 
+    /// <summary>The ghost's switch, beside the pause box's title.</summary>
+    static void BuildGhostSwitch(GameObject pause)
+    {
+        var toggle = pause.AddComponent<GhostPauseToggle>();
+        var button = ActionButton(pause, "Ghost", null, 200, 46, -265, 238, Palette.Quiet, () => toggle.Toggle());
+        toggle.Caption = button.GetComponentInChildren<UILabel>(true);
+    }
+
+    /// <summary>
+    /// The mission map: the map camera's picture in a frame filling the window, the icons over it,
+    /// the zoom and close buttons along the top. Dragging the picture pans the map; the back key
+    /// closes it.
+    /// </summary>
     static GameObject BuildMap()
     {
-        var s = Layer(Screens.Map, DepthMap);
+        var s = Layer(Screens.Map, DepthMap, dim: true, blocksPointer: true);
         // the map stands in front of the flight like any box; the back key closes it
         ModalLayer.On(s, () => { Live.Get(EventManager.Instance)?.RunEvent(ButtonType.HideMap, 0); return true; });
-        var frame = UITools.AddSprite(s, "Map Frame", "frame", 1200, 640, 1, UISprite.Type.Sliced);
-        frame.color = Palette.Edge;
+        // the main camera is off while the map is open: nothing of the world shows round the frame
+        s.transform.Find("Shade")!.GetComponent<UISprite>()!.color = new Color(0.03f, 0.05f, 0.1f, 1f);
+        var frame = UITools.AddSprite(s, "Map Frame", "panel", 1220, 660, 1, UISprite.Type.Sliced);
+        frame.color = Palette.Glass;
         frame.SetAnchor(root.transform, 0, 30, 0, 30, 1, -30, 1, -30);
-        var title = Text(s, "Title", "titleMap", 30, 400, 40, 0, 0, 5, Palette.Title);
-        Pin(title, 0.5f, 1, 0, -60);
-        var close = EventButton(s, "Close", "btnClose", 200, 60, 0, 0, Palette.Go, ButtonType.HideMap);
-        Pin(close.GetComponent<UIWidget>()!, 1, 1, -140, -70);
+        var edge = UITools.AddSprite(frame.gameObject, "Edge", "frame", 1220, 660, 2, UISprite.Type.Sliced);
+        edge.color = new Color(Palette.Edge.r, Palette.Edge.g, Palette.Edge.b, 0.7f);
+        edge.SetAnchor(frame.transform);
+
+        var picture = UITools.AddWidget<UITexture>(s, "Map Picture", 1180, 560, 3);
+        picture.SetAnchor(root.transform, 0, 50, 0, 50, 1, -50, 1, -112);
+        UITools.AddCollider(picture.gameObject).navigable = false;
+        picture.gameObject.AddComponent<DragMoveMapCamera>();
+        var icons = UITools.AddChild(picture.gameObject, "Icons");
+
+        var title = Text(s, "Title", "titleMap", 34, 400, 44, 0, 0, 5, Palette.Title);
+        Pin(title, 0.5f, 1, 0, -72);
+        var hint = Text(s, "Hint", "mapHint", 20, 560, 30, 0, 0, 5, Palette.Muted);
+        Pin(hint, 0, 1, 340, -72);
+        hint.alignment = UILabel.Alignment.Left;
+        var zoomIn = EventButton(s, "Zoom In", null, 64, 56, 0, 0, Palette.Button, ButtonType.MapZoomIn);
+        zoomIn.GetComponentInChildren<UILabel>(true)!.text = "+";
+        Pin(zoomIn.GetComponent<UIWidget>()!, 1, 1, -360, -72);
+        var zoomOut = EventButton(s, "Zoom Out", null, 64, 56, 0, 0, Palette.Button, ButtonType.MapZoomOut);
+        zoomOut.GetComponentInChildren<UILabel>(true)!.text = "-";
+        Pin(zoomOut.GetComponent<UIWidget>()!, 1, 1, -286, -72);
+        var close = EventButton(s, "Close", "btnClose", 180, 56, 0, 0, Palette.Go, ButtonType.HideMap);
+        Pin(close.GetComponent<UIWidget>()!, 1, 1, -150, -72);
+
+        var icon = s.AddComponent<MapIconManager>();
+        icon.SelfUITexture = picture;
+        icon.IconContainer = icons;
+        icon.IconTemplate_Island = MapContent.IslandIcon;
+        icon.IconTemplate_Trail = MapContent.TrailIcon;
         return s;
     }
 
@@ -201,12 +247,15 @@ public static partial class MenuLayout
             animation.Stars.Add(star);
         }
         (reward.WinStar1, reward.WinStar2, reward.WinStar3) = (stars[0], stars[1], stars[2]);
+        // the wings either side of the stars fly in as the overlay opens
+        WinEmblem.Build(s, 60);
         reward.WinLabel = Text(s, "Comment", null, 24, 640, 70, 0, -60, 8, Palette.Text, 2);
 
         var next = EventButton(s, "Next", null, 260, 66, 200, -160, Palette.Go, ButtonType.NextLevel);
         next.ChildLabel = next.GetComponentInChildren<UILabel>(true);
         EventButton(s, "Restart", "btnRestart", 200, 66, -40, -160, Palette.Button, ButtonType.RestartLevel);
         EventButton(s, "Levels", "btnLevels", 180, 66, -250, -160, Palette.Quiet, ButtonType.GoLevelSelect);
+        WatchReplay(s, -280);
         return s;
     }
 
@@ -220,7 +269,47 @@ public static partial class MenuLayout
         reason.gameObject.AddComponent<CrashReason>();
         EventButton(s, "Retry", "btnRetry", 260, 66, 140, -110, Palette.Go, ButtonType.RestartLevel);
         EventButton(s, "Levels", "btnLevels", 220, 66, -160, -110, Palette.Quiet, ButtonType.GoLevelSelect);
+        WatchReplay(s, -245);
         return s;
+    }
+
+    /// <summary>"Watch replay" under a result box (last in the keyboard order).</summary>
+    static void WatchReplay(GameObject box, float y)
+    {
+        var b = ActionButton(box, "Watch Replay", "btnWatchReplay", 280, 56, 0, y, Palette.Button, WatchReplayButton.Watch);
+        b.gameObject.AddComponent<WatchReplayButton>();
+    }
+
+    /// <summary>
+    /// The replay view's overlay: the time at the top, the camera, pause, speed and back buttons
+    /// along the bottom; the whole window is its own, so nothing behind it reacts.
+    /// </summary>
+    static void BuildReplay()
+    {
+        var s = UITools.AddChild(root, "Replay");
+        s.AddComponent<UIPanel>().depth = DepthBars + 1;
+        var catcher = UITools.AddWidget<UIWidget>(s, "Catcher", 1280, 720, -10);
+        catcher.SetAnchor(root.transform);
+        UITools.AddCollider(catcher.gameObject).navigable = false;
+        s.AddComponent<ModalLayer>();
+        var view = root.AddComponent<ReplayView>();
+        view.Box = s;
+
+        var top = UITools.AddSprite(s, "Top", "panel", 520, 64, 0, UISprite.Type.Sliced);
+        top.color = Palette.Glass;
+        Pin(top, 0.5f, 1, 0, -50);
+        Text(top.gameObject, "Title", "replayTitle", 28, 200, 40, -140, 0, 2, Palette.Title);
+        view.TimeLabel = Text(top.gameObject, "Time", null, 26, 260, 40, 110, 0, 2, Palette.Text);
+
+        var bar = UITools.AddSprite(s, "Bar", "panel", 1040, 80, 0, UISprite.Type.Sliced);
+        bar.color = Palette.Glass;
+        Pin(bar, 0.5f, 0, 0, 60);
+        const int w = 230, h = 56;
+        view.CameraLabel = ActionButton(bar.gameObject, "Camera", null, w, h, -375, 0, Palette.Button, () => view.NextCamera()).GetComponentInChildren<UILabel>(true);
+        view.PauseLabel = ActionButton(bar.gameObject, "Pause", null, w, h, -125, 0, Palette.Button, () => view.TogglePause()).GetComponentInChildren<UILabel>(true);
+        view.SpeedLabel = ActionButton(bar.gameObject, "Speed", null, w, h, 125, 0, Palette.Button, () => view.NextSpeed()).GetComponentInChildren<UILabel>(true);
+        ActionButton(bar.gameObject, "Back", "btnBack", w, h, 375, 0, Palette.Go, () => view.Close());
+        s.SetActive(false);
     }
 
     static GameObject BuildPreclose()

@@ -35,12 +35,12 @@ public static partial class MenuLayout
     static GameObject BuildLoadingIntro()
     {
         var s = Layer(Screens.LoadingIntro, DepthScreens);
-        var bg = UITools.AddSprite(s, "Sky", "white", 1280, 720, -5);
-        bg.color = new Color(0.32f, 0.58f, 0.88f);
-        bg.SetAnchor(root.transform);
-        var sea = UITools.AddSprite(s, "Sea", "white", 1280, 260, -4);
-        sea.color = new Color(0.1f, 0.34f, 0.58f);
-        sea.SetAnchor(root.transform, 0, 0, 0, 0, 1, 0, 0, 260);
+        // until the world has loaded, a sunrise over the sea (made by tools/TextureGen) fills the window
+        var backdrop = UITools.AddChild(s, "Sunrise");
+        var picture = backdrop.AddComponent<UIScreenImage>();
+        picture.texture = Texture2D.Load("intro/sunrise");
+        picture.depth = -5;
+        backdrop.AddComponent<FitToScreen>().TargetTexture = picture;
         GameTitle(s, 90, 96);
         Text(s, "Tagline", "gameTagline", 28, 900, 40, 0, 20, 8, Palette.Text);
         var loading = Text(s, "Loading", "titleLoading", 26, 400, 36, 0, -150, 8, Palette.Text);
@@ -69,29 +69,89 @@ public static partial class MenuLayout
     /// </summary>
     static SettingsScreen BuildSettings(GameObject menu)
     {
-        var box = UITools.AddChild(menu, "Settings Box");
-        // above the bars along the window's edges, below the quit question and the message boxes
-        box.AddComponent<UIPanel>().depth = DepthSettings;
+        var box = ListBox(menu, "Settings Box", DepthSettings, "titleSettings", out var content, out var panel, out var lines, out var bar);
+        // on the always-active root, like the message boxes: the box itself is hidden until opened
+        var screen = Wire(root.AddComponent<SettingsScreen>(), box, panel, lines, bar);
+        screen.OnColor = Palette.Go;
+        screen.OffColor = Palette.Quiet;
+        ActionButton(content, "Close", "btnClose", 240, 56, 0, -292, Palette.Go, () => screen.Close());
+        BuildControlsScreen(menu);
+        return screen;
+    }
+
+    /// <summary>
+    /// The controls screen, over the settings: the list of actions and their bindings, "Reset to
+    /// defaults", the close button, and the prompt that waits for a key or asks about a swap.
+    /// </summary>
+    static ControlsScreen BuildControlsScreen(GameObject menu)
+    {
+        var box = ListBox(menu, "Controls Box", DepthSettings + 2, "controlsTitle", out var content, out var panel, out var lines, out var bar);
+        var screen = Wire(root.AddComponent<ControlsScreen>(), box, panel, lines, bar);
+        ActionButton(content, "Reset", "controlsReset", 300, 56, -170, -292, Palette.Quiet, () => screen.ResetToDefaults());
+        ActionButton(content, "Close", "btnClose", 240, 56, 170, -292, Palette.Go, () => screen.Close());
+
+        var prompt = UITools.AddChild(box, "Key Prompt");
+        prompt.AddComponent<UIPanel>().depth = DepthSettings + 4;
+        var shade = UITools.AddSprite(prompt, "Shade", "white", 1280, 720, -10);
+        shade.color = Palette.Dim;
+        shade.SetAnchor(root.transform);
+        UITools.AddCollider(shade.gameObject).navigable = false;
+        prompt.AddComponent<ModalLayer>();
+        screen.Prompt = prompt;
+        var frame = Panel(prompt, "Frame", 720, 300);
+        // solid: the list's texts must not show through the question
+        frame.color = new Color(Palette.Glass.r, Palette.Glass.g, Palette.Glass.b, 1f);
+        screen.PromptTitle = Text(frame.gameObject, "Title", null, 34, 640, 48, 0, 90, 5, Palette.Title);
+        screen.PromptText = Text(frame.gameObject, "Text", null, 24, 640, 100, 0, 10, 5, Palette.Text, 3);
+        screen.SwapButton = ActionButton(frame.gameObject, "Swap", "controlsSwap", 220, 60, -130, -100, Palette.Go, () => screen.ConfirmSwap()).GetComponent<UIButton>();
+        screen.CancelButton = ActionButton(frame.gameObject, "Cancel", "controlsCancel", 220, 60, 130, -100, Palette.Quiet, () => screen.ClosePrompt()).GetComponent<UIButton>();
+        prompt.SetActive(false);
+        return screen;
+    }
+
+    /// <summary>Hands a list screen its box and list, in the menu's colours.</summary>
+    static T Wire<T>(T screen, GameObject box, UIPanel panel, GameObject lines, UIScrollBar bar) where T : ListScreen
+    {
+        screen.Box = box;
+        screen.ListPanel = panel;
+        screen.Lines = lines;
+        screen.ScrollBar = bar;
+        screen.ListWidth = (int)panel.baseClipRegion.Z;
+        screen.HeadingColor = Palette.Title;
+        screen.TextColor = Palette.Text;
+        screen.NoteColor = Palette.Muted;
+        screen.ButtonColor = Palette.Button;
+        return screen;
+    }
+
+    /// <summary>
+    /// A box over the menu with a title, a scrolling list window and its scroll bar; a narrow window
+    /// shrinks the whole frame (the height is always the UI's 720 units). Hidden until opened.
+    /// </summary>
+    static GameObject ListBox(GameObject menu, string name, int depth, string titleKey, out GameObject content, out UIPanel list, out GameObject lines, out UIScrollBar bar)
+    {
+        var box = UITools.AddChild(menu, name);
+        box.AddComponent<UIPanel>().depth = depth;
         var shade = UITools.AddSprite(box, "Shade", "white", 1280, 720, -10);
         shade.color = Palette.Dim;
         shade.SetAnchor(root.transform);
         UITools.AddCollider(shade.gameObject).navigable = false;
         box.AddComponent<ModalLayer>();
 
-        // a narrow window shrinks the whole frame; the height is always the UI's 720 units
-        var content = UITools.AddChild(box, "Content");
+        content = UITools.AddChild(box, "Content");
         content.AddComponent<FitToWindowWidth>().Width = SettingsFrameWidth + 40;
-        Panel(content, "Frame", SettingsFrameWidth, 660);
-        Title(content, "titleSettings", 285);
+        // solid, so a box opened over another hides it
+        Panel(content, "Frame", SettingsFrameWidth, 660).color = new Color(Palette.Glass.r, Palette.Glass.g, Palette.Glass.b, 1f);
+        Title(content, titleKey, 285);
 
         const int listW = SettingsFrameWidth - 60, listH = 470;
         var view = UITools.AddChild(content, "List");
         view.transform.localPosition = new Vector3(-10, -5, 0);
-        var panel = view.AddComponent<UIPanel>();
-        panel.depth = DepthSettings + 1;
-        panel.clipping = UIPanel.Clipping.SoftClip;
-        panel.baseClipRegion = new Vector4(0, 0, listW, listH);
-        var lines = UITools.AddChild(view, "Lines");
+        list = view.AddComponent<UIPanel>();
+        list.depth = depth + 1;
+        list.clipping = UIPanel.Clipping.SoftClip;
+        list.baseClipRegion = new Vector4(0, 0, listW, listH);
+        lines = UITools.AddChild(view, "Lines");
 
         var track = UITools.AddSprite(content, "Scroll Bar", "bar", 12, listH, 6, UISprite.Type.Sliced);
         track.color = new Color(0.2f, 0.25f, 0.36f, 0.9f);
@@ -100,27 +160,12 @@ public static partial class MenuLayout
         var thumb = UITools.AddSprite(track.gameObject, "Thumb", "bar", 12, 120, 7, UISprite.Type.Sliced);
         thumb.color = Palette.Edge;
         UITools.AddCollider(thumb.gameObject).navigable = false;
-        var bar = track.gameObject.AddComponent<UIScrollBar>();
+        bar = track.gameObject.AddComponent<UIScrollBar>();
         bar.foregroundWidget = thumb;
         bar.backgroundWidget = track;
         bar.fillDirection = UIProgressBar.FillDirection.TopToBottom;
-
-        // on the always-active root, like the message boxes: the box itself is hidden until opened
-        var screen = root.AddComponent<SettingsScreen>();
-        screen.Box = box;
-        screen.ListPanel = panel;
-        screen.Lines = lines;
-        screen.ScrollBar = bar;
-        screen.ListWidth = listW;
-        screen.HeadingColor = Palette.Title;
-        screen.TextColor = Palette.Text;
-        screen.NoteColor = Palette.Muted;
-        screen.ButtonColor = Palette.Button;
-        screen.OnColor = Palette.Go;
-        screen.OffColor = Palette.Quiet;
-        ActionButton(content, "Close", "btnClose", 240, 56, 0, -292, Palette.Go, () => screen.Close());
         box.SetActive(false);
-        return screen;
+        return box;
     }
 
     const int SettingsFrameWidth = 960;

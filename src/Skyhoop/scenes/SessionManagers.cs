@@ -20,6 +20,16 @@ public static class SessionManagers
         on.AddComponent<StarManager>();
         on.AddComponent<ScreenManager>();
         on.AddComponent<TutorialManager>();
+        on.AddComponent<GhostManager>();
+        ConnectGhostModels();
         return (persistent, modes);
     }
+
+    /// <summary>Ghosts and replays are drawn with the aircraft catalogue's own models.</summary>
+    public static void ConnectGhostModels()
+        => GhostModel.BuildParts = (type, slot, parent) =>
+        {
+            var roster = AircraftCatalog.Of(type);
+            return slot >= 0 && slot < roster.Count && AircraftCatalog.BuildModel(parent, roster[slot]);
+        };
 }

@@ -28,6 +28,8 @@ public class GamemodeManager : Component
     public int LastModeIDPlayed = -1;
     /// <summary>Game time flown in the running level, seconds.</summary>
     public float CurLevelCompleteTime;
+    /// <summary>The stars of the attempt that ended last (0 for a failure); the recorder keeps them with the flight.</summary>
+    public int LastStars;
     /// <summary>Restarts in this run.</summary>
     public int TotalLevelFails;
     /// <summary>Failed levels since the last win or control choice.</summary>
@@ -415,6 +417,7 @@ public class GamemodeManager : Component
         }
         if (comment.Length == 0) comment = FPLocalization.GetTS("fullComplete");
 
+        LastStars = stars;
         Live.Get(PassRewardScreen.Instance)?.SetReward(stars, comment);
         Live.Get(StarManager.Instance)?.UpdateStarRating(CurrentGamemode, CurrentLevel - 1, stars);
     }
@@ -423,6 +426,7 @@ public class GamemodeManager : Component
     public void LevelFailed(int CrashReasonID)
     {
         TotalFailsWithoutPass++;
+        LastStars = 0;
         IsPlaying = false;
         var arcade = Live.Get(Motorcycle_Controller.Instance);
         var cockpit = Live.Get(Cockpit_PlaneScript.Instance);

@@ -22,10 +22,20 @@ public static class PrefKeys
     public const string CheatPrefix = "FPCheat";
     /// <summary>Per screen: the banner rotation of the cross-promotion service.</summary>
     public const string BannerSlotPrefix = "VUD_ADSlot_";
+    /// <summary>The living world's effects (sky cycle, moving water, haze by the hour): 1 on (the default), 0 off.</summary>
+    public const string WorldEffects = "worldEffects";
     /// <summary>The version of the game that last wrote the store.</summary>
     public const string GameVersion = "gameVersion";
+    /// <summary>The language the player chose in the settings, by its English name ("Hebrew"); absent = the system's.</summary>
+    public const string Language = "language";
     /// <summary>The analytics client id.</summary>
     public const string DeviceId = "DeviceID";
+    /// <summary>Volumes 0..100 of the sound effects and of the music.</summary>
+    public const string EffectsVolume = "effectsVolume", MusicVolume = "musicVolume";
+    /// <summary>The pad stick's rest band in percent, pitch inverted on the pad (1), the mouse's drag speed (50 = as designed).</summary>
+    public const string PadDeadZone = "padDeadZone", InvertPitch = "invertPitch", MouseSensitivity = "mouseSensitivity";
+    /// <summary>Ghost of the best flight shown (1) or not (0); the autopilot's flight as the ghost of a level not yet completed (1).</summary>
+    public const string GhostOn = "ghostOn", DemoGhost = "demoGhost";
     /// <summary>The chosen anti-aliasing: 0 off, 1 post-process, 2 multisampling; absent = chosen by the GPU.</summary>
     public const string AntiAliasing = "antiAliasing";
     /// <summary>The GL renderer string of the last start (picks the anti-aliasing before the window opens).</summary>

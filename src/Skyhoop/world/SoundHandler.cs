@@ -216,6 +216,9 @@ public class SoundHandler : Component
         if (CockpitWindSource?.Invoke() is { } cockpitWind) cockpitWind.mute = mute;
     }
 
+    /// <summary>The player's volume of the effects or of the music (0..1), over every source of that channel.</summary>
+    public static void SetVolume(AudioChannel channel, float volume) => AudioListener.SetChannelVolume(channel, volume);
+
     /// <summary>Plays one radio-chatter source chosen at random.</summary>
     public static void playChatter()
     {

@@ -84,6 +84,27 @@ public class AudioTests : EngineTest
     }
 
     [Fact]
+    public void A_channels_volume_scales_its_playing_sources_and_leaves_the_other_channel_alone()
+    {
+        AudioSystem.InstallNull(engine);
+        var effect = Source(Tone(1f));
+        var music = Source(Tone(1f));
+        music.channel = AudioChannel.Music;
+        effect.volume = music.volume = 0.8f;
+        effect.loop = music.loop = true;
+        effect.Play();
+        music.Play();
+        AudioListener.SetChannelVolume(AudioChannel.Music, 0.25f);
+        Frames(1);
+        Assert.Equal(0.2f, music.voice!.targetGain, 4);
+        Assert.Equal(0.8f, effect.voice!.targetGain, 4);
+        AudioListener.SetChannelVolume(AudioChannel.Effects, float.NaN); // a broken value is full volume, not silence or noise
+        Frames(1);
+        Assert.Equal(1f, AudioListener.GetChannelVolume(AudioChannel.Effects));
+        Assert.Equal(0.8f, effect.voice!.targetGain, 4);
+    }
+
+    [Fact]
     public void A_looping_sound_wraps_without_a_gap()
     {
         var mixer = new AudioMixer(8000);

@@ -41,6 +41,15 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void The_developer_keys_are_off_unless_asked_for_and_help_names_them()
+    {
+        Assert.False(CommandLine.Parse(new[] { "--headless" }, out _)!.Dev);
+        Assert.True(CommandLine.Parse(new[] { "--dev" }, out _)!.Dev);
+        Assert.Contains("--dev", CommandLine.HelpText());
+        Assert.Contains("Space", CommandLine.HelpText());
+    }
+
+    [Fact]
     public void Help_lists_every_option()
     {
         var help = CommandLine.HelpText();

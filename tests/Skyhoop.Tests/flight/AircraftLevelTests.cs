@@ -260,7 +260,7 @@ public class AircraftLevelTests : FlightTest
         controls.ThrottleAmount = 0.3f;
         gm.IsPlaying = false;
         plane.doHints();
-        Assert.Contains(hints, h => h.id == 0 && h.text == FPLocalization.GetTS("throttleUpSpeed"));
+        Assert.Contains(hints, h => h.id == 0 && h.text != null && h.text.StartsWith(FPLocalization.GetTS("throttleUpSpeed")));
         controls.ThrottleAmount = 0.8f;
         plane.doHints();
         Assert.Equal(1, plane.curLvHintsShown);

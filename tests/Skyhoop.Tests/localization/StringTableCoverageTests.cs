@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Skyhoop.Platform;
 using Xunit;
 
@@ -20,6 +21,20 @@ public class StringTableCoverageTests : GameTest
     static readonly HashSet<string> SharedWords = new()
     {
         "btnOk", "btnNo", "total", "altitudeText", "cockpitRadio", "levelText", "Cheat", "CheatTitle", "actionPause", "actionBoost",
+        "gaugeAltitude", "lampComs", "panelPause", "panelDistance", "altFeet",
+    };
+
+    // per language, texts that are rightly the same as the English: a key, or "array[index]"
+    static readonly Dictionary<string, string[]> SameAsEnglish = new()
+    {
+        ["fo"] = new[] { "antiAliasingMsaa" },
+        ["ca"] = new[] { "btnControls", "settingsSectionControls" },
+        ["cs"] = new[] { "antiAliasingMsaa" },
+        ["af"] = new[] { "rateLater" },
+        ["da"] = new[] { "btnGear", "antiAliasingMsaa", "replayPause" },
+        ["nl"] = new[] { "btnLevels", "btnCamera", "actionCamera", "rateLater", "btnCheatCode", "antiAliasingMsaa", "settingsSectionPrivacy" },
+        ["sv"] = new[] { "antiAliasingMsaa" },   // "Multisampling (MSAA)" is the Swedish term too
+        ["nb"] = new[] { "antiAliasingMsaa", "replayPause" },   // "Pause" and "Multisampling (MSAA)" are the Norwegian words too
     };
 
     static readonly int[] LevelsPerMode = { 40, 10, 10, 10, 1 };
@@ -44,12 +59,87 @@ public class StringTableCoverageTests : GameTest
 
     static string NameOf(string code) => FPLocalization.LanguageCodes.Single(p => p.Value == code).Key;
 
+    // languages of the language table whose tables are still being written
+    // one code per line, so tables landing in parallel each remove their own line
+    static readonly string[] NotYet =
+    {
+        "is",
+    };
+
     [Fact]
-    public void AllThirteenLanguagesAndTheDebugTableAreShipped()
+    public void EveryLanguageOfTheLanguageTableAndTheDebugTableIsShipped()
     {
         var codes = Tables().Select(t => (string)t[0]).ToArray();
-        Assert.Equal(new[] { "ar", "de", "debug", "es", "fr", "it", "ja", "ko", "pt", "ru", "th", "tr", "zh" }, codes);
+        var expected = FPLocalization.LanguageCodes.Values.Where(c => c != "en" && !NotYet.Contains(c)).OrderBy(c => c, StringComparer.Ordinal);
+        Assert.Equal(expected, codes);
         Assert.True(File.Exists(Path.Combine(TablesFolder, "values", "strings.xml")));
+    }
+
+    // colour markup, format placeholders and line breaks a translation must carry over unchanged
+    static readonly Regex Markup = new(@"\[[0-9A-Fa-f]{6}(?:[0-9A-Fa-f]{2})?\]|\[-\]|\{\d+(?::[^}]*)?\}|%\d*\$?[sdf]", RegexOptions.Compiled);
+
+    static string Tokens(string text) => string.Join(" ", Markup.Matches(text).Select(m => m.Value).Order(StringComparer.Ordinal));
+
+    // the debug table writes every digit as "{d}": those are digits, not placeholders, unless the English has them too
+    static string Tokens(string text, string english, string code)
+    {
+        if (code != "debug") return Tokens(text);
+        var inEnglish = Markup.Matches(english).Select(m => m.Value).ToHashSet();
+        return string.Join(" ", Markup.Matches(text).Select(m => m.Value)
+            .Where(t => inEnglish.Contains(t) || !Regex.IsMatch(t, @"^\{\d\}$")).Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [MemberData(nameof(Tables))]
+    public void TableKeepsEveryPlaceholderAndMarkupTag(string code)
+    {
+        var english = Load("English");
+        var table = Load(NameOf(code));
+        var differing = english.TextStrings
+            .Where(p => table.TextStrings.TryGetValue(p.Key, out var t) && Tokens(t, p.Value, code) != Tokens(p.Value))
+            .Select(p => $"{p.Key}: \"{Tokens(p.Value)}\" became \"{Tokens(table.TextStrings[p.Key])}\"")
+            .Concat(english.ArrayStrings
+                // the debug table writes its digits as "{0}".."{9}"
+                .Where(p => p.Key != "numbers" && table.ArrayStrings.ContainsKey(p.Key))
+                .SelectMany(p => p.Value.Select((v, i) => (key: p.Key, i, v)))
+                .Where(x => x.i < table.ArrayStrings[x.key].Count && Tokens(table.ArrayStrings[x.key][x.i], x.v, code) != Tokens(x.v))
+                .Select(x => $"{x.key}[{x.i}]"));
+        Assert.Empty(differing);
+        foreach (var (key, items) in english.ArrayStrings)
+            Assert.True(table.ArrayStrings[key].Count == items.Count, $"{code}: {key} has {table.ArrayStrings[key].Count} items, the base table {items.Count}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Tables))]
+    public void TheFontsDrawEveryCharacterOfTheTable(string code)
+    {
+        engine.BeginBuild();
+        var loc = new GameObject("Localization " + code).AddComponent<FPLocalization>();
+        loc.forceLanguage = NameOf(code);
+        LocalizationFonts.Assign(loc);
+        engine.EndBuild();
+        FPLocalization.Instance = null;
+        // the labels' own font stack, and the language font with the fallbacks chosen for the language
+        var fonts = new[] { Font.Default, loc.LocalizedFont ?? loc.MainFont! };
+        var missing = loc.TextStrings.Values.Concat(loc.ArrayStrings.Values.SelectMany(v => v))
+            .SelectMany(t => t.EnumerateRunes())
+            .Select(r => r.Value)
+            .Where(cp => cp > ' ' && !char.IsControl((char)Math.Min(cp, 0xFFFF)) && cp is not (0x200C or 0x200D or 0x200E or 0x200F or 0x00AD))
+            .Distinct()
+            .SelectMany(cp => fonts.Where(f => !f.CanDraw(cp)).Select(f => $"U+{cp:X4} in {f.name}"))
+            .ToList();
+        Assert.Empty(missing);
+    }
+
+    [Theory]
+    [MemberData(nameof(Tables))]
+    public void EachTableNamesItsLanguageAsTheSettingsListDoes(string code)
+    {
+        if (code == "debug") return;
+        var table = Load(NameOf(code));
+        string native = LanguageNames.All.Single(l => l.Code == code).Native;
+        // Arabic strings are shaped as the table loads
+        Assert.Equal(code == "ar" ? ArabicShaper.Fix(native, true, true) : native, table.TextStrings["languageName"]);
     }
 
     [Fact]
@@ -82,15 +172,27 @@ public class StringTableCoverageTests : GameTest
         foreach (var (key, items) in english.ArrayStrings)
             Assert.True(table.ArrayStrings[key].Count >= items.Count, $"{code}: {key} has {table.ArrayStrings[key].Count} items, the base table {items.Count}");
 
+        var allowed = SameAsEnglish.TryGetValue(code, out var same) ? same.ToHashSet() : new HashSet<string>();
         var untranslated = english.TextStrings
-            .Where(p => !Names.Contains(p.Key) && !SharedWords.Contains(p.Key) && p.Value.Any(char.IsLetter) && table.TextStrings[p.Key] == p.Value)
+            .Where(p => !Names.Contains(p.Key) && !SharedWords.Contains(p.Key) && !allowed.Contains(p.Key) && p.Value.Any(char.IsLetter) && table.TextStrings[p.Key] == p.Value)
             .Select(p => p.Key)
             .Concat(english.ArrayStrings
-                .Where(p => p.Key != "numbers" && !p.Key.StartsWith("level", StringComparison.Ordinal))
+                .Where(p => p.Key != "numbers")
                 .SelectMany(p => p.Value.Select((v, i) => (key: p.Key, i, v)))
-                .Where(x => x.v.Any(char.IsLetter) && table.ArrayStrings[x.key][x.i] == x.v)
+                .Where(x => x.v.Any(char.IsLetter) && !allowed.Contains($"{x.key}[{x.i}]") && table.ArrayStrings[x.key][x.i] == x.v)
                 .Select(x => $"{x.key}[{x.i}]"));
         Assert.Empty(untranslated);
+    }
+
+    // tables grow in parallel and merge line by line: a key added twice would silently hide one text
+    [Theory]
+    [MemberData(nameof(Tables))]
+    public void NoTableNamesAKeyTwice(string code)
+    {
+        string text = File.ReadAllText(Path.Combine(TablesFolder, "values-" + code, "strings.xml"));
+        var twice = System.Text.RegularExpressions.Regex.Matches(text, "<(?:string|string-array) name=\"([^\"]+)\"")
+            .GroupBy(m => m.Groups[1].Value).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
+        Assert.Empty(twice);
     }
 
     [Theory]

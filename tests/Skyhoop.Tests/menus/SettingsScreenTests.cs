@@ -35,6 +35,9 @@ public class SettingsScreenTests : GameTest
 
     void Click(GameObject widget)
     {
+        // a line below the window is scrolled to first, as the player would
+        var screen = SettingsScreen.Instance;
+        if (screen != null && screen.IsOpen) screen.List.KeepInView(widget);
         var at = UISystem.Current!.LocalToScreen(widget.transform, Vector2.Zero);
         Device.Click(at);
         Frames(3);
@@ -59,6 +62,8 @@ public class SettingsScreenTests : GameTest
     public override void Dispose()
     {
         foreach (var id in added) SettingsCatalog.Remove(id);
+        // every object goes, so no static list of this boot is left to the next test
+        foreach (var o in engine.AllObjects.ToArray()) EngineObject.DestroyImmediate(o);
         base.Dispose();
     }
 
@@ -160,7 +165,7 @@ public class SettingsScreenTests : GameTest
         // the walk starts on the first of these lines: which line of the game's own rows the
         // arrow keys reach from the top depends on how those rows are laid out
         var first = screen.Shown.First(l => l.Row?.Id == "test.long0");
-        screen.KeepInView(first);
+        screen.List.KeepInView(first.Toggle!.gameObject);
         Frames(1);
         UISystem.Current!.selectedObject = first.Toggle!.gameObject;
         for (int guard = 0; guard < 60 && UISystem.Current!.selectedObject != last.Toggle!.gameObject; guard++) Tap(KeyCode.DownArrow);

@@ -134,6 +134,26 @@ public class CameraFollowTests : FlightTest
         Assert.True(Vector3.Distance(expected, cam.SelfRigidbody.position) < 1e-3f);
         Assert.Null(cam.CameraLookAt);
     }
+
+    [Fact]
+    public void Back_in_the_menus_the_camera_also_turns_back_to_the_menu_view()
+    {
+        Rig(new Vector3(0f, 11f, -15f));
+        var menuView = cam.CameraMenuRotation;
+        // a flight leaves the camera banked and turned
+        plane.body!.constraints = RigidbodyConstraints.None;
+        plane.body.rotation = VMath.Euler(-20f, 130f, 35f);
+        plane.body.constraints = RigidbodyConstraints.FreezeAll;
+        cam.SetMenuMode(false);
+        cam.CurCameraMode = 1;
+        cam.SetThirdPersonView(plane.body.transform);
+        Step(3);
+        Assert.True(Quaternion.Dot(menuView, cam.SelfRigidbody!.rotation) < 0.95f);
+
+        cam.SetMenuMode(true);
+        Step(200);
+        Assert.True(MathF.Abs(Quaternion.Dot(menuView, cam.SelfRigidbody.rotation)) > 0.9999f);
+    }
 }
 
 static class QuaternionTestExtensions

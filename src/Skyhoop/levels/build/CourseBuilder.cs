@@ -201,8 +201,12 @@ public static class CourseBuilder
         }
     }
 
-    /// <summary>How far beyond the play area the out-of-bounds walls reach, and how high.</summary>
-    public const float EdgeDepth = 600f, EdgeHeight = 1200f;
+    /// <summary>
+    /// How far beyond the play area the out-of-bounds walls reach (more than the aircraft flies in
+    /// the ten seconds it may stay in them), and how high: above anything an aircraft can climb
+    /// to, so no flight passes over the edge of the world and on for ever.
+    /// </summary>
+    public const float EdgeDepth = 600f, EdgeHeight = 20000f;
 
     public static void BuildVolumes(GameObject parent, LevelLayout l)
     {

@@ -6,7 +6,7 @@ namespace Skyhoop;
 /// <summary>The materials every level shares: one vertex-coloured material for all merged scenery, and the hoops' two.</summary>
 public static class WorldMaterials
 {
-    static Material? scenery, hoopLit, hoopDim, water, glow;
+    static Material? scenery, hoopLit, hoopDim, water, glow, seaBed;
 
     static Material Make(string shader, string name, Color color) => new(shader) { name = name, color = color };
 
@@ -17,6 +17,9 @@ public static class WorldMaterials
     /// <summary>Every other hoop: a see-through slate grey that reads as "not yet".</summary>
     public static Material HoopDim => hoopDim ??= Make("Transparent", "mat_loop_disabled", new Color(0.62f, 0.67f, 0.75f, 0.5f));
     public static Material Water => water ??= Make("Water", "water", new Color(0.16f, 0.45f, 0.62f, 1f));
+    /// <summary>The colour of deep sea bed: the open sea's floor and the islands' ground far under water.</summary>
+    public static readonly Vector4 SeaBedColor = KitMesh.Rgb(0x174A63);
+    public static Material SeaBed => seaBed ??= Make("Lit", "sea bed", Color.white);
     /// <summary>Lamps and lit windows.</summary>
     public static Material Glow => glow ??= Make("Unlit", "glow", new Color(1f, 0.95f, 0.7f, 1f));
 }

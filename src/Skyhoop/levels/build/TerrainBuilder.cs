@@ -112,7 +112,8 @@ public static class TerrainBuilder
         float noise = IslandTerrain.ValueNoise(world.X / 23f, world.Z / 23f, 5);
         float speck = IslandTerrain.ValueNoise(world.X / 4.5f, world.Z / 4.5f, 9);
         Vector4 col;
-        if (h < -0.2f) col = WetSand;
+        // under water the sand darkens into the sea bed's colour, so deep ground meets the open sea's bed unseen
+        if (h < -0.2f) col = Vector4.Lerp(WetSand, WorldMaterials.SeaBedColor, Math.Clamp((-0.2f - h) / 5f, 0f, 1f));
         else if (steep > 0.45f) col = speck > 0.5f ? Rock : Rock2;
         else if (h < 1.1f + noise * 0.6f) col = Sand;
         else if (h > 62f + noise * 10f) col = Snow;
