@@ -65,7 +65,6 @@ public class StringTableCoverageTests : GameTest
         "be",
         "et",
         "fo",
-        "is",
     };
 
     [Fact]
