@@ -21,11 +21,13 @@ public class StringTableCoverageTests : GameTest
     static readonly HashSet<string> SharedWords = new()
     {
         "btnOk", "btnNo", "total", "altitudeText", "cockpitRadio", "levelText", "Cheat", "CheatTitle", "actionPause", "actionBoost",
+        "gaugeAltitude", "lampComs", "panelPause", "panelDistance", "altFeet",
     };
 
     // per language, texts that are rightly the same as the English: a key, or "array[index]"
     static readonly Dictionary<string, string[]> SameAsEnglish = new()
     {
+        ["fo"] = new[] { "antiAliasingMsaa" },
         ["ca"] = new[] { "btnControls", "settingsSectionControls" },
         ["cs"] = new[] { "antiAliasingMsaa" },
         ["af"] = new[] { "rateLater" },
@@ -61,10 +63,6 @@ public class StringTableCoverageTests : GameTest
     // one code per line, so tables landing in parallel each remove their own line
     static readonly string[] NotYet =
     {
-        "eu",
-        "be",
-        "et",
-        "fo",
     };
 
     [Fact]
