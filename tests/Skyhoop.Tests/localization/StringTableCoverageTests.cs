@@ -63,7 +63,6 @@ public class StringTableCoverageTests : GameTest
     // one code per line, so tables landing in parallel each remove their own line
     static readonly string[] NotYet =
     {
-        "is",
     };
 
     [Fact]
