@@ -21,6 +21,7 @@ public class StringTableCoverageTests : GameTest
     static readonly HashSet<string> SharedWords = new()
     {
         "btnOk", "btnNo", "total", "altitudeText", "cockpitRadio", "levelText", "Cheat", "CheatTitle", "actionPause", "actionBoost",
+        "gaugeAltitude", "lampComs", "panelPause", "panelDistance", "altFeet",
     };
 
     // per language, texts that are rightly the same as the English: a key, or "array[index]"
@@ -62,11 +63,6 @@ public class StringTableCoverageTests : GameTest
     // one code per line, so tables landing in parallel each remove their own line
     static readonly string[] NotYet =
     {
-        "is",
-        "lv",
-        "lt",
-        "sk",
-        "si",
     };
 
     [Fact]
