@@ -20,7 +20,7 @@ public static class CheatCodes
         [7] = "STOPWATCH", [8] = "NOWATCH", [9] = "AFTERBURNER", [10] = "NOBURNER", [11] = "BOTTOMLESS", [12] = "FUELGAUGE",
     };
 
-    public const string DefaultStarsSequence = "jynxy", DefaultWipeSequence = "quzz";
+    public const string DefaultStarsSequence = "jinxy", DefaultWipeSequence = "quiz";
 
     public static string DefaultWord(int id) => defaultWords.TryGetValue(id, out var w) ? w : "";
 

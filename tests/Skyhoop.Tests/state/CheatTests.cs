@@ -139,12 +139,12 @@ public class CheatTests : StateTest
     public void Two_seconds_without_a_key_reset_a_sequence()
     {
         Build();
-        var seq = new CheatKeySequence(() => "jynxy");
+        var seq = new CheatKeySequence(() => "jinxy");
         Assert.False(seq.Press(KeyCode.J, 0f));
-        Assert.False(seq.Press(KeyCode.Y, 1f));
+        Assert.False(seq.Press(KeyCode.I, 1f));
         Assert.False(seq.Press(KeyCode.N, 3.5f));
         Assert.Equal(0, seq.Progress);
-        foreach (var (k, t) in new[] { (KeyCode.J, 4f), (KeyCode.Y, 4.5f), (KeyCode.N, 5f), (KeyCode.X, 6f) }) seq.Press(k, t);
+        foreach (var (k, t) in new[] { (KeyCode.J, 4f), (KeyCode.I, 4.5f), (KeyCode.N, 5f), (KeyCode.X, 6f) }) seq.Press(k, t);
         Assert.True(seq.Press(KeyCode.Y, 7.9f));
     }
 
