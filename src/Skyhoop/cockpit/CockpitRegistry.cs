@@ -56,9 +56,9 @@ internal sealed class CockpitRegistry<T> where T : Component
         return h ? h : null;
     }
 
-    /// <summary>Logs a warning the first time a name is asked for in vain.</summary>
+    /// <summary>Logs a warning the first time a name is asked for in vain, once per name and message.</summary>
     public void WarnOnce(string? name, string message, Component owner)
     {
-        if (warned.Add(name ?? "")) Log.Warning(message, owner);
+        if (warned.Add((name ?? "") + "\n" + message)) Log.Warning(message, owner);
     }
 }

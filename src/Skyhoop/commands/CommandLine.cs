@@ -184,7 +184,7 @@ public sealed class CommandLine
     /// <summary>"N" is an arcade aircraft (0 to 4), "cockpit:N" a cockpit aircraft (0 to 2).</summary>
     static bool ParseFly(string value, out int plane, out bool cockpit)
     {
-        cockpit = value.StartsWith("cockpit:", StringComparison.Ordinal);
+        cockpit = value.StartsWith("cockpit:", StringComparison.OrdinalIgnoreCase);
         string number = cockpit ? value["cockpit:".Length..] : value;
         return int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out plane) && plane <= (cockpit ? 2 : 4);
     }

@@ -20,13 +20,14 @@ public partial class Cockpit_PlaneScript
     {
         float dt = Time.fixedDeltaTime;
         NextAnnounceCD = NextAnnounceCD > 0f ? NextAnnounceCD - dt : 0f;
+        if (NextAnnounceCD < dt * 0.5f) NextAnnounceCD = 0f;
         var lamps = Live.Get(CockpitLightManager.Instance);
 
         if (altitude <= LowAltitude && (!isLandingGearDown || overWater))
         {
             hasBeenTerrainWarn = 0f;
             hasBeenLowAltTime += dt;
-            if (hasBeenLowAltTime >= LowAltitudeDelay && !lowAltitudeActive && NextAnnounceCD <= 0f)
+            if (Held(hasBeenLowAltTime, LowAltitudeDelay, dt) && !lowAltitudeActive && NextAnnounceCD <= 0f)
             {
                 NextAnnounceCD = AnnounceCooldown;
                 lamps?.SetLightFlash("lowalt", WarningFlash);
@@ -74,7 +75,7 @@ public partial class Cockpit_PlaneScript
             if (altitude <= SinkAltitude)
             {
                 hasBeenLossAltitudeWarn += dt;
-                if (hasBeenLossAltitudeWarn >= 1f && !LossAltWarnPlaying)
+                if (Held(hasBeenLossAltitudeWarn, 1f, dt) && !LossAltWarnPlaying)
                 {
                     LossAltWarnPlaying = true;
                     CockpitAudio.Play(CockpitClip.Alarm);
@@ -91,6 +92,10 @@ public partial class Cockpit_PlaneScript
             }
         }
     }
+
+    /// <summary>Whether a time summed step by step has reached <paramref name="seconds"/>: the sum of
+    /// whole steps falls a hair short in floats, so half a step is allowed.</summary>
+    static bool Held(float summed, float seconds, float dt) => summed + dt * 0.5f >= seconds;
 
     /// <summary>The look-ahead ray along the flattened heading; ground within reach for a second sounds the terrain call.</summary>
     void TerrainAhead(float dt)
@@ -118,7 +123,7 @@ public partial class Cockpit_PlaneScript
             return;
         }
         hasBeenTerrainWarn += dt;
-        if (hasBeenTerrainWarn >= 1f && !terrainHitActive && NextAnnounceCD <= 0f)
+        if (Held(hasBeenTerrainWarn, 1f, dt) && !terrainHitActive && NextAnnounceCD <= 0f)
         {
             NextAnnounceCD = AnnounceCooldown;
             terrainHitActive = true;

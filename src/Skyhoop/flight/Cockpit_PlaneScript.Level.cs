@@ -85,6 +85,9 @@ public partial class Cockpit_PlaneScript
         float rest = wheel.radius + wheel.suspensionDistance * Mathf.Clamp01(wheel.suspensionSpring.targetPosition) - mount;
         var p = t.position;
         setPlanePosition(new Vector3(p.X, ground.point.Y + rest, p.Z), t.rotation, false);
+        // standing on its wheels from the first step: the door and the ground rules hold at once
+        onGround = true;
+        GroundStateCooldown = GroundDebounce;
     }
 
     /// <summary>Moves and turns the aircraft object, or its parent when <paramref name="parent"/> is true.</summary>
