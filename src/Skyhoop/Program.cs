@@ -94,7 +94,8 @@ public static class Program
         }
         if (cl.FlyAircraft is int plane)
         {
-            TestFieldScene.Start(plane);
+            if (cl.FlyCockpit) TestFieldScene.StartCockpit(plane);
+            else TestFieldScene.Start(plane);
             return true;
         }
         // the player's best flights are kept beside the other data

@@ -52,7 +52,8 @@ public static class LevelBenchmark
             try { bench.Run(seconds); }
             finally { WorldEffects.Forced = forced; }
             return bench.Line($"{mode}:{level}", scene, empty) + " ghost=off"
-                 + string.Format(System.Globalization.CultureInfo.InvariantCulture, " effects_ratio={0:F3}", scene.Percentile(0.5) / plain.Percentile(0.5));
+                 + string.Format(System.Globalization.CultureInfo.InvariantCulture, " effects_ratio={0:F3} plain_alloc_bytes_per_frame={1}",
+                     scene.Percentile(0.5) / plain.Percentile(0.5), plain.FrameMs.Count > 0 ? plain.AllocatedBytes / plain.FrameMs.Count : 0);
         }
         // the same flight with its ghost hidden and shown in turn, so the ghost's cost is measured on the same load
         var ghosts = Live.Get(GhostManager.Instance);
