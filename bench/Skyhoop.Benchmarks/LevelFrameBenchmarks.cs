@@ -26,7 +26,7 @@ public class LevelFrameBenchmarks
         Log.ConsoleEnabled = false;
         host = new HeadlessHost { FrameTime = 1f / 60f };
         PlayerPrefs.SetInt(PrefKeys.ControlMethod, 1);
-        var session = LevelSimulation.BuildSession(autopilot: true);
+        var session = LevelSimulation.BuildSession(SimPilot.Autopilot);
         host.Frame();
         RenderSystem.Current!.CullWhenHeadless = true;
         var parts = Level.Split(':');

@@ -46,7 +46,7 @@ public static class Program
                 Log.ConsoleEnabled = false;
                 UISystem.LayoutWhenHeadless = false;
                 RenderSystem.MeshesWhenHeadless = false;
-                return LevelSimulation.RunCommand(cl.Simulate, cl.Autopilot, cl.MaxSeconds, Console.Out, Console.Error, record: cl.Record, jobs: cl.Jobs ?? Environment.ProcessorCount);
+                return LevelSimulation.RunCommand(cl.Simulate, cl.Pilot, cl.MaxSeconds, Console.Out, Console.Error, record: cl.Record, jobs: cl.Jobs ?? Environment.ProcessorCount);
             }
             if (cl.BuildCourse != null)
                 return LevelCourseCommand.Run(cl.BuildCourse, Console.Out, Console.Error);
@@ -94,7 +94,8 @@ public static class Program
         }
         if (cl.FlyAircraft is int plane)
         {
-            TestFieldScene.Start(plane);
+            if (cl.FlyCockpit) TestFieldScene.StartCockpit(plane);
+            else TestFieldScene.Start(plane);
             return true;
         }
         // the player's best flights are kept beside the other data

@@ -136,7 +136,12 @@ internal sealed class TextLayout
             i += len - 1;
         }
         ShapeComplexRuns();
+        hasKana = false;
+        for (int i = 0; i < glyphCount && !hasKana; i++) hasKana = IsKana(glyphs[i].breakCp);
     }
+
+    // the text is Japanese (it has kana): it breaks between phrases, not between any two characters
+    bool hasKana;
 
     readonly List<ShapedGlyph> shapedBuffer = new();
     readonly List<SourceGlyph> rebuilt = new();
@@ -310,8 +315,9 @@ internal sealed class TextLayout
     // line breaking --------------------------------------------------------------------------------
 
     /// <summary>
-    /// Breaks the text into lines at a size: at line feeds and, when wrapping, after spaces,
-    /// around ideographs and between Thai syllables; a word longer than the width is split.
+    /// Breaks the text into lines at a size: at line feeds and, when wrapping, after spaces, at
+    /// zero-width spaces (the word marks of Thai), around ideographs and between Japanese phrases;
+    /// a word longer than the width is split where the script's rules allow.
     /// </summary>
     public int BreakLines(float size, float spacingX, float maxWidth, bool wrap)
     {
@@ -358,7 +364,7 @@ internal sealed class TextLayout
                     end = brk; next = brk;
                     while (next < i && glyphs[next].kind == GlyphKind.Space) next++;
                 }
-                else { end = i; next = i; }
+                else { end = next = LastResortBreak(start, i); }
                 AddLine(start, end, next);
                 start = next; brk = -1;
                 x = 0;
@@ -389,21 +395,54 @@ internal sealed class TextLayout
         int cp = glyphs[i].breakCp, prev = glyphs[i - 1].breakCp;
         var prevKind = glyphs[i - 1].kind;
         if (prevKind == GlyphKind.Space) return false; // the space itself is the break
+        // a zero-width space marks a word boundary (Thai is written without spaces between words)
+        if (prev == ZeroWidthSpace) return true;
         if (prev == '-' && IsLetterOrDigit(cp) && i >= 2 && IsLetterOrDigit(glyphs[i - 2].breakCp)) return true;
         bool cjk = IsCjk(cp), prevCjk = IsCjk(prev);
         if (cjk || prevCjk)
         {
             if (NoBreakBefore(cp) || NoBreakAfter(prev)) return false;
-            return true;
+            return !hasKana || JapanesePhraseBreak(prev, cp);
         }
-        if (IsThai(cp) && IsThai(prev))
-        {
-            // keep vowels and tone marks with their consonant, leading vowels with the next one
-            if (IsThaiFollowing(cp)) return false;
-            if (prev >= 0x0E40 && prev <= 0x0E44) return false;
-            return true;
-        }
+        // inside a Thai phrase only at the word marks above
         return false;
+    }
+
+    const int ZeroWidthSpace = 0x200B;
+
+    /// <summary>
+    /// Japanese breaks between phrases: after closing punctuation, or where a word of another
+    /// script begins (kanji, katakana, digits, Latin), never before hiragana (endings and particles
+    /// stay with their word) and never inside a run of one script ("ゾーン", "滑走路").
+    /// </summary>
+    static bool JapanesePhraseBreak(int prev, int cp)
+    {
+        if (ClosesPhrase(prev)) return true;
+        if (IsHiragana(cp)) return false;
+        return ScriptOf(prev) != ScriptOf(cp);
+    }
+
+    /// <summary>
+    /// Where to split a line that has no break opportunity at all: the last place before
+    /// <paramref name="i"/> that keeps Thai syllables and the kinsoku rules, or <paramref name="i"/> itself.
+    /// </summary>
+    int LastResortBreak(int start, int i)
+    {
+        for (int j = i; j > start; j--)
+        {
+            ref var g = ref glyphs[j];
+            if (g.clusterCont || g.kind is GlyphKind.Mark or GlyphKind.Invisible) continue;
+            int cp = g.breakCp, prev = glyphs[j - 1].breakCp;
+            if (IsThai(cp) && IsThai(prev))
+            {
+                // keep vowels and tone marks with their consonant, leading vowels with the next one
+                if (IsThaiFollowing(cp) || (prev >= 0x0E40 && prev <= 0x0E44)) continue;
+                return j;
+            }
+            if (NoBreakBefore(cp) || NoBreakAfter(prev)) continue;
+            return j;
+        }
+        return i;
     }
 
     static bool IsLetterOrDigit(int cp) => cp < 0x10000 && char.IsLetterOrDigit((char)cp);
@@ -411,6 +450,20 @@ internal sealed class TextLayout
     static bool IsCjk(int cp) =>
         (cp >= 0x2E80 && cp <= 0x9FFF) || (cp >= 0xF900 && cp <= 0xFAFF) || (cp >= 0xFF00 && cp <= 0xFFEF) ||
         (cp >= 0x20000 && cp <= 0x3FFFF);
+
+    static bool IsHiragana(int cp) => cp >= 0x3041 && cp <= 0x309F;
+    static bool IsKatakana(int cp) => (cp >= 0x30A0 && cp <= 0x30FF) || (cp >= 0x31F0 && cp <= 0x31FF) || (cp >= 0xFF66 && cp <= 0xFF9F);
+    static bool IsKana(int cp) => IsHiragana(cp) || (IsKatakana(cp) && cp != 0x30FB);
+
+    enum Script : byte { Hiragana, Katakana, Kanji, Other }
+
+    static Script ScriptOf(int cp) =>
+        IsHiragana(cp) ? Script.Hiragana :
+        IsKatakana(cp) ? Script.Katakana :
+        (cp >= 0x4E00 && cp <= 0x9FFF) || (cp >= 0x3400 && cp <= 0x4DBF) || (cp >= 0xF900 && cp <= 0xFAFF) || cp == 0x3005 || cp >= 0x20000 ? Script.Kanji :
+        Script.Other;
+
+    static bool ClosesPhrase(int cp) => "、。，．！？」』）〕］｝〉》,.!?)]}".IndexOf((char)cp) >= 0 && cp < 0x10000;
 
     static bool IsThai(int cp) => cp >= 0x0E01 && cp <= 0x0E5B;
     static bool IsThaiFollowing(int cp) => cp == 0x0E30 || (cp >= 0x0E31 && cp <= 0x0E3A) || cp == 0x0E45 || (cp >= 0x0E47 && cp <= 0x0E4E) || cp == 0x0E32 || cp == 0x0E33;

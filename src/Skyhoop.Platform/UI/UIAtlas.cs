@@ -261,7 +261,7 @@ public sealed class UIAtlas
     internal void ForgetTexture() { texture = default; uploaded = false; }
 
     /// <summary>The colour of a sprite pixel (tests and tools; x right, y down from the sprite's top).</summary>
-    internal Color PixelForTests(string name, int x, int y)
+    public Color PixelForTests(string name, int x, int y)
     {
         EnsurePixels();
         var d = entries[name].data;

@@ -21,7 +21,7 @@ public static class LevelBenchmark
         // with a ghost: the level's demo ghost from the first frame of flight; without: none at all
         PlayerPrefs.SetInt(PrefKeys.GhostOn, ghost ? 1 : 0);
         PlayerPrefs.SetInt(PrefKeys.DemoGhost, ghost ? 1 : 0);
-        var s = LevelSimulation.BuildSession(autopilot: true);
+        var s = LevelSimulation.BuildSession(SimPilot.Autopilot);
         engine.Frame(1f / 60f);
         var gm = s.Modes;
         if (!gm.IsValidMode(mode) || !gm.HasLevelContent(mode, level))
@@ -68,7 +68,8 @@ public static class LevelBenchmark
             try { bench.Run(seconds); }
             finally { WorldEffects.Forced = forced; }
             return bench.Line($"{mode}:{level}", scene, bare) + " ghost=off"
-                 + string.Format(System.Globalization.CultureInfo.InvariantCulture, " effects_ratio={0:F3}", scene.Percentile(0.5) / plain.Percentile(0.5)) + Counts();
+                 + string.Format(System.Globalization.CultureInfo.InvariantCulture, " effects_ratio={0:F3} plain_alloc_bytes_per_frame={1}",
+                     scene.Percentile(0.5) / plain.Percentile(0.5), plain.FrameMs.Count > 0 ? plain.AllocatedBytes / plain.FrameMs.Count : 0) + Counts();
         }
         // the same flight with its ghost hidden and shown in turn, so the ghost's cost is measured on the same load
         var ghosts = Live.Get(GhostManager.Instance);

@@ -11,6 +11,8 @@ public static class TestFieldScene
 {
     /// <summary>The mode the test field is flown in: free play, a single level.</summary>
     public const int Mode = GameModeIds.FreeFlight;
+    /// <summary>The cockpit aircraft fly the field as a level of the cockpit mode, so their hints and timer run.</summary>
+    public const int CockpitMode = GameModeIds.ZodizuvIviri;
 
     /// <summary>The pieces a test or a tool drives.</summary>
     public sealed class Session
@@ -28,8 +30,18 @@ public static class TestFieldScene
     /// steering instead of the stick. Call from a host's start-up (for example a command-line
     /// option that flies the test field in a window).
     /// </summary>
-    public static Session Start(int aircraft = 0, bool tilt = false)
+    public static Session Start(int aircraft = 0, bool tilt = false) => Build(aircraft, tilt, PlaneTypes.Arcade);
+
+    /// <summary>
+    /// The same for a cockpit aircraft: the field with its circuit as level <paramref name="level"/>
+    /// of the cockpit mode (the hints of that level run), the cockpit HUD with the hint panel and
+    /// the radar, and a full tank for the circuit.
+    /// </summary>
+    public static Session StartCockpit(int aircraft = 0, int level = 1, bool tilt = false) => Build(aircraft, tilt, PlaneTypes.Cockpit, level);
+
+    static Session Build(int aircraft, bool tilt, int planeType, int level = 1)
     {
+        bool cockpit = planeType == PlaneTypes.Cockpit;
         var engine = Engine.Current;
         var s = new Session();
         engine.BeginBuild();
@@ -57,13 +69,25 @@ public static class TestFieldScene
         controls.AddComponent<DesktopControls>();
 
         var root = UITools.CreateRoot();
-        s.Hud = UITools.AddChild(root.gameObject, Screens.HUD);
-        HudLayout.Build(s.Hud);
-        managers.AddComponent<TestFieldStarter>().Aircraft = aircraft;
+        if (cockpit)
+        {
+            s.Hud = UITools.AddChild(root.gameObject, Screens.HUD_Cockpit);
+            CockpitHudLayout.BuildForSession(s.Hud, managers.GetComponent<TutorialManager>()!);
+        }
+        else
+        {
+            s.Hud = UITools.AddChild(root.gameObject, Screens.HUD);
+            HudLayout.Build(s.Hud);
+        }
+        var starter = managers.AddComponent<TestFieldStarter>();
+        starter.Aircraft = aircraft;
+        starter.Mode = cockpit ? CockpitMode : Mode;
+        starter.Level = cockpit ? level : 1;
         engine.EndBuild();
 
         AircraftCatalog.RegisterTemplates();
-        TestFieldTemplate.Register(s.Modes.LevelTemplateName(Mode, 1));
+        if (cockpit) TestFieldCircuit.Register(s.Modes.LevelTemplateName(CockpitMode, level));
+        else TestFieldTemplate.Register(s.Modes.LevelTemplateName(Mode, 1));
         // a choice made here, as the control selection would make it
         s.Persistent.SetControlMethod(tilt ? 2 : 1);
         return s;
@@ -74,16 +98,29 @@ public static class TestFieldScene
 public class TestFieldStarter : Component
 {
     public int Aircraft;
+    public int Mode = TestFieldScene.Mode, Level = 1;
+    bool filled;
 
     public override void Start()
     {
         var gm = Live.Get(GamemodeManager.Instance);
         if (gm == null) return;
         var planes = Live.Get(PlaneManager.Instance);
-        int mode = TestFieldScene.Mode;
-        if (planes != null && mode < planes.PlaneSaveData.Count && Aircraft >= 0 && Aircraft < AircraftCatalog.Of(PlaneTypes.Arcade).Count)
-            planes.PlaneSaveData[mode].SelectedPlane = Aircraft;
-        gm.SetMode(mode);
-        gm.LoadLevel(1);
+        int type = gm.IsValidMode(Mode) ? gm.ModeInfo[Mode].PlaneType : PlaneTypes.Arcade;
+        if (planes != null && Mode < planes.PlaneSaveData.Count && Aircraft >= 0 && Aircraft < AircraftCatalog.Of(type).Count)
+            planes.PlaneSaveData[Mode].SelectedPlane = Aircraft;
+        gm.SetMode(Mode);
+        gm.LoadLevel(Level);
+    }
+
+    // the circuit comes back past its start, further than the tank is sized for (the straight line to the goal)
+    public override void Update()
+    {
+        if (filled) return;
+        var plane = Live.Get(Cockpit_PlaneScript.Instance);
+        var fuel = Live.Get(CockpitManager.Instance);
+        if (plane == null || fuel == null || !plane.isControllable) return;
+        fuel.FuelLevel = 1f;
+        filled = true;
     }
 }

@@ -30,6 +30,16 @@ public static class ActionTable
     /// <summary>Shown only: the stick is the "Horizontal" and "Vertical" axes, tilt the right stick or the mouse.</summary>
     public const string Steer = "Steer", Tilt = "Tilt";
 
+    /// <summary>The cockpit's switches, buttons and levers; the throttle, camera and pause keys are the flight ones.</summary>
+    public const string Ignition = "Ignition", DoorLock = "DoorLock", Seatbelts = "Seatbelts", Radio = "Radio", Chatter = "Chatter",
+        Wipers = "Wipers", LandingGear = "LandingGear", DrivingGear = "DrivingGear",
+        CockpitView1 = "CockpitView1", CockpitView2 = "CockpitView2", CockpitView3 = "CockpitView3", CockpitHelp = "CockpitHelp",
+        FireWarnTest = "FireWarnTest", EngineFireTest = "EngineFireTest", LowAltTest = "LowAltTest", HighAltTest = "HighAltTest",
+        BatteryTempTest = "BatteryTempTest";
+
+    /// <summary>Shown only: the pad's d-pad moves a highlight over the panel and A works the highlighted control.</summary>
+    public const string PanelSelect = "PanelSelect";
+
     public static readonly IReadOnlyList<GameAction> All = new GameAction[]
     {
         new(Steer, "actionSteer", ActionContext.Flight, new[] { KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D }, new[] { GamepadButton.LeftStick }, Fixed: true),
@@ -44,6 +54,27 @@ public static class ActionTable
         new(Map, "actionMap", ActionContext.Flight, new[] { KeyCode.M }, new[] { GamepadButton.Back }),
         new(CullRanges, "actionCullRanges", ActionContext.Flight, new[] { KeyCode.O }, Array.Empty<GamepadButton>()),
         new(Tilt, "actionTilt", ActionContext.Flight, Array.Empty<KeyCode>(), new[] { GamepadButton.RightStick }, Fixed: true),
+
+        // the cockpit: each control has its key; the pad works the gear and the camera directly, the rest through the highlight
+        new(Ignition, "actionIgnition", ActionContext.Cockpit, new[] { KeyCode.Return }, Array.Empty<GamepadButton>()),
+        new(DoorLock, "actionDoorLock", ActionContext.Cockpit, new[] { KeyCode.L }, Array.Empty<GamepadButton>()),
+        new(Seatbelts, "actionSeatbelts", ActionContext.Cockpit, new[] { KeyCode.K }, Array.Empty<GamepadButton>()),
+        new(Radio, "actionRadio", ActionContext.Cockpit, new[] { KeyCode.V }, Array.Empty<GamepadButton>()),
+        new(Chatter, "actionChatter", ActionContext.Cockpit, new[] { KeyCode.T }, Array.Empty<GamepadButton>()),
+        new(Wipers, "actionWipers", ActionContext.Cockpit, new[] { KeyCode.F }, Array.Empty<GamepadButton>()),
+        new(LandingGear, "actionLandingGear", ActionContext.Cockpit, new[] { KeyCode.G }, new[] { GamepadButton.Y }),
+        new(DrivingGear, "actionDrivingGear", ActionContext.Cockpit, new[] { KeyCode.R }, new[] { GamepadButton.X }),
+        new(CockpitView1, "actionCockpitView1", ActionContext.Cockpit, new[] { KeyCode.Alpha1 }, Array.Empty<GamepadButton>()),
+        new(CockpitView2, "actionCockpitView2", ActionContext.Cockpit, new[] { KeyCode.Alpha2 }, Array.Empty<GamepadButton>()),
+        new(CockpitView3, "actionCockpitView3", ActionContext.Cockpit, new[] { KeyCode.Alpha3 }, Array.Empty<GamepadButton>()),
+        new(CockpitHelp, "actionCockpitHelp", ActionContext.Cockpit, new[] { KeyCode.F1 }, Array.Empty<GamepadButton>()),
+        new(FireWarnTest, "actionFireWarnTest", ActionContext.Cockpit, new[] { KeyCode.F5 }, Array.Empty<GamepadButton>()),
+        new(EngineFireTest, "actionEngineFireTest", ActionContext.Cockpit, new[] { KeyCode.F6 }, Array.Empty<GamepadButton>()),
+        new(LowAltTest, "actionLowAltTest", ActionContext.Cockpit, new[] { KeyCode.F7 }, Array.Empty<GamepadButton>()),
+        new(HighAltTest, "actionHighAltTest", ActionContext.Cockpit, new[] { KeyCode.F8 }, Array.Empty<GamepadButton>()),
+        new(BatteryTempTest, "actionBatteryTempTest", ActionContext.Cockpit, new[] { KeyCode.F10 }, Array.Empty<GamepadButton>()),
+        new(PanelSelect, "actionPanelSelect", ActionContext.Cockpit, Array.Empty<KeyCode>(),
+            new[] { GamepadButton.DPadUp, GamepadButton.DPadDown, GamepadButton.DPadLeft, GamepadButton.DPadRight, GamepadButton.A }, Fixed: true),
         new(CheatEntry, "actionCheatEntry", ActionContext.Menu, new[] { KeyCode.F9 }, Array.Empty<GamepadButton>()),
     };
 

@@ -83,7 +83,14 @@ public class ControlManager : Component
                 ThrottleAmount = MathF.Min(value, 1f);
             }
         }
-        // the cockpit throttle lever (plane type 2) is read here once the cockpit controls exist
+        else if (planeType == PlaneTypes.Cockpit)
+        {
+            // the cockpit's throttle is always read from the 3D lever
+            var lever3D = Live.Get(Lever_3DUI.Instance);
+            IsThrottleDown = true;
+            float y = lever3D != null ? lever3D.PercentMovement.Y : 0f;
+            ThrottleAmount = float.IsFinite(y) ? Mathf.Clamp01(y) : 0f;
+        }
     }
 
     /// <summary>Brake and gear on the ground, boost in the air.</summary>

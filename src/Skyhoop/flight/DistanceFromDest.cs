@@ -33,6 +33,13 @@ public class DistanceFromDest : Component
 
     public override void OnEnable() { fuelSet = false; TrySetFuel(); }
 
+    /// <summary>Sizes the tank again, for the trip from where the aircraft now stands (it is placed on its start point after it is built).</summary>
+    public void ResizeFuel()
+    {
+        fuelSet = false;
+        TrySetFuel();
+    }
+
     static Transform? PlaneBody()
     {
         var plane = Live.Get(Cockpit_PlaneScript.Instance);

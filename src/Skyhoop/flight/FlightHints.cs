@@ -18,6 +18,26 @@ internal static class FlightHints
         ["pullDeviceBack"] = ActionTable.Tilt,
         ["brakeTutorialGround"] = ActionTable.Brake,
         ["useReverse"] = ActionTable.Gear,
+        // the cockpit's hints
+        ["tapIgnition"] = ActionTable.Ignition,
+        ["tapDoorLock"] = ActionTable.DoorLock,
+        ["slideThrottleUp"] = ActionTable.ThrottleUp,
+        ["speedTooSlow"] = ActionTable.ThrottleUp,
+        ["notTakingOff"] = ActionTable.ThrottleUp,
+        ["pullJoystickDown"] = ActionTable.Steer,
+        ["altitudeHighForLanding"] = ActionTable.Steer,
+        ["tiltDeviceBack"] = ActionTable.Tilt,
+        ["raiseLandingGear"] = ActionTable.LandingGear,
+        ["lowerLandingGear"] = ActionTable.LandingGear,
+        ["approachingLandingZone"] = ActionTable.ThrottleDown,
+        ["stoppedEndingZone"] = ActionTable.ThrottleDown,
+    };
+
+    /// <summary>The stick hints name only the way they ask the stick to go, not every steering key.</summary>
+    static readonly Dictionary<string, string> keyNamesOf = new()
+    {
+        ["pullJoystickDown"] = "Down, S / Left Stick",
+        ["altitudeHighForLanding"] = "Up, W / Left Stick",
     };
 
     /// <summary>The localized hint of <paramref name="key"/>, naming the bound keys where it asks for a touch.</summary>
@@ -25,7 +45,7 @@ internal static class FlightHints
     {
         string text = FPLocalization.GetTS(key);
         if (!keysOf.TryGetValue(key, out var action)) return text;
-        string keys = ActionTable.KeyNames(action);
+        string keys = keyNamesOf.TryGetValue(key, out var named) ? named : ActionTable.KeyNames(action);
         if (keys.Length == 0) return text;
         string label = FPLocalization.GetTS("hintKeys");
         // Arabic arrives shaped in visual order: what is read last goes to the left
@@ -42,5 +62,27 @@ internal static class FlightHints
     {
         Seen?.Invoke(null, id, mode, 0f);
         Live.Get(TutorialManager.Instance)?.RemoveTutorial(id, mode);
+    }
+
+    /// <summary>Told of every warning line shown (text, mode, priority, seconds) and removed (null text).</summary>
+    internal static Action<string?, int, int, float>? SeenBottom;
+
+    internal static void ShowBottom(string text, int mode, int priority, float seconds)
+    {
+        SeenBottom?.Invoke(text, mode, priority, seconds);
+        Live.Get(TutorialManager.Instance)?.DisplaySuperBottomMessage(text, mode, priority, seconds);
+    }
+
+    internal static void RemoveBottom(int mode)
+    {
+        SeenBottom?.Invoke(null, mode, 0, 0f);
+        Live.Get(TutorialManager.Instance)?.RemoveSuperBottomMessage(mode);
+    }
+
+    /// <summary>Every message of a mode (−1: of all modes) goes.</summary>
+    internal static void Clear(int mode)
+    {
+        Seen?.Invoke(null, -1, mode, 0f);
+        Live.Get(TutorialManager.Instance)?.ClearTutorials(mode);
     }
 }

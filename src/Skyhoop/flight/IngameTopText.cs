@@ -20,6 +20,24 @@ public class IngameTopText : Component
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
+    /// <summary>The strip behind the line, if it has one; it marks the band that 3D labels keep out of.</summary>
+    public UIWidget? Band;
+
+    /// <summary>How far down from the window's top edge the line's band reaches, as a fraction of the window's height; 0 while it is not shown.</summary>
+    public float BandDepth
+    {
+        get
+        {
+            var w = Band ? Band : SelfLabel;
+            var ui = UISystem.Current;
+            if (!w || !w!.isActiveAndEnabled || ui == null || Screen.height <= 0) return 0f;
+            float lowest = 0f;
+            foreach (var c in w.localCorners)
+                lowest = MathF.Max(lowest, ui.LocalToScreen(w.transform, new System.Numerics.Vector2(c.X, c.Y)).Y);
+            return Math.Clamp(lowest / Screen.height, 0f, 1f);
+        }
+    }
+
     public void SetText(string Text)
     {
         if (SelfLabel) SelfLabel!.text = Text;

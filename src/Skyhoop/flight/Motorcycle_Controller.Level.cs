@@ -106,10 +106,13 @@ public partial class Motorcycle_Controller
         foreach (var p in loggedBodyProperties) Log.Debug(p + ": " + BodyProperty(body, p), this);
     }
 
+    /// <summary>The time table of an arcade mode: mode 0 has its own, every other arcade mode shares one.</summary>
+    public static float[] TimeTable(int mode) => mode == GameModeIds.Original ? timeArray : timeArrayMM;
+
     /// <summary>The level's time limit from the mode's table; a level outside it is a content error.</summary>
     public float LevelTimeLimit(int mode, int level)
     {
-        var table = mode == GameModeIds.Original ? timeArray : timeArrayMM;
+        var table = TimeTable(mode);
         if (level >= 1 && level <= table.Length) return table[level - 1];
         Log.Error($"Level {level} of mode {mode} has no time limit (the table covers levels 1 to {table.Length}); using {timeAllowed.ToString(CultureInfo.InvariantCulture)} s", this);
         return timeAllowed;

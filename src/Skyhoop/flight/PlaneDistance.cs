@@ -29,10 +29,24 @@ public class PlaneDistance : Component
         if (plane == null) { SelfMesh.text = ""; return; }
         var body = plane.body ? plane.body!.transform : plane.transform;
         float d = Vector3.Distance(body.position, transform.position);
+        if (InHudBand()) { SelfMesh.text = ""; return; }
         // formatted in place: the label changes every few frames and must not make a string each time
         Span<char> text = stackalloc char[16];
         Mathf.RoundToInt(d).TryFormat(text, out int n, default, CultureInfo.InvariantCulture);
         text[n++] = 'm';
         SelfMesh.SetText(text[..n]);
+    }
+
+    /// <summary>Height of the label above its anchor, in world units (the text is two units tall).</summary>
+    public const float LabelHeight = 2.2f;
+
+    /// <summary>The label would be drawn over the HUD's top line: it waits until the hoop is lower in the view.</summary>
+    bool InHudBand()
+    {
+        var eye = Camera.main;
+        float band = Live.Get(IngameTopText.Instance)?.BandDepth ?? 0f;
+        if (eye == null || band <= 0f) return false;
+        var top = eye.WorldToViewportPoint(transform.position + eye.transform.up * LabelHeight);
+        return top.Z > 0f && 1f - top.Y < band;
     }
 }

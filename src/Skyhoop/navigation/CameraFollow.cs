@@ -61,6 +61,8 @@ public class CameraFollow : Component
 
     public void NextCameraMode()
     {
+        // the cockpit aircraft goes through its cockpit's views first
+        if (CockpitViews.Cycle(this)) return;
         CurCameraMode++;
         if (CurCameraMode >= 3 || CurCameraMode < 0) CurCameraMode = 0;
     }

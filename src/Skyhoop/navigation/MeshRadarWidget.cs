@@ -20,8 +20,12 @@ public static class MeshRadarWidget
     public static MeshRadar Build(GameObject slot, Action<GameObject, string>? bindEvent = null, bool rotateWithHeading = true)
     {
         var disc = Part(slot, "RadarDisc", "circle", Size, 0, new Color(0.04f, 0.12f, 0.16f, 0.6f));
-        Part(disc, "RadarRingOuter", "ring", 2 * 80 + 8, 1, new Color(0.6f, 0.95f, 0.8f, 0.85f));
-        Part(disc, "RadarRingInner", "ring", 80, 1, new Color(0.6f, 0.95f, 0.8f, 0.35f));
+        var outer = Part(disc, "RadarRingOuter", "ring", 2 * 80 + 8, 1, new Color(0.6f, 0.95f, 0.8f, 0.85f));
+        var inner = Part(disc, "RadarRingInner", "ring", 80, 1, new Color(0.6f, 0.95f, 0.8f, 0.35f));
+        var face = disc.AddComponent<RadarFace>();
+        face.Disc = disc.GetComponent<UISprite>();
+        face.OuterRing = outer.GetComponent<UISprite>();
+        face.InnerRing = inner.GetComponent<UISprite>();
         // the atlas arrow points right; the aircraft's mark points up, the way it flies
         var plane = Part(disc, "RadarPlane", "arrow", 18, 3, new Color(1f, 1f, 1f, 0.95f));
         plane.transform.localRotation = VMath.Euler(0f, 0f, 90f);

@@ -40,17 +40,32 @@ public static class AircraftCatalog
             Handling = new(MaxSpeed: 15f, AccelerationSpeed: 0.2f),
         },
 
-        // the cockpit aircraft, flown in modes 2 and 3; their models and handling come with the
-        // cockpit controller, until then they are on the roster but have no template
-        new AircraftRecord("planePelican", PlaneTypes.Cockpit, 0, UnlockRule.Open(GameModeIds.ZodizuvIviri)),
-        new AircraftRecord("planeHeron", PlaneTypes.Cockpit, 1, UnlockRule.ModeStars(12, GameModeIds.ZodizuvIviri)),
-        new AircraftRecord("planeCondor", PlaneTypes.Cockpit, 2, UnlockRule.AllStars(45)),
+        // the cockpit aircraft, flown in modes 2 and 3: a small low-wing twin turboprop, a
+        // high-wing regional turboprop with a T tail, and a swept four-jet airliner. Full throttle
+        // settles at 0.4 × forwardForce / mass in level flight, cruise at about half throttle;
+        // the handling is explained with the cockpit controller's defaults in CockpitTemplates
+        new AircraftRecord("planePelican", PlaneTypes.Cockpit, 0, UnlockRule.Open(GameModeIds.ZodizuvIviri))
+        {
+            Airframe = new(Paint.Hex(0xF4F4F0), Paint.Hex(0x1F5FA8), Paint.Hex(0xDADDE0), WingLayout.Low, GearLayout.Tricycle, 7.2f, 8.4f, 2) { Diameter = 0.95f },
+            Handling = new(MaxSpeed: 40f, AccelerationSpeed: 0.05f) { ForwardForce = 560f, Mass = 7f },
+        },
+        new AircraftRecord("planeHeron", PlaneTypes.Cockpit, 1, UnlockRule.ModeStars(12, GameModeIds.ZodizuvIviri))
+        {
+            Airframe = new(Paint.Hex(0xF2EEE4), Paint.Hex(0xC8352E), Paint.Hex(0xE6E2D8), WingLayout.High, GearLayout.Tricycle, 8.4f, 10.4f, 2) { Diameter = 1.05f, TTail = true },
+            Handling = new(MaxSpeed: 38f, AccelerationSpeed: 0.05f) { ForwardForce = 575f, Mass = 7.5f },
+        },
+        new AircraftRecord("planeCondor", PlaneTypes.Cockpit, 2, UnlockRule.AllStars(45))
+        {
+            Airframe = new(Paint.Hex(0xE9ECEF), Paint.Hex(0x2E7D4F), Paint.Hex(0xC9CED3), WingLayout.Low, GearLayout.Tricycle, 11.5f, 11.8f, 4) { Diameter = 1.35f, Jets = true },
+            Handling = new(MaxSpeed: 44f, AccelerationSpeed: 0.05f) { ForwardForce = 750f, Mass = 8.5f },
+        },
     };
 
     /// <summary>How each plane type's template is built from a record; a type without a builder registers no template yet.</summary>
     static readonly Dictionary<int, AircraftBuilder> builders = new()
     {
         [PlaneTypes.Arcade] = new(AircraftTemplates.Build, (parent, a) => AircraftTemplates.BuildAirframe(parent, a.Airframe!)),
+        [PlaneTypes.Cockpit] = new(CockpitTemplates.Build, (parent, a) => CockpitAirframes.Build(parent, a.Airframe!)),
     };
 
     /// <summary>Template name stem of a plane type's aircraft: the stem plus the roster slot names the template.</summary>
@@ -139,13 +154,24 @@ public readonly record struct UnlockRule(int Stars, int StarsModeId)
 
 /// <summary>How an aircraft looks: paints, wing and gear layout, size and number of engines.</summary>
 public sealed record Airframe(
-    Paint Body, Paint Trim, Paint Wing, WingLayout Wings, GearLayout Gear, float Length, float Span, int Engines);
+    Paint Body, Paint Trim, Paint Wing, WingLayout Wings, GearLayout Gear, float Length, float Span, int Engines)
+{
+    /// <summary>The cockpit aircraft's round fuselage (0: from the length), jet pods instead of propellers, and the tailplane on top of the fin.</summary>
+    public float Diameter { get; init; }
+    public bool Jets { get; init; }
+    public bool TTail { get; init; }
+}
 
 public enum WingLayout { High, Low, Mid, Biplane }
 public enum GearLayout { Tricycle, TailDragger }
 
 /// <summary>The controller's values that make one aircraft fly unlike another.</summary>
-public sealed record Handling(float MaxSpeed, float AccelerationSpeed);
+public sealed record Handling(float MaxSpeed, float AccelerationSpeed)
+{
+    /// <summary>Thrust at full output and the body's mass, where the controller does not set them itself (0: its own).</summary>
+    public float ForwardForce { get; init; }
+    public float Mass { get; init; }
+}
 
 /// <summary>A plane type's two builders: the whole template (controller, body, sensors, model) and the visible model alone.</summary>
 public sealed record AircraftBuilder(Func<GameObject, AircraftRecord, Component> Template, Action<Transform, AircraftRecord> Model);

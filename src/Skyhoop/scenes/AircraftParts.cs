@@ -41,6 +41,13 @@ public static class AircraftParts
         return go;
     }
 
+    /// <summary>Puts an object and everything under it on one layer.</summary>
+    public static void SetLayer(Transform t, int layer)
+    {
+        t.gameObject.layer = layer;
+        for (int i = 0; i < t.childCount; i++) SetLayer(t.GetChild(i), layer);
+    }
+
     static Material? sharedMaterial, trailMaterial;
     static Engine? materialEngine;
     static readonly Dictionary<(PartShape, Vector3, Paint), Mesh> meshes = new();

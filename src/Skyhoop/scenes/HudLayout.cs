@@ -14,13 +14,13 @@ public static class HudLayout
     /// <summary>Names of the HUD's buttons that raise button events; the menus bind them to their handler.</summary>
     public const string GearButton = "GearButton", PauseButton = "PauseButton", CameraButton = "CameraButton", MapButton = "MapButton";
     public const string StickName = "Stick", ThrottleName = "Throttle", BrakeName = "BrakeButton", BoostName = "BoostButton";
-    public const string TopTextName = "TopText", RadarSlotName = "RadarSlot", SpeedDialName = "SpeedDial";
+    public const string TopTextName = "TopText", TopBandName = "TopBand", RadarSlotName = "RadarSlot", SpeedDialName = "SpeedDial";
 
-    /// <summary>The knob keeps the proportions the stick's drag scaling is designed for (180 × 113), at 5/6 the size.</summary>
+    /// <summary>The knob's widget keeps the proportions the stick's drag scaling is designed for (180 × 113), at 5/6 the size; the knob drawn in it is a circle its height across.</summary>
     public const int KnobWidth = 150, KnobHeight = 94, StickBaseSize = 250;
     public const float StickTravel = 70f;
 
-    static readonly Color Panel = new(0.08f, 0.11f, 0.16f, 0.55f);
+    internal static readonly Color Panel = new(0.08f, 0.11f, 0.16f, 0.55f);
     static readonly Color Accent = new(0.95f, 0.78f, 0.25f, 1f);
     static readonly Color Icon = new(0.96f, 0.97f, 1f, 1f);
 
@@ -44,18 +44,7 @@ public static class HudLayout
         var handed = hud.AddComponent<HandedModeManager>();
 
         // the stick: the base is its touch area; the whole object hides with tilt steering
-        var stickBase = Sprite(hud, StickName, "ring", StickBaseSize, StickBaseSize, 10);
-        stickBase.color = new Color(1f, 1f, 1f, 0.75f);
-        Place(stickBase, t, 0.135f, 0.27f);
-        UITools.AddCollider(stickBase.gameObject);
-        var knob = UITools.AddSprite(stickBase.gameObject, "Knob", HudSprites.StickKnob, KnobWidth, KnobHeight, 12);
-        knob.color = Accent;
-        var stick = stickBase.gameObject.AddComponent<Joystick_UI>();
-        stick.JoystickObject = knob.gameObject;
-        stick.MoveDistance = StickTravel;
-        var alpha = stickBase.gameObject.AddComponent<JoystickButtonAlpha>();
-        alpha.JoystickBG = stickBase;
-        alpha.JoystickButton = knob;
+        var stickBase = Stick(hud, 0.135f, 0.27f, 1f);
 
         // the throttle: a vertical scroll bar whose thumb is the lever
         var track = Sprite(hud, ThrottleName, "bar", 64, 330, 10, UISprite.Type.Sliced);
@@ -92,16 +81,23 @@ public static class HudLayout
         var dial = SpeedDial.Build(hud, SpeedDialName);
         Place(dial, t, 0.82f, 0.6f);
 
-        var top = UITools.AddLabel(hud, TopTextName, "", 26, 860, 40, 20);
-        Place(top, t, 0.5f, 0.955f);
+        // the top line reads over bright sky and dark hills alike: the HUD's lettering on a band of its own
+        // between the radar and the camera button at any width of the window
+        var band = Sprite(hud, TopBandName, "panel", 800, 50, 18, UISprite.Type.Sliced);
+        band.color = Panel;
+        band.SetAnchor(t, 0.215f, 0, 0.955f, -25, 0.84f, 0, 0.955f, 25);
+        var top = UITools.AddLabel(hud, TopTextName, "", 30, 760, 42, 20);
+        top.SetAnchor(t, 0.215f, 16, 0.955f, -21, 0.84f, -16, 0.955f, 21);
         top.alignment = UILabel.Alignment.Center;
         top.color = Color.white;
-        top.effectStyle = UILabel.Effect.Shadow;
-        top.effectColor = new Color(0f, 0f, 0f, 0.7f);
-        top.effectDistance = new Vector2(2f, 2f);
+        top.effectStyle = UILabel.Effect.Outline;
+        top.effectColor = new Color(0f, 0f, 0f, 0.85f);
+        top.effectDistance = new Vector2(1.5f, 1.5f);
         top.overflowMethod = UILabel.Overflow.ShrinkContent;
         top.maxLineCount = 1;
-        top.gameObject.AddComponent<IngameTopText>().SelfLabel = top;
+        var line = top.gameObject.AddComponent<IngameTopText>();
+        line.SelfLabel = top;
+        line.Band = band;
 
         // the radar comes with the levels; it takes this slot
         var radar = UITools.AddWidget<UIWidget>(hud, RadarSlotName, 180, 180, 8);
@@ -119,15 +115,33 @@ public static class HudLayout
         return map;
     }
 
+    /// <summary>The on-screen stick with its knob, centred at a relative point of the HUD and scaled by <paramref name="size"/>.</summary>
+    public static UISprite Stick(GameObject hud, float cx, float cy, float size)
+    {
+        var stickBase = Sprite(hud, StickName, "ring", (int)(StickBaseSize * size), (int)(StickBaseSize * size), 10);
+        stickBase.color = new Color(1f, 1f, 1f, 0.75f);
+        Place(stickBase, hud.transform, cx, cy);
+        UITools.AddCollider(stickBase.gameObject);
+        var knob = UITools.AddSprite(stickBase.gameObject, "Knob", HudSprites.StickKnob, (int)(KnobWidth * size), (int)(KnobHeight * size), 12);
+        knob.color = Accent;
+        var stick = stickBase.gameObject.AddComponent<Joystick_UI>();
+        stick.JoystickObject = knob.gameObject;
+        stick.MoveDistance = StickTravel * size;
+        var alpha = stickBase.gameObject.AddComponent<JoystickButtonAlpha>();
+        alpha.JoystickBG = stickBase;
+        alpha.JoystickButton = knob;
+        return stickBase;
+    }
+
     /// <summary>The pause button: as the back key during play.</summary>
-    static void PauseFromHud()
+    internal static void PauseFromHud()
     {
         var persistent = Live.Get(Persistent.Instance);
         var gm = Live.Get(GamemodeManager.Instance);
         if (persistent != null && gm != null && gm.IsPlaying && !persistent.isPaused) persistent.HandleBackKey();
     }
 
-    static void Bind(Action<GameObject, string>? bindEvent, GameObject button, string buttonType, Action direct)
+    internal static void Bind(Action<GameObject, string>? bindEvent, GameObject button, string buttonType, Action direct)
     {
         if (bindEvent != null) bindEvent(button, buttonType);
         else button.GetComponent<UIButton>()!.onClick.Add(direct);
@@ -137,7 +151,7 @@ public static class HudLayout
         => UITools.AddSprite(parent, name, sprite, w, h, depth, type);
 
     /// <summary>A round button with its icon; its sprite is the button's face.</summary>
-    static UISprite RoundButton(GameObject parent, string name, string icon, Color face, float cx, float cy, int size)
+    internal static UISprite RoundButton(GameObject parent, string name, string icon, Color face, float cx, float cy, int size)
     {
         var bg = Sprite(parent, name, icon, size, size, 14);
         bg.color = Color.white;
@@ -166,7 +180,8 @@ public static class HudSprites
     /// <summary>Adds the icons the atlas does not have yet (the menus may bring their own gear pictures).</summary>
     public static void EnsureIn(UIAtlas atlas)
     {
-        Add(atlas, StickKnob, 150, 94, (x, y) => Ellipse(x, y, 75, 47, 73, 45));
+        // the knob's widget keeps the drag scaling's proportions; the knob drawn in it is round
+        Add(atlas, StickKnob, 150, 94, (x, y) => Ellipse(x, y, 75, 47, 45, 45));
         Add(atlas, ThrottleLever, 96, 64, (x, y) => RoundBox(x, y, 48, 32, 46, 30, 12));
         Add(atlas, Brake, 64, 64, (x, y) => MathF.Min(Ring(x, y, 32, 32, 20, 4), Box(x, y, 32, 32, 3, 14)));
         Add(atlas, Boost, 64, 64, (x, y) => MathF.Min(Chevron(x, y, 32, 22), Chevron(x, y, 32, 36)));
@@ -178,7 +193,7 @@ public static class HudSprites
     }
 
     /// <summary>A white picture from a distance function (negative inside), with a soft edge.</summary>
-    static void Add(UIAtlas atlas, string name, int w, int h, Func<float, float, float> distance)
+    internal static void Add(UIAtlas atlas, string name, int w, int h, Func<float, float, float> distance)
     {
         if (atlas.HasSprite(name)) return;
         var px = new Color[w * h];
@@ -191,19 +206,19 @@ public static class HudSprites
         atlas.AddSprite(name, w, h, px);
     }
 
-    static float Ellipse(float x, float y, float cx, float cy, float rx, float ry)
+    internal static float Ellipse(float x, float y, float cx, float cy, float rx, float ry)
     {
         float dx = (x - cx) / rx, dy = (y - cy) / ry;
         return (MathF.Sqrt(dx * dx + dy * dy) - 1f) * MathF.Min(rx, ry);
     }
 
-    static float Ring(float x, float y, float cx, float cy, float r, float thickness)
+    internal static float Ring(float x, float y, float cx, float cy, float r, float thickness)
         => MathF.Abs(MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r) - thickness;
 
-    static float Box(float x, float y, float cx, float cy, float hx, float hy)
+    internal static float Box(float x, float y, float cx, float cy, float hx, float hy)
         => MathF.Max(MathF.Abs(x - cx) - hx, MathF.Abs(y - cy) - hy);
 
-    static float RoundBox(float x, float y, float cx, float cy, float hx, float hy, float r)
+    internal static float RoundBox(float x, float y, float cx, float cy, float hx, float hy, float r)
     {
         float qx = MathF.Abs(x - cx) - hx + r, qy = MathF.Abs(y - cy) - hy + r;
         float outside = MathF.Sqrt(MathF.Max(qx, 0f) * MathF.Max(qx, 0f) + MathF.Max(qy, 0f) * MathF.Max(qy, 0f));
@@ -211,7 +226,7 @@ public static class HudSprites
     }
 
     /// <summary>An upward chevron with its tip at (cx, tipY) (rows count from the top).</summary>
-    static float Chevron(float x, float y, float cx, float tipY)
+    internal static float Chevron(float x, float y, float cx, float tipY)
     {
         float dx = MathF.Abs(x - cx), dy = y - tipY;
         // the band between two parallel V lines, 5 pixels thick, 16 wide each side
@@ -235,7 +250,7 @@ public static class HudSprites
     }
 
     /// <summary>An arrow pointing up (forward) or down (reverse); rows count from the top.</summary>
-    static float Arrow(float x, float y, bool up)
+    internal static float Arrow(float x, float y, bool up)
     {
         float yy = up ? y : 64f - y;
         float head = MathF.Max(8f + MathF.Abs(x - 32f) * 1.22f - yy, yy - 30f);

@@ -82,8 +82,9 @@ public static partial class MenuLayout
             var slot = s.transform.FindDeep(HudLayout.RadarSlotName);
             // the zoom buttons raise the radar's button events like every HUD button
             MeshRadarWidget.Build(slot != null ? slot.gameObject : s, BindHudButton);
+            // the cockpit HUD takes the radar over while it is shown
+            slot?.gameObject.AddComponent<HudRadarSlot>();
         }
-        else HudLayout.BuildMapButton(s, BindHudButton, 0.955f, 0.915f);
 
         var panel = UITools.AddSprite(s, "Tutorial Panel", "panel", 720, 96, 20, UISprite.Type.Sliced);
         panel.color = Palette.Glass;
@@ -117,6 +118,7 @@ public static partial class MenuLayout
         data.SuperBottomTextLabel = warning;
         data.SuperBottomTextTween = FadeIn(line.gameObject);
         line.gameObject.SetActive(false);
+        if (name == Screens.HUD_Cockpit) CockpitHudLayout.Build(s, BindHudButton, data);
         return s;
     }
 
@@ -343,6 +345,9 @@ public static partial class MenuLayout
         top.PlanesUnlockedValue = StatLabel(stats, "Planes Value", 0.31f, 0.46f, 24, UILabel.Alignment.Left);
         top.StarsEarnedTitle = StatLabel(stats, "Stars Title", 0.5f, 0.8f, 20, UILabel.Alignment.Right);
         top.StarsEarnedValue = StatLabel(stats, "Stars Value", 0.81f, 0.98f, 24, UILabel.Alignment.Left);
+        // read from the right in Hebrew and Arabic: each title stays just before its value
+        var row = stats.AddComponent<RightToLeftRow>();
+        foreach (var l in new[] { top.PlanesUnlockedTitle, top.PlanesUnlockedValue, top.StarsEarnedTitle, top.StarsEarnedValue }) row.Add(l);
         stats.SetActive(false);
         screens.StatsBar = stats;
 

@@ -150,18 +150,29 @@ public class PlaneManager : Component
         return count;
     }
 
-    public int GetTotalPlanes()
-    {
-        int modes = Live.Get(GamemodeManager.Instance)?.ModeInfo.Count ?? 0, sum = 0;
-        for (int m = 0; m < modes; m++) sum += GetTotalPlanesMode(m);
-        return sum;
-    }
+    // Modes share their rosters (the arcade aircraft fly in three modes), so summing the modes
+    // would count one aircraft several times: the totals count each distinct aircraft once.
+    public int GetTotalPlanes() => DistinctPlanes().Count;
 
-    public int GetTotalPlanesUnlocked()
+    /// <summary>Distinct aircraft unlocked in at least one mode that flies them.</summary>
+    public int GetTotalPlanesUnlocked() => DistinctPlanes().Count(p => p.Value);
+
+    /// <summary>Every aircraft of every mode by its name (the same aircraft under several modes is one), with whether it is unlocked anywhere.</summary>
+    Dictionary<object, bool> DistinctPlanes()
     {
-        int modes = Live.Get(GamemodeManager.Instance)?.ModeInfo.Count ?? 0, sum = 0;
-        for (int m = 0; m < modes; m++) sum += GetTotalPlanesUnlockedMode(m);
-        return sum;
+        var seen = new Dictionary<object, bool>();
+        int modes = Live.Get(GamemodeManager.Instance)?.ModeInfo.Count ?? 0;
+        for (int m = 0; m < modes; m++)
+        {
+            var list = Planes(m);
+            if (list == null) continue;
+            for (int i = 0; i < list.Count; i++)
+            {
+                object key = string.IsNullOrEmpty(list[i].LocalizedName) ? list[i] : list[i].LocalizedName;
+                seen[key] = (seen.TryGetValue(key, out bool open) && open) || IsPlaneUnlocked(m, i);
+            }
+        }
+        return seen;
     }
 
     public void ClearSaveData() { PlaneSaveData.Clear(); }

@@ -70,8 +70,64 @@ public class UILabelTests : UITest
     [Fact]
     public void Ideographs_wrap_between_characters_without_spaces()
     {
-        var l = Label("こんにちは世界", Natural("こんに") + 1, 500);
-        Assert.Equal("こんに\nちは世\n界", l.processedText);
+        var l = Label("你好世界和平", Natural("你好世") + 1, 500);
+        Assert.Equal("你好世\n界和平", l.processedText);
+    }
+
+    [Theory]
+    // Japanese breaks between phrases: a word of one script stays whole, endings stay with their word
+    [InlineData("こんにちは世界", "こんに", "こんに\nちは\n世界")]
+    [InlineData("着陸ゾーン内で止まろう。", "着陸ゾーン", "着陸ゾーン\n内で\n止まろう。")]
+    [InlineData("3つのリングをまっすぐくぐろう。", "3つのリングをまっ", "3つの\nリングをまっすぐ\nくぐろう。")]
+    public void Japanese_wraps_between_phrases(string text, string widthOf, string expected)
+    {
+        var l = Label(text, Natural(widthOf) + 1, 500);
+        Assert.Equal(expected, l.processedText);
+    }
+
+    [Theory]
+    [InlineData("着陸ゾーン内で止まろう。海峡の上の3つのリングをまっすぐくぐろう。")]
+    [InlineData("スロットルを上げて滑走路から離陸し、「次の島」へ向かおう！")]
+    public void No_japanese_line_starts_with_small_kana_or_closing_punctuation_at_any_width(string text)
+    {
+        for (int chars = 2; chars <= 16; chars++)
+        {
+            var l = Label(text, Natural(new string('あ', chars)) + 1, 5000);
+            var lines = l.processedText.Split('\n');
+            foreach (var line in lines.Skip(1))
+                Assert.True(line.Length == 0 || "、。，．・：；？！ー」』）ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ".IndexOf(line[0]) < 0, $"{chars} wide: a line starts with {line[0]}: {string.Join(" / ", lines)}");
+            // a phrase that fits on a line is never split (the longest here is "リングをまっすぐくぐろう。", 13 wide)
+            if (chars >= 5) Assert.DoesNotContain(lines, line => line.EndsWith("ゾー"));
+            if (chars >= 13) Assert.DoesNotContain(lines, line => line.EndsWith("まっ"));
+        }
+    }
+
+    [Fact]
+    public void Thai_wraps_only_at_spaces_and_word_marks()
+    {
+        const string zw = "\u200B";
+        string text = "เร่ง" + zw + "เครื่อง ขึ้น" + zw + "จาก" + zw + "ทาง" + zw + "วิ่ง แล้ว" + zw + "บิน" + zw + "ตรง" + zw + "ลอด" + zw + "ห่วง" + zw + "สาม" + zw + "วง";
+        var words = text.Split(' ', '\u200B');
+        for (int w = 60; w <= 300; w += 20)
+        {
+            var l = Label(text, w, 5000);
+            foreach (var line in l.processedText.Split('\n'))
+            {
+                var inLine = line.Split(' ', '\u200B').Where(p => p.Length > 0);
+                // every piece of a line is a whole word
+                Assert.All(inLine, p => Assert.Contains(p, words));
+            }
+        }
+    }
+
+    [Fact]
+    public void Thai_without_word_marks_still_splits_between_syllables_rather_than_overflowing()
+    {
+        var l = Label("ทางวิ่งของเกาะถัดไปอยู่ตรงหน้า", Natural("ทางวิ่ง") + 2, 5000);
+        var lines = l.processedText.Split('\n');
+        Assert.True(lines.Length > 1);
+        // no line begins with a following vowel or a tone mark
+        Assert.All(lines.Skip(1), line => Assert.False(line[0] is >= '\u0E31' and <= '\u0E3A' or >= '\u0E47' and <= '\u0E4E' or '\u0E30' or '\u0E32' or '\u0E33' or '\u0E45'));
     }
 
     [Fact]

@@ -128,6 +128,26 @@ public abstract class FlightTest : GameTest
         return controller;
     }
 
+    /// <summary>
+    /// Puts the template aircraft's wheels a few centimetres above <paramref name="ground"/> at
+    /// <paramref name="at"/> (x, z) and holds its approach velocity, at half throttle, until a wheel
+    /// touches; then it is on its own until it stops, crashes or 150 steps pass.
+    /// </summary>
+    protected void TouchDown(Motorcycle_Controller plane, float x, float z, float ground, Quaternion attitude, Vector3 approach, float gap = 0.03f)
+    {
+        float wheelsDown = -AircraftTemplates.WheelMountY + AircraftTemplates.SuspensionDistance + AircraftTemplates.WheelRadius;
+        plane.setPlanePosition(new Vector3(x, ground + wheelsDown + gap, z), attitude, false);
+        plane.enginePercent = 0.5f;
+        bool touched = false;
+        for (int i = 0; i < 150 && !plane.crashed; i++)
+        {
+            if (!touched) plane.body!.velocity = approach;
+            Frames(1, 0.02f);
+            touched |= plane.wheels.Any(w => w.isGrounded);
+        }
+        Assert.True(touched, "a wheel touched");
+    }
+
     /// <summary>Runs the aircraft's level start and hands it control, as the first unpaused step does.</summary>
     protected Motorcycle_Controller FlyingAircraft(Vector3? position = null, Action<Motorcycle_Controller>? configure = null)
     {

@@ -22,21 +22,7 @@ public class FlightEndTests : FlightTest
         plane = Motorcycle_Controller.Instance!;
     }
 
-    /// <summary>Holds a level attitude, forward speed and sink until a wheel touches, then lets go.</summary>
-    void TouchDown(float x, float sink, float ground)
-    {
-        float wheelsDown = -AircraftTemplates.WheelMountY + AircraftTemplates.SuspensionDistance + AircraftTemplates.WheelRadius;
-        plane.setPlanePosition(new Vector3(x, ground + wheelsDown + 0.05f, 0f), Quaternion.Identity, false);
-        plane.enginePercent = 0.5f;
-        bool touched = false;
-        for (int i = 0; i < 150 && !plane.crashed; i++)
-        {
-            if (!touched) plane.body!.velocity = new Vector3(0f, -sink, 8f);
-            Frames(1, 0.02f);
-            touched |= plane.wheels.Any(w => w.isGrounded);
-        }
-        Assert.True(touched);
-    }
+    void TouchDown(float x, float sink, float ground) => TouchDown(plane, x, 0f, ground, Quaternion.Identity, new Vector3(0f, -sink, 8f), 0.05f);
 
     [Theory]
     [InlineData(0.1f)]

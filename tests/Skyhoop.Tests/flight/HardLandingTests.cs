@@ -36,20 +36,9 @@ public class HardLandingTests : FlightTest
         engine.EndBuild();
         Frames(10, 0.02f);
         var plane = Motorcycle_Controller.Instance!;
-        // the wheels a few centimetres above the runway, at a landing's speed and half throttle
-        float wheelsDown = -AircraftTemplates.WheelMountY + AircraftTemplates.SuspensionDistance + AircraftTemplates.WheelRadius;
-        plane.setPlanePosition(new Vector3(0f, TestFieldTemplate.GroundHeight + wheelsDown + 0.03f, -100f), VMath.Euler(pitch, 0f, 0f), false);
-        plane.enginePercent = 0.5f;
-        bool touched = false;
-        for (int i = 0; i < 150 && !plane.crashed; i++)
-        {
-            // the approach is held until the first wheel touches
-            if (!touched) plane.body!.velocity = new Vector3(0f, -sink, 10f);
-            Frames(1, 0.02f);
-            touched |= plane.wheels.Any(w => w.isGrounded);
-        }
+        // onto the runway at a landing's speed
+        TouchDown(plane, 0f, -100f, TestFieldTemplate.GroundHeight, VMath.Euler(pitch, 0f, 0f), new Vector3(0f, -sink, 10f));
 
-        Assert.True(touched);
         Assert.Equal(tooHard, plane.crashed);
         if (tooHard)
         {

@@ -74,6 +74,8 @@ public class LevelPiecesTests : LevelTest
     {
         BuildScene(withPlane: false);
         var cockpit = new GameObject("Cockpit").AddComponent<Cockpit_PlaneScript>();
+        // a stand-in for its state, as the arcade aircraft is: its own steps stay off
+        cockpit.enabled = false;
         var fuel = new GameObject("Panel").AddComponent<CockpitManager>();
         persistent.GoalPosition = new Vector3(0, 0, 0);
         cockpit.transform.position = new Vector3(0, 500, 400);

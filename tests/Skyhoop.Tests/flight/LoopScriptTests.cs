@@ -141,6 +141,8 @@ public class LoopScriptTests : LevelTest
     {
         BuildScene(withPlane: false);
         var cockpit = new GameObject("Cockpit").AddComponent<Cockpit_PlaneScript>();
+        // a stand-in for its state, as the arcade aircraft is: its own steps stay off
+        cockpit.enabled = false;
         var zone = Hoop(0, new(0, 0, 300), isLast: true, isLanding: true);
         Frames(1);
         cockpit.forwardSpeed = 1f;

@@ -46,7 +46,7 @@ public class AircraftCatalogTests : GameTest
     }
 
     [Fact]
-    public void Every_arcade_aircraft_has_a_template_with_its_handling_and_no_cockpit_template_exists_before_it_flies()
+    public void Every_arcade_aircraft_has_a_template_with_its_handling()
     {
         AircraftCatalog.RegisterTemplates();
         foreach (var a in AircraftCatalog.Of(PlaneTypes.Arcade))
@@ -58,8 +58,27 @@ public class AircraftCatalogTests : GameTest
             Assert.Equal(a.Handling.AccelerationSpeed, controller.accelerationSpeed);
             EngineObject.DestroyImmediate(root);
         }
+    }
+
+    [Fact]
+    public void Every_cockpit_aircraft_has_a_template_with_its_handling_mass_and_three_wheels_the_third_ahead()
+    {
+        AircraftCatalog.RegisterTemplates();
         foreach (var a in AircraftCatalog.Of(PlaneTypes.Cockpit))
-            Assert.False(Templates.Contains(a.TemplateName), a.TemplateName);
+        {
+            var root = Templates.Instantiate(a.TemplateName);
+            Assert.NotNull(root);
+            var controller = root!.GetComponentsInChildren<Cockpit_PlaneScript>(true).Single();
+            Assert.Equal(a.Handling!.MaxSpeed, controller.maxSpeed);
+            Assert.Equal(a.Handling.ForwardForce, controller.forwardForce);
+            Assert.Equal(a.Handling.Mass, controller.body!.mass);
+            Assert.Equal(3, controller.wheels.Count);
+            Assert.True(controller.wheels[2].transform.localPosition.Z > controller.wheels[0].transform.localPosition.Z, "the nose wheel is the third");
+            Assert.NotNull(controller.camTargPosForward);
+            Assert.NotNull(controller.camTargPosReverse);
+            Assert.NotNull(controller.camTargPosFirstPerson);
+            EngineObject.DestroyImmediate(root);
+        }
     }
 
     /// <summary>Share of a card's opaque pixels that are the paint in some light (a shade of the same colour).</summary>
@@ -98,7 +117,7 @@ public class AircraftCatalogTests : GameTest
     public void An_aircraft_without_a_model_has_no_card_of_its_own_and_leaves_nothing_in_the_scene()
     {
         int before = engine.ObjectCount;
-        Assert.Null(AircraftCards.Draw(AircraftCatalog.Of(PlaneTypes.Cockpit)[0]));
+        Assert.Null(AircraftCards.Draw(new AircraftRecord("planeUnbuilt", PlaneTypes.Cockpit, 0, UnlockRule.Open(GameModeIds.ZodizuvIviri))));
         Assert.NotNull(AircraftCards.Draw(AircraftCatalog.Of(PlaneTypes.Arcade)[0]));
         Assert.Equal(before, engine.ObjectCount);
     }

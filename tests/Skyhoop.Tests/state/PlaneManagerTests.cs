@@ -109,15 +109,32 @@ public class PlaneManagerTests : StateTest
     }
 
     [Fact]
-    public void Counts_sum_every_mode_of_the_mode_list()
+    public void The_totals_count_each_aircraft_once_though_modes_share_rosters()
     {
         BuildScene();
         GiveStars(0, 25);
         Assert.Equal((5, 3), (planes.GetTotalPlanesMode(0), planes.GetTotalPlanesUnlockedMode(0)));
         Assert.Equal((3, 1), (planes.GetTotalPlanesMode(2), planes.GetTotalPlanesUnlockedMode(2)));
-        // modes 0, 1 and 4 fly the arcade roster, 2 and 3 the cockpit roster
-        Assert.Equal(5 * 3 + 3 * 2, planes.GetTotalPlanes());
-        Assert.Equal(3 * 3 + 1 * 2, planes.GetTotalPlanesUnlocked());
+        // modes 0, 1 and 4 fly the same five arcade aircraft, 2 and 3 the same three cockpit ones:
+        // eight aircraft in all, not the 21 entries of the five lists
+        Assert.Equal(AircraftCatalog.All.Count, planes.GetTotalPlanes());
+        Assert.Equal(8, planes.GetTotalPlanes());
+        Assert.Equal(3 + 1, planes.GetTotalPlanesUnlocked());
+    }
+
+    [Fact]
+    public void An_aircraft_open_in_any_mode_that_flies_it_counts_as_unlocked_once()
+    {
+        BuildScene();
+        // a roster of its own per mode, the same aircraft listed twice with a different unlock rule
+        var shared = new PlaneInfo { LocalizedName = "planeShared", ReqStars = 0, ReqStarsModeID = 0 };
+        var locked = new PlaneInfo { LocalizedName = "planeShared", ReqStars = 99, ReqStarsModeID = 0 };
+        planes.PlaneData.Clear();
+        planes.PlaneData.Add(new PlaneMode { GetPlane = { shared } });
+        planes.PlaneData.Add(new PlaneMode { GetPlane = { locked, new PlaneInfo { LocalizedName = "planeOther", ReqStars = 99 } } });
+        for (int m = 2; m < gm.ModeInfo.Count; m++) planes.PlaneData.Add(new PlaneMode());
+        Assert.Equal(2, planes.GetTotalPlanes());
+        Assert.Equal(1, planes.GetTotalPlanesUnlocked());
     }
 
     [Fact]
