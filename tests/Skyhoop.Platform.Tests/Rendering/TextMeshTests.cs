@@ -85,4 +85,20 @@ public class TextMeshTests : EngineTest
         Assert.Equal(b.triangles, a.triangles);
         Assert.Equal(b.uv, a.uv);
     }
+
+    [Fact]
+    public void A_counting_label_never_bakes_its_font_atlas_again()
+    {
+        // a new digit used to re-bake the atlas (a new texture, a frame's hitch) mid-flight
+        var t = new GameObject("distance").AddComponent<TextMesh>();
+        t.text = "m";
+        _ = t.localBounds;
+        var atlas = AtlasOf(t);
+        for (int d = 0; d <= 1200; d += 37)
+        {
+            t.SetText($"{d}m".AsSpan());
+            _ = t.localBounds;
+            Assert.Same(atlas, AtlasOf(t));
+        }
+    }
 }
