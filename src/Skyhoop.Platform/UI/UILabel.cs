@@ -18,7 +18,11 @@ public class UILabel : UIWidget
     public enum Alignment { Automatic, Left, Center, Right }
     public enum Effect { None, Shadow, Outline, Outline8 }
 
-    string labelText = "";
+    // the text as characters; the string is made only when someone asks for it
+    char[] textChars = new char[32];
+    int textLength;
+    string? labelText = "";
+    ReadOnlySpan<char> TextChars => textChars.AsSpan(0, textLength);
     Font? labelFont;
     int labelFontSize = 20;
     Overflow overflow = Overflow.ShrinkContent;
@@ -46,8 +50,30 @@ public class UILabel : UIWidget
 
     public string text
     {
-        get => labelText;
-        set { value ??= ""; if (value != labelText) { labelText = value; MarkAsChanged(); } }
+        get => labelText ??= new string(TextChars);
+        set
+        {
+            value ??= "";
+            if (labelText != null ? value == labelText : value.AsSpan().SequenceEqual(TextChars)) return;
+            Store(value);
+            labelText = value;
+        }
+    }
+
+    /// <summary>Sets the text from characters (a line of figures written into a buffer); an unchanged text changes nothing and nothing is allocated.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(TextChars)) return;
+        Store(value);
+        labelText = null;
+    }
+
+    void Store(ReadOnlySpan<char> value)
+    {
+        if (textChars.Length < value.Length) textChars = new char[Math.Max(value.Length, textChars.Length * 2)];
+        value.CopyTo(textChars);
+        textLength = value.Length;
+        MarkAsChanged();
     }
 
     /// <summary>The font; null uses <see cref="Font.Default"/> (every shipped script).</summary>
@@ -120,7 +146,7 @@ public class UILabel : UIWidget
         inLayout = true;
         try
         {
-            layout.SetSource(labelText, activeFont, encoding, Color.white);
+            layout.SetSource(TextChars, activeFont, encoding, Color.white);
             float size = labelFontSize;
             int w = width, h = height;
             bool wrap = WrapsLines;
@@ -236,7 +262,7 @@ public class UILabel : UIWidget
     public void AssumeNaturalSize()
     {
         scratch ??= new TextLayout();
-        scratch.SetSource(labelText, activeFont, encoding, Color.white);
+        scratch.SetSource(TextChars, activeFont, encoding, Color.white);
         int lines = scratch.BreakLines(labelFontSize, labelSpacingX, 0, false);
         SetDimensions((int)MathF.Ceiling(scratch.MaxLineWidth), (int)MathF.Ceiling(TextHeight(labelFontSize, lines)));
     }
