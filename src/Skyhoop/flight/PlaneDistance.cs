@@ -29,7 +29,7 @@ public class PlaneDistance : Component
         if (plane == null) { SelfMesh.text = ""; return; }
         var body = plane.body ? plane.body!.transform : plane.transform;
         float d = Vector3.Distance(body.position, transform.position);
-        if (InHudBand()) { SelfMesh.text = ""; return; }
+        if (InHudBand()) { SelfMesh.SetText(ReadOnlySpan<char>.Empty); return; }
         // formatted in place: the label changes every few frames and must not make a string each time
         Span<char> text = stackalloc char[16];
         Mathf.RoundToInt(d).TryFormat(text, out int n, default, CultureInfo.InvariantCulture);
