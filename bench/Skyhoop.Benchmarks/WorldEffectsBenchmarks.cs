@@ -67,14 +67,17 @@ public class WorldEffectsBenchmarks
     [GlobalSetup(Target = nameof(SpeedDialFrame))]
     public void SetupDial()
     {
-        Fresh().BeginBuild();
+        Fresh();
+        // the UI system lays the readout's label out again whenever its figure changes
+        UISystem.Install(engine);
+        engine.BeginBuild();
         var gm = new GameObject("Modes").AddComponent<GamemodeManager>();
         var plane = new GameObject("Plane").AddComponent<Motorcycle_Controller>();
-        var hud = new GameObject("HUD");
-        var needle = new GameObject("Needle");
-        needle.transform.SetParent(hud.transform, false);
+        var root = UITools.CreateRoot();
+        var hud = UITools.AddChild(root.gameObject, "HUD");
+        var needle = UITools.AddChild(hud, "Needle");
         needle.AddComponent<MeshVelo>();
-        var label = new GameObject("Airspeed").AddComponent<UILabel>();
+        var label = UITools.AddLabel(hud, "Airspeed", "0", 30, 110, 36, 15);
         label.gameObject.AddComponent<AirspeedReadout>().Value = label;
         engine.EndBuild();
         plane.enabled = false;

@@ -316,15 +316,14 @@ public sealed class UISystem : EngineSystem
 
         if (held && !wasHeld)
         {
-            pressed = hoveredObject;
-            pressPosition = lastPosition = pos;
-            dragStarted = false;
-            showFocus = false;
-            if (pressed != null)
-            {
-                if (selectedObject != null && selectedObject != pressed) selectedObject = null;
-                Notify(pressed, static (c, _) => c.OnPress(true), default);
-            }
+            Press(pos);
+        }
+        else if (!held && src.primaryPressedThisFrame)
+        {
+            // pressed and let go between two frames: a click all the same, where the pointer is
+            if (wasHeld) ReleasePressed(pos, hoveredObject);
+            Press(pos);
+            ReleasePressed(pos, hoveredObject);
         }
         else if (held && wasHeld)
         {
@@ -347,6 +346,19 @@ public sealed class UISystem : EngineSystem
             ReleasePressed(pos, hoveredObject);
         }
         wasHeld = held;
+    }
+
+    void Press(Vector2 pos)
+    {
+        pressed = hoveredObject;
+        pressPosition = lastPosition = pos;
+        dragStarted = false;
+        showFocus = false;
+        if (pressed != null)
+        {
+            if (selectedObject != null && selectedObject != pressed) selectedObject = null;
+            Notify(pressed, static (c, _) => c.OnPress(true), default);
+        }
     }
 
     void ReleasePressed(Vector2 pos, GameObject? over)

@@ -258,9 +258,13 @@ public class EventManager : Component
         persistent?.SetPause(true);
     }
 
-    /// <summary>Closes the map: the main camera draws again, the map's cameras stop, the game goes on.</summary>
+    /// <summary>
+    /// Closes the map: the main camera draws again, the map's cameras stop, the game goes on. With
+    /// no map open nothing happens: the game may be paused by something else (the pause box).
+    /// </summary>
     static void HideMap(ScreenManager? screens, Persistent? persistent)
     {
+        if (screens != null && !screens.IsOverlayVisible(Screens.Map)) return;
         screens?.RemoveOverlayScreen(Screens.Map);
         var view = Live.Get(CameraFollow.Instance)?.ViewCamera;
         if (view != null) view.enabled = true;

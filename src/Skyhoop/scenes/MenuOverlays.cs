@@ -345,6 +345,9 @@ public static partial class MenuLayout
         top.PlanesUnlockedValue = StatLabel(stats, "Planes Value", 0.31f, 0.46f, 24, UILabel.Alignment.Left);
         top.StarsEarnedTitle = StatLabel(stats, "Stars Title", 0.5f, 0.8f, 20, UILabel.Alignment.Right);
         top.StarsEarnedValue = StatLabel(stats, "Stars Value", 0.81f, 0.98f, 24, UILabel.Alignment.Left);
+        // read from the right in Hebrew and Arabic: each title stays just before its value
+        var row = stats.AddComponent<RightToLeftRow>();
+        foreach (var l in new[] { top.PlanesUnlockedTitle, top.PlanesUnlockedValue, top.StarsEarnedTitle, top.StarsEarnedValue }) row.Add(l);
         stats.SetActive(false);
         screens.StatsBar = stats;
 

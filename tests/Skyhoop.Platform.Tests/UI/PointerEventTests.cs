@@ -25,6 +25,38 @@ public class PointerEventTests : UITest
         Assert.Empty(low.events);
     }
 
+    // a touchpad tap, or a click sent by a tool, can press and release between two frames
+    [Theory]
+    [InlineData("input system")]
+    [InlineData("pointer source")]
+    public void A_press_and_release_within_one_frame_clicks_the_widget_under_it(string path)
+    {
+        var root = Root();
+        var b = Button(root.gameObject, "B", 0, 0, 1);
+        var other = Button(root.gameObject, "Other", 300, 0, 1);
+        Frames(1);
+        if (path == "input system")
+        {
+            var device = new VirtualInputDevice();
+            InputSystem.Install(engine, device);
+            // input is polled before the UI reads it, as in the window
+            engine.RemoveSystem(ui);
+            engine.AddSystem(ui);
+            ui.pointerSource = null;
+            device.QuickClick(Px(0, 0));
+        }
+        else
+        {
+            pointer.pointerPosition = Px(0, 0);
+            pointer.Tap();
+        }
+        Frames(1);
+        Assert.Equal(new[] { "press", "release", "click" }, b.events);
+        Assert.Empty(other.events);
+        Frames(2);
+        Assert.Equal(3, b.events.Count);
+    }
+
     // hit tests keep each area's mapping between frames: whatever moves it must be seen at once
     [Theory]
     [InlineData("parent")]

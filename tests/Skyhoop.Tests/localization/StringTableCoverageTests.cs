@@ -27,11 +27,12 @@ public class StringTableCoverageTests : GameTest
     // per language, texts that are rightly the same as the English: a key, or "array[index]"
     static readonly Dictionary<string, string[]> SameAsEnglish = new()
     {
-        ["ca"] = new[] { "btnControls", "settingsSectionControls" },
-        ["cs"] = new[] { "antiAliasingMsaa" },
-        ["af"] = new[] { "rateLater" },
-        ["da"] = new[] { "btnGear", "antiAliasingMsaa", "replayPause" },
-        ["nl"] = new[] { "btnLevels", "btnCamera", "actionCamera", "rateLater", "btnCheatCode", "antiAliasingMsaa", "settingsSectionPrivacy" },
+        ["fo"] = new[] { "antiAliasingMsaa" },   // "Multisampling (MSAA)" is the term Faroese settings use too
+        ["ca"] = new[] { "btnControls", "settingsSectionControls" },   // "Controls" is the Catalan plural too
+        ["cs"] = new[] { "antiAliasingMsaa" },   // "Multisampling (MSAA)" is the Czech term too
+        ["af"] = new[] { "rateLater" },   // "Later" is the Afrikaans word too
+        ["da"] = new[] { "btnGear", "antiAliasingMsaa", "replayPause" },   // "Gear", "Pause" and "Multisampling (MSAA)" are the Danish words too
+        ["nl"] = new[] { "btnLevels", "btnCamera", "actionCamera", "rateLater", "btnCheatCode", "antiAliasingMsaa", "settingsSectionPrivacy" },   // "Levels", "Camera", "Later", "Code", "Privacy" and "Multisampling (MSAA)" are the Dutch words too
         ["sv"] = new[] { "antiAliasingMsaa" },   // "Multisampling (MSAA)" is the Swedish term too
         ["nb"] = new[] { "antiAliasingMsaa", "replayPause" },   // "Pause" and "Multisampling (MSAA)" are the Norwegian words too
     };
@@ -62,15 +63,6 @@ public class StringTableCoverageTests : GameTest
     // one code per line, so tables landing in parallel each remove their own line
     static readonly string[] NotYet =
     {
-        "eu",
-        "be",
-        "et",
-        "fo",
-        "is",
-        "lv",
-        "lt",
-        "sk",
-        "si",
     };
 
     [Fact]

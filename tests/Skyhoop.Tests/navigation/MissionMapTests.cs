@@ -168,6 +168,10 @@ public class MissionMapTests : MenuTest
         events.RunEvent(ButtonType.ShowMap, 0);
         Assert.False(screens.IsOverlayVisible(Screens.Map));
         Assert.True(main.enabled);
+        // closing a map that is not open leaves the pause alone
+        events.RunEvent(ButtonType.HideMap, 0);
+        Assert.True(persistent.isPaused);
+        Assert.True(screens.IsOverlayVisible(Screens.IngamePause));
     }
 
     public static TheoryData<ButtonType, string, float> ZoomEvents => new()
