@@ -338,3 +338,58 @@ public class CockpitControlsTests : CockpitTest
         }
     }
 }
+
+/// <summary>The pause overlay's key list in the cockpit modes.</summary>
+public class CockpitPauseKeysTests : FlightTest
+{
+    [Theory]
+    [InlineData(GameModeIds.Original, false)]
+    [InlineData(GameModeIds.ZodizuvIviri, true)]
+    public void In_a_cockpit_mode_the_pause_lists_the_cockpit_keys_in_two_columns(int mode, bool cockpit)
+    {
+        Application.forcedLanguage = "English";
+        try
+        {
+            BuildControls(mode);
+            var lines = PauseKeyList.LinesNow();
+            var ids = lines.Select(l => l.action.Id).ToList();
+            foreach (var a in ActionTable.All.Where(a => a.Context == ActionContext.Cockpit))
+                Assert.Equal(cockpit, ids.Contains(a.Id));
+            foreach (var id in new[] { ActionTable.Steer, ActionTable.ThrottleUp, ActionTable.ThrottleDown, ActionTable.Camera, ActionTable.Pause, ActionTable.Map })
+                Assert.Contains(id, ids);
+            Assert.Equal(!cockpit, ids.Contains(ActionTable.Brake) && ids.Contains(ActionTable.Boost));
+
+            engine.BeginBuild();
+            var box = new GameObject("Pause");
+            var list = box.AddComponent<PauseKeyList>();
+            UILabel Label(string name, int width)
+            {
+                var go = new GameObject(name);
+                go.transform.SetParent(box.transform, false);
+                var l = go.AddComponent<UILabel>();
+                l.width = width;
+                l.height = 250;
+                return l;
+            }
+            list.NamesLabel = Label("Names", 300);
+            list.NamesLabel.transform.localPosition = new Vector3(-170f, -150f, 0f);
+            list.KeysLabel = Label("Keys", 370);
+            list.KeysLabel.transform.localPosition = new Vector3(180f, -150f, 0f);
+            list.NamesLabel2 = Label("Names 2", 150);
+            list.KeysLabel2 = Label("Keys 2", 150);
+            engine.EndBuild();
+            Frames(1);
+            string all = list.NamesLabel.text + "\n" + (list.NamesLabel2.gameObject.activeSelf ? list.NamesLabel2.text : "");
+            Assert.Equal(cockpit, all.Contains(FPLocalization.GetTS("actionIgnition")));
+            Assert.Equal(cockpit, list.KeysLabel2.gameObject.activeSelf);
+            Assert.Equal(cockpit, (list.KeysLabel.text + list.KeysLabel2.text).Contains("Enter"));
+            Assert.Equal(lines.Count, all.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+            // the two columns stay inside the box the one column had
+            if (cockpit) Assert.True(list.KeysLabel2.transform.localPosition.X + list.KeysLabel2.width / 2f <= 180f + 370f / 2f + 1f);
+        }
+        finally
+        {
+            Application.forcedLanguage = null;
+        }
+    }
+}
