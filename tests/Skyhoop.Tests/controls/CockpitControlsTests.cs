@@ -393,3 +393,46 @@ public class CockpitPauseKeysTests : FlightTest
         }
     }
 }
+
+/// <summary>The tutorial panel's pictures for the cockpit's hints.</summary>
+public class CockpitHintPictureTests : CockpitTest
+{
+    [Fact]
+    public void Each_cockpit_hint_id_has_its_own_picture_on_the_cockpit_hud()
+    {
+        StartField();
+        var data = Live.Get(TutorialManager.Instance)!.ModeTutorialData[GameModeIds.ZodizuvIviri]!;
+        Assert.Equal(CockpitHintSprites.Count, data.TutorialSprites.Count);
+        var atlas = UIAtlas.Default;
+        var seen = new HashSet<string>();
+        for (int id = 0; id < CockpitHintSprites.Count; id++)
+        {
+            var sprite = data.TutorialSprites[id]!.GetComponent<UISprite>()!;
+            Assert.Equal(CockpitHintSprites.Name(id), sprite.spriteName);
+            Assert.True(atlas.HasSprite(sprite.spriteName));
+            // drawn (some opaque pixels) and unlike every other picture
+            var sb = new System.Text.StringBuilder();
+            int opaque = 0;
+            for (int y = 0; y < CockpitHintSprites.Size; y += 3)
+                for (int x = 0; x < CockpitHintSprites.Size; x += 3)
+                {
+                    bool on = atlas.PixelForTests(sprite.spriteName, x, y).a > 0.5f;
+                    if (on) opaque++;
+                    sb.Append(on ? '#' : '.');
+                }
+            Assert.True(opaque > 25, $"picture {id} is nearly empty");
+            Assert.True(seen.Add(sb.ToString()), $"picture {id} is the same as another");
+        }
+    }
+
+    [Fact]
+    public void A_hint_shows_its_picture_beside_its_text()
+    {
+        StartField();
+        Seconds(1.2f);
+        var data = Live.Get(TutorialManager.Instance)!.ModeTutorialData[GameModeIds.ZodizuvIviri]!;
+        // the ignition hint, id 0, is the first a new pilot gets
+        Assert.True(data.TutorialSprites[0]!.activeSelf);
+        Assert.Single(data.TutorialSprites, s => s!.activeSelf);
+    }
+}
