@@ -44,8 +44,15 @@ public class DisplayAlt : Component
     /// <summary>What the readout shows; the altitude rounds halves to the even figure.</summary>
     public static string Text(bool onGround, float altitude)
     {
-        string s = onGround ? FPLocalization.GetTS("altGrounded") : Mathf.RoundToInt(altitude).ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + FPLocalization.GetTS("altFeet");
-        // 3D text draws in the order it is given: Hebrew goes into display order here (Arabic is loaded so)
-        return Live.Get(FPLocalization.Instance)?.ISOLanguage == "he" ? ArabicShaper.Fix(s) : s;
+        string iso = Live.Get(FPLocalization.Instance)?.ISOLanguage ?? "";
+        if (onGround) return iso == "he" ? ArabicShaper.Fix(FPLocalization.GetTS("altGrounded")) : FPLocalization.GetTS("altGrounded");
+        string figure = Mathf.RoundToInt(altitude).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string unit = FPLocalization.GetTS("altFeet");
+        // 3D text draws left to right in the order it is given. Arabic is loaded in display order
+        // already, so its unit goes first to stand left of the figure, where a right-to-left reader
+        // meets it last; Hebrew is put into display order here
+        if (iso == "ar") return unit + " " + figure;
+        string s = figure + " " + unit;
+        return iso == "he" ? ArabicShaper.Fix(s) : s;
     }
 }

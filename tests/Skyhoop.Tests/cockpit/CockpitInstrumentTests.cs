@@ -200,6 +200,21 @@ public class CockpitInstrumentTests : CockpitPanelTest
     }
 
     [Theory]
+    [InlineData("Arabic")]
+    [InlineData("Hebrew")]
+    public void In_the_right_to_left_languages_the_unit_stands_left_of_the_figure(string language)
+    {
+        Application.forcedLanguage = language;
+        BuildPanel();
+        string unit = FPLocalization.GetTS("altFeet");
+        string text = DisplayAlt.Text(false, 278f);
+        Assert.Contains("278", text);
+        // drawn left to right: the unit's letters come before the figure
+        Assert.True(text.IndexOf("278", StringComparison.Ordinal) > 0, text);
+        Assert.DoesNotContain(unit + "278", text);
+    }
+
+    [Theory]
     // window, scale
     [InlineData(720, 720, 0.6f)]
     [InlineData(1080, 720, 0.875f)]
