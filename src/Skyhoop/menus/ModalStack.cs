@@ -68,12 +68,31 @@ public static class ModalStack
     {
         Prune();
         open.Remove(layer);
-        // above everything already open, so the draw order is the opening order
-        int above = int.MinValue;
+        // above everything already open, so the draw order is the opening order, and above every
+        // panel it covers (bars, banners), shown now or later, so its shade dims all of them
+        int above = DeepestCovered(layer);
         foreach (var m in open) above = Math.Max(above, m.DeepestDepth);
         layer.RaiseAbove(above);
         open.Add(layer);
         Changed();
+    }
+
+    /// <summary>
+    /// The deepest panel of the layer's interface outside it, leaving out boxes that are closed
+    /// (they rise above it when they open) and notices meant to stay over every box.
+    /// </summary>
+    static int DeepestCovered(ModalLayer layer)
+    {
+        int deepest = int.MinValue;
+        foreach (var p in layer.transform.root.gameObject.GetComponentsInChildren<UIPanel>(true))
+        {
+            if (p.transform.IsChildOf(layer.transform)) continue;
+            if (p.GetComponentInParent<ModalNotice>() != null) continue;
+            var owner = p.GetComponentInParent<ModalLayer>();
+            if (owner != null && !open.Contains(owner)) continue;
+            deepest = Math.Max(deepest, p.depth);
+        }
+        return deepest;
     }
 
     internal static void Remove(ModalLayer layer)

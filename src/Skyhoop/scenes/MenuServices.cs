@@ -118,6 +118,7 @@ public static partial class MenuLayout
         var toast = root.AddComponent<ToastView>();
         var toastLayer = UITools.AddChild(root, "Toast");
         toastLayer.AddComponent<UIPanel>().depth = DepthToast;
+        toastLayer.AddComponent<ModalNotice>();
         var pill = UITools.AddSprite(toastLayer, "Back", "panel", 640, 64, 0, UISprite.Type.Sliced);
         pill.color = new Color(0.05f, 0.07f, 0.12f, 0.92f);
         Pin(pill, 0.5f, 0, 0, 130);
