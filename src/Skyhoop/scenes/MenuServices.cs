@@ -37,6 +37,7 @@ public static partial class MenuLayout
         handler.SelfUITex = picture;
         handler.Decoration = deco;
         handler.Caption = caption;
+        handler.CaptionStrip = strip.gameObject;
         return handler;
     }
 
