@@ -90,6 +90,8 @@ public static partial class MenuLayout
         (view.Banner, view.BannerPicture, view.BannerCaption) = (banner, thumb, caption);
 
         var card = Layer("Advert Card", DepthAdverts, dim: true, blocksPointer: true);
+        // the advert covers whatever opens with it (the result box at a level's end) until closed
+        card.GetComponent<ModalLayer>()!.StaysOnTop = true;
         var frame = Panel(card, "Frame", 860, 560);
         var picture = UITools.AddWidget<UITexture>(card, "Picture", 768, 360, 6);
         picture.transform.localPosition = new Vector3(0, 30, 0);
