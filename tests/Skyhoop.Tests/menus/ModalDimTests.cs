@@ -49,3 +49,18 @@ public class ModalDimTests : SessionTest
         Assert.Empty(DrawnOverTheShade());
     }
 }
+
+/// <summary>A box opened over another hides the one under it: the frames of the real menu's boxes and the statistics bar are solid.</summary>
+public class SolidBoxTests : SessionTest
+{
+    [Fact]
+    public void Every_box_frame_and_the_statistics_strip_are_opaque()
+    {
+        Boot();
+        var frames = engine.AllObjects.Where(g => g.GetComponent<ModalLayer>() != null)
+            .SelectMany(g => g.GetComponentsInChildren<UISprite>(true)).Where(s => s.name == "Frame" && s.spriteName == "panel").ToList();
+        Assert.NotEmpty(frames);
+        Assert.All(frames, f => Assert.True(f.color.a >= 0.999f, $"{f.transform.parent!.name}/{f.name} lets what is under it show through"));
+        Assert.Equal(1f, Find(screens.StatsBar, "Strip").GetComponent<UISprite>()!.color.a);
+    }
+}
