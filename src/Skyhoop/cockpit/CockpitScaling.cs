@@ -33,11 +33,15 @@ public class CockpitScaling : Component
         transform.localScale = new System.Numerics.Vector3(scaleFraction, scaleFraction, scaleFraction);
     }
 
-    /// <summary>The scale for a window: 0.6 when square, 1.15 at 2:1, on the line through them beyond (no limit).</summary>
+    /// <summary>
+    /// The scale for a window: 0.6 when square, 1.15 at 2:1, on the line through them in between
+    /// and below. Wider than 2:1 it stays at 1.15: the panel grows with the width but the window's
+    /// height does not, so a larger panel would push its bottom row of buttons out of the view.
+    /// </summary>
     public float ScaleFor(int width, int height)
     {
         screenRatio = width / (float)height;
-        ratioFraction = (screenRatio - squareScreenRatio) / (wideScreenRatio - squareScreenRatio);
+        ratioFraction = MathF.Min((screenRatio - squareScreenRatio) / (wideScreenRatio - squareScreenRatio), 1f);
         scaleRange = niceWideScale - niceSquareScale;
         return niceSquareScale + ratioFraction * scaleRange;
     }

@@ -56,7 +56,7 @@ public static class ActionTable
         new(Tilt, "actionTilt", ActionContext.Flight, Array.Empty<KeyCode>(), new[] { GamepadButton.RightStick }, Fixed: true),
 
         // the cockpit: each control has its key; the pad works the gear and the camera directly, the rest through the highlight
-        new(Ignition, "actionIgnition", ActionContext.Cockpit, new[] { KeyCode.M }, Array.Empty<GamepadButton>()),
+        new(Ignition, "actionIgnition", ActionContext.Cockpit, new[] { KeyCode.Return }, Array.Empty<GamepadButton>()),
         new(DoorLock, "actionDoorLock", ActionContext.Cockpit, new[] { KeyCode.L }, Array.Empty<GamepadButton>()),
         new(Seatbelts, "actionSeatbelts", ActionContext.Cockpit, new[] { KeyCode.K }, Array.Empty<GamepadButton>()),
         new(Radio, "actionRadio", ActionContext.Cockpit, new[] { KeyCode.V }, Array.Empty<GamepadButton>()),

@@ -36,7 +36,10 @@ public static partial class CockpitPanel
         Dial(b, "altimeter", 2);
         m.Altimeter_short = NeedleOn(b, 2, 0f, 0.028f, 0.006f, "AltimeterShort");
         m.Altimeter_long = NeedleOn(b, 2, 0f, 0.046f, 0.0028f, "AltimeterLong");
-        var alt = Readout(b.Face, "AltitudeReadout", new Vector3(GaugeX(2), GaugeY - 0.026f, -0.007f), 0.0125f, ReadoutColor, "0 FT");
+        // the figure in a dark window between the hub and the lower numbers, clear of the dial's marks
+        Flat(b.Face, "AltitudeWindow", CockpitMeshes.Quad(0.058f, 0.015f), new Material(Shader.Find("Unlit")) { name = "cockpit altitude window", color = new Color(0.04f, 0.045f, 0.05f, 1f) },
+            new Vector3(GaugeX(2), GaugeY - 0.02f, -0.0045f));
+        var alt = Readout(b.Face, "AltitudeReadout", new Vector3(GaugeX(2), GaugeY - 0.02f, -0.0048f), 0.0105f, ReadoutColor, "0 FT");
         alt.gameObject.AddComponent<DisplayAlt>().SelfTextMesh = alt;
 
         // turn coordinator: the little aircraft banks, the ball swings below it

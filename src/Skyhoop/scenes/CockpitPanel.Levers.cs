@@ -15,23 +15,23 @@ public static partial class CockpitPanel
         var p = b.Parts;
 
         // throttle: slides up its slot; the lever's own z runs up the panel, its y out towards the pilot
-        var throttleAt = new Vector3(0.455f, -0.09f, -0.004f);
+        var throttleAt = new Vector3(0.424f, -0.09f, -0.004f);
         AircraftParts.Solid(f, "ThrottleSlot", PartShape.Box, new Vector3(0.012f, ThrottleTravel + 0.02f, 0.003f), throttleAt + new Vector3(0f, ThrottleTravel / 2f, 0f), Slot);
         var throttle = AircraftParts.Node(f, "Throttle", throttleAt, new Vector3(-90f, 0f, 0f));
         var handle = AircraftParts.Node(throttle.transform, "ThrottleHandle", Vector3.Zero);
         AircraftParts.Solid(handle.transform, "Stem", PartShape.Box, new Vector3(0.008f, 0.03f, 0.008f), new Vector3(0f, 0.015f, 0f), Metal);
         AircraftParts.Solid(handle.transform, "Grip", PartShape.Box, new Vector3(0.05f, 0.016f, 0.02f), new Vector3(0f, 0.032f, 0f), ThrottleKnob);
-        Touch(throttle, new Vector3(0f, 0.02f, ThrottleTravel / 2f), new Vector3(0.058f, 0.05f, ThrottleTravel + 0.04f));
+        Touch(throttle, new Vector3(0f, 0.02f, ThrottleTravel / 2f), new Vector3(0.046f, 0.05f, ThrottleTravel + 0.04f));
         var lever = throttle.AddComponent<Lever_3DUI>();
         lever.UI3DCamera = p.PanelCamera;
         lever.LeverObject = handle;
         lever.MoveDistance = ThrottleTravel;
         p.Throttle = lever;
         Control(b, throttle, "panelThrottle", ActionTable.ThrottleUp, 2, 9, ActionTable.ThrottleDown);
-        Label(f, "panelThrottle", new Vector3(0.455f, 0.022f, -0.005f), 0.013f, 0.068f, LabelColor);
+        Label(f, "panelThrottle", new Vector3(0.424f, 0.022f, -0.005f), 0.012f, 0.058f, LabelColor);
 
         // landing gear: up its slot is gear up; the knob is a wheel
-        var gearAt = new Vector3(0.527f, -0.09f, -0.004f);
+        var gearAt = new Vector3(0.482f, -0.09f, -0.004f);
         AircraftParts.Solid(f, "GearSlot", PartShape.Box, new Vector3(0.012f, GearTravel + 0.02f, 0.003f), gearAt + new Vector3(0f, GearTravel / 2f, 0f), Slot);
         var gear = AircraftParts.Node(f, "LandingGear", gearAt);
         var gearHandle = AircraftParts.Node(gear.transform, "GearHandle", Vector3.Zero);
@@ -44,7 +44,7 @@ public static partial class CockpitPanel
         gearStick.MoveDistance = GearTravel;
         p.LandingGear = gearStick;
         Control(b, gear, "actionLandingGear", ActionTable.LandingGear, 0, 9);
-        Label(f, "panelGear", new Vector3(0.527f, 0.022f, -0.005f), 0.013f, 0.06f, LabelColor);
+        Label(f, "panelGear", new Vector3(0.482f, 0.022f, -0.005f), 0.012f, 0.05f, LabelColor);
 
         // forward/reverse: thrown to the left is reverse
         var driveAt = new Vector3(-0.455f, -0.072f, -0.004f);

@@ -8,10 +8,11 @@ namespace Skyhoop;
 // low-fuel lamp and the chatter switch close the row.
 public static partial class CockpitPanel
 {
-    public const float LampY = -0.006f, SwitchY = -0.058f, LampSpacing = 0.095f;
+    public const float LampY = -0.006f, SwitchY = -0.056f, LampSpacing = 0.086f;
     static readonly Color LampCover = new(0.3f, 0.31f, 0.32f, 1f);
 
-    static float LampX(int i) => -0.38f + i * LampSpacing;
+    // the row ends short of the throttle quadrant, which must stay in view on a square window
+    static float LampX(int i) => -0.36f + i * LampSpacing;
 
     static void BuildLampsAndSwitches(Builder b)
     {
@@ -38,16 +39,16 @@ public static partial class CockpitPanel
         Label(f, "lampLowFuel", new Vector3(fx, LampY - 0.02f, -0.004f), 0.0145f, LampSpacing - 0.008f, LabelColor);
 
         Toggle(b, "door", ActionTable.DoorLock, "actionDoorLock", LampX(0), 1, 0);
-        Label(f, "panelDoor", new Vector3(LampX(0), SwitchY - 0.027f, -0.004f), 0.0145f, LampSpacing - 0.006f, LabelColor);
+        Label(f, "panelDoor", new Vector3(LampX(0), SwitchY - 0.033f, -0.004f), 0.0145f, LampSpacing - 0.006f, LabelColor);
         Toggle(b, "seatbelts", ActionTable.Seatbelts, "actionSeatbelts", LampX(1), 1, 1);
-        Label(f, "panelSeatbelts", new Vector3(LampX(1), SwitchY - 0.027f, -0.004f), 0.0145f, LampSpacing - 0.006f, LabelColor);
+        Label(f, "panelSeatbelts", new Vector3(LampX(1), SwitchY - 0.033f, -0.004f), 0.0145f, LampSpacing - 0.006f, LabelColor);
         Push(b, "coms", ActionTable.Radio, "actionRadio", new Vector3(LampX(2), SwitchY, 0f), 0.016f, Paint.Hex(0x2F8F46), 1, 2);
-        Label(f, "panelRadio", new Vector3(LampX(2), SwitchY - 0.027f, -0.004f), 0.0145f, LampSpacing - 0.006f, LabelColor);
+        Label(f, "panelRadio", new Vector3(LampX(2), SwitchY - 0.033f, -0.004f), 0.0145f, LampSpacing - 0.006f, LabelColor);
         for (int i = 0; i < tests.Length; i++)
             Toggle(b, tests[i].name, tests[i].action, "action" + tests[i].action, b.LampX[tests[i].name], 1, 3 + i);
-        Label(f, "panelTest", new Vector3((b.LampX["lowalt"] + b.LampX["batttemp"]) / 2f, SwitchY - 0.027f, -0.004f), 0.0145f, 0.4f, LabelColor);
+        Label(f, "panelTest", new Vector3((b.LampX["lowalt"] + b.LampX["batttemp"]) / 2f, SwitchY - 0.033f, -0.004f), 0.0145f, 0.4f, LabelColor);
         Toggle(b, "chatterToggle", ActionTable.Chatter, "actionChatter", fx, 1, 8);
-        Label(f, "panelChatter", new Vector3(fx, SwitchY - 0.027f, -0.004f), 0.0145f, LampSpacing - 0.006f, LabelColor);
+        Label(f, "panelChatter", new Vector3(fx, SwitchY - 0.033f, -0.004f), 0.0145f, LampSpacing - 0.006f, LabelColor);
     }
 
     /// <summary>
@@ -61,8 +62,9 @@ public static partial class CockpitPanel
         // turned a quarter about z, so the switch's y axis runs across the panel and its x up it
         var mount = AircraftParts.Node(b.Face, "Switch " + name, at + new Vector3(0f, 0f, -0.004f), new Vector3(0f, 0f, 90f));
         var arm = AircraftParts.Node(mount.transform, "Arm", Vector3.Zero);
-        AircraftParts.Solid(arm.transform, "Lever", PartShape.Box, new Vector3(0.007f, 0.007f, 0.026f), new Vector3(0f, 0f, -0.013f), Metal);
-        AircraftParts.Solid(arm.transform, "Tip", PartShape.Sphere, new Vector3(0.011f, 0.011f, 0.011f), new Vector3(0f, 0f, -0.026f), Knob);
+        // short enough that, seen from the seat, the tip does not cover the name below it
+        AircraftParts.Solid(arm.transform, "Lever", PartShape.Box, new Vector3(0.007f, 0.007f, 0.018f), new Vector3(0f, 0f, -0.009f), Metal);
+        AircraftParts.Solid(arm.transform, "Tip", PartShape.Sphere, new Vector3(0.01f, 0.01f, 0.01f), new Vector3(0f, 0f, -0.018f), Knob);
         Touch(mount, new Vector3(0f, 0f, -0.014f), new Vector3(0.05f, 0.04f, 0.03f));
         var handler = mount.AddComponent<SwitchHandler>();
         handler.SwitchName = name;

@@ -154,10 +154,10 @@ public static partial class CockpitPanel
         AircraftParts.Solid(f, "PanelBody", PartShape.Box, new Vector3(1.3f, 0.42f, 0.05f), new Vector3(0f, -0.05f, 0.028f), PanelPaint);
         // the darker strip the gauges sit in
         AircraftParts.Solid(f, "GaugeStrip", PartShape.Box, new Vector3(0.86f, 0.135f, 0.01f), new Vector3(0f, GaugeY - 0.004f, 0.003f), FacePaint);
-        AircraftParts.Solid(f, "LampStrip", PartShape.Box, new Vector3(0.92f, 0.05f, 0.01f), new Vector3(0f, LampY - 0.008f, 0.003f), Shield);
+        AircraftParts.Solid(f, "LampStrip", PartShape.Box, new Vector3(0.8f, 0.05f, 0.01f), new Vector3(0f, LampY - 0.008f, 0.003f), Shield);
         // the pedestal sides frame the levers at the bottom corners
         AircraftParts.Solid(f, "PedestalLeft", PartShape.Box, new Vector3(0.13f, 0.29f, 0.02f), new Vector3(-0.49f, -0.005f, 0.012f), FacePaint);
-        AircraftParts.Solid(f, "PedestalRight", PartShape.Box, new Vector3(0.135f, 0.29f, 0.02f), new Vector3(0.4925f, -0.005f, 0.012f), FacePaint);
+        AircraftParts.Solid(f, "PedestalRight", PartShape.Box, new Vector3(0.135f, 0.29f, 0.02f), new Vector3(0.4625f, -0.005f, 0.012f), FacePaint);
     }
 
     // labels ---------------------------------------------------------------------------------------

@@ -56,6 +56,8 @@ public abstract class CockpitPanelTest : FlightTest
         engine.EndBuild();
         Frames(2);
         plane.onGround = true;
+        // the level sized the tank for its trip; these tests start full, as the test field does
+        Live.Get(CockpitManager.Instance)!.FuelLevel = 1f;
         plane.Calls.Clear();
         sounds.Clear();
     }

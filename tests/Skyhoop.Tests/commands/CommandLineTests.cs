@@ -12,6 +12,9 @@ public class CommandLineTests
     [InlineData(new[] { "--frames", "10" }, "--frames needs --headless")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "needs a window")]
     [InlineData(new[] { "--fly", "9" }, "aircraft number 0-4")]
+    [InlineData(new[] { "--fly", "cockpit:3" }, "cockpit:0-2")]
+    [InlineData(new[] { "--fly", "cockpit:" }, "cockpit:0-2")]
+    [InlineData(new[] { "--fly", "jet:1" }, "cockpit:0-2")]
     [InlineData(new[] { "--help=yes" }, "takes no value")]
     [InlineData(new[] { "--aa", "fxaa" }, "off, post, msaa or auto")]
     [InlineData(new[] { "--jobs", "4" }, "--jobs needs --simulate")]
@@ -21,6 +24,19 @@ public class CommandLineTests
         Assert.Null(CommandLine.Parse(args, out var error));
         Assert.Contains(expected, error);
         Assert.DoesNotContain('\n', error!);
+    }
+
+    [Theory]
+    [InlineData("2", 2, false)]
+    [InlineData("cockpit:0", 0, true)]
+    [InlineData("cockpit:2", 2, true)]
+    [InlineData("Cockpit:1", 1, true)]
+    public void The_fly_option_takes_an_arcade_or_a_cockpit_aircraft(string value, int aircraft, bool cockpit)
+    {
+        var c = CommandLine.Parse(new[] { "--fly", value }, out var error);
+        Assert.Null(error);
+        Assert.Equal((aircraft, cockpit), (c!.FlyAircraft, c.FlyCockpit));
+        Assert.Contains("cockpit:N", CommandLine.HelpText());
     }
 
     [Fact]
@@ -78,6 +94,7 @@ public class CommandLineTests
     [InlineData(new string[0], false)]
     [InlineData(new[] { "--screen", "MainMenu" }, true)]
     [InlineData(new[] { "--fly", "2" }, true)]
+    [InlineData(new[] { "--fly", "cockpit:1" }, true)]
     [InlineData(new[] { "--screen", "MainMenu", "--data-dir", "/tmp/x" }, false)]
     [InlineData(new[] { "--bench" }, true)]
     [InlineData(new[] { "--bench", "--data-dir", "/tmp/x" }, true)]
@@ -89,7 +106,7 @@ public class CommandLineTests
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        Assert.Equal(2, LevelSimulation.RunCommand("0:41", true, 5, output, error));
+        Assert.Equal(2, LevelSimulation.RunCommand("0:41", SimPilot.Autopilot, 5, output, error));
         Assert.Equal("", output.ToString());
         Assert.Equal($"Skyhoop: {ScreenCommand.LevelProblem(0, 41)}", error.ToString().Trim());
         Assert.Contains("level 41 does not exist in mode 0", ScreenCommand.Open("Brief:0:41"));
@@ -100,7 +117,7 @@ public class CommandLineTests
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        Assert.Equal(1, LevelSimulation.RunCommand("0:1", autopilot: false, maxSeconds: 1, output, error));
+        Assert.Equal(1, LevelSimulation.RunCommand("0:1", SimPilot.Nobody, maxSeconds: 1, output, error));
         var line = System.Text.Json.JsonDocument.Parse(output.ToString()).RootElement;
         Assert.Equal("timeout", line.GetProperty("result").GetString());
         Assert.Contains("still flying after 1 s", line.GetProperty("detail").GetString());

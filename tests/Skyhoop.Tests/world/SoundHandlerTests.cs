@@ -181,6 +181,9 @@ public class SoundHandlerAbsentTests : GameTest
     [Fact]
     public void CallsBeforeAnyHandlerExistsDoNothing()
     {
+        // the lists outlive an engine; this test starts where no handler ever ran
+        SoundHandler.sources = null;
+        SoundHandler.chatterSources = null;
         Assert.Null(SoundHandler.self);
         var clip = new AudioClip { name = "crash" };
         SoundHandler.playClip(clip, true, true, 1f);
