@@ -15,6 +15,12 @@ public class ModalLayer : Component
     /// </summary>
     public Func<bool>? Back;
 
+    /// <summary>
+    /// Stays the top layer while it is open: boxes opened after it go under it (the full-screen
+    /// advert, which covers the result box the level's end opens behind it).
+    /// </summary>
+    public bool StaysOnTop;
+
     // the panel depths this layer was built with, while it is raised above the layers under it
     readonly List<(UIPanel panel, int depth)> builtDepths = new();
 

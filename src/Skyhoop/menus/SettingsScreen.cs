@@ -55,6 +55,7 @@ public class SettingsScreen : ListScreen
     public void Open()
     {
         if (!Box) return;
+        lastChanged = null;
         // on the modal stack while it is up; the back key closes it
         ModalLayer.On(Box!, () => { Close(); return true; });
         Box!.SetActive(true);
@@ -68,10 +69,20 @@ public class SettingsScreen : ListScreen
 
     // building ------------------------------------------------------------------------------------
 
-    /// <summary>Builds the list again from the catalog, in the current language (a language change calls this).</summary>
+    /// <summary>
+    /// Builds the list again from the catalog, in the current language (a language change calls
+    /// this). An open list keeps the line last changed in view, and the focus on the same control
+    /// of it, so the player who chose a language stays at the Language line.
+    /// </summary>
     public void Rebuild()
     {
         if (!HasList) return;
+        var ui = UISystem.Current;
+        var focus = ui?.selectedObject;
+        string? focusLine = null, focusName = null;
+        if (focus != null && focus && LineFor(focus) is { } focused) (focusLine, focusName) = (focused.Row?.Id, focus.name);
+        string? keepLine = IsOpen ? focusLine ?? lastChanged : null;
+        float keepScroll = IsOpen ? List.Scroll : 0f;
         List.Clear();
         Shown.Clear();
 
@@ -85,7 +96,18 @@ public class SettingsScreen : ListScreen
         }
         List.Finish();
         Refresh();
+        if (keepLine != null && LineOf(keepLine) is { } kept)
+        {
+            List.Scroll = keepScroll;
+            List.KeepInView(kept.Root);
+            if (ui != null && focusName != null && kept.Root.transform.FindDeep(focusName) is { } again) ui.selectedObject = again.gameObject;
+        }
     }
+
+    string? lastChanged;
+
+    /// <summary>The line of the list an object belongs to, or null.</summary>
+    SettingLine? LineFor(GameObject go) => Shown.FirstOrDefault(l => l.Root && go.transform.IsChildOf(l.Root.transform));
 
     SettingLine Heading(SettingsSection section)
     {
@@ -202,6 +224,7 @@ public class SettingsScreen : ListScreen
     /// <summary>Stores a new value for a row through its own <c>Set</c> and shows every value again.</summary>
     public void Change(SettingRow row, int value)
     {
+        lastChanged = row.Id;
         try { row.Set(value); }
         catch (Exception e) { Log.Error($"Setting \"{row.Id}\" could not be changed to {value}: {e.Message}"); }
         Refresh();

@@ -86,7 +86,8 @@ public static partial class MenuLayout
     static UISprite Panel(GameObject parent, string name, int w, int h, float x = 0, float y = 0, int depth = 0)
     {
         var p = UITools.AddSprite(parent, name, "panel", w, h, depth, UISprite.Type.Sliced);
-        p.color = Palette.Glass;
+        // solid: a box opened over another (the quit question over the pause) must hide its texts
+        p.color = new Color(Palette.Glass.r, Palette.Glass.g, Palette.Glass.b, 1f);
         p.transform.localPosition = new Vector3(x, y, 0);
         var edge = UITools.AddSprite(p.gameObject, "Edge", "frame", w, h, depth + 1, UISprite.Type.Sliced);
         edge.color = new Color(Palette.Edge.r, Palette.Edge.g, Palette.Edge.b, 0.55f);

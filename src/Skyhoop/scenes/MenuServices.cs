@@ -37,6 +37,7 @@ public static partial class MenuLayout
         handler.SelfUITex = picture;
         handler.Decoration = deco;
         handler.Caption = caption;
+        handler.CaptionStrip = strip.gameObject;
         return handler;
     }
 
@@ -89,6 +90,8 @@ public static partial class MenuLayout
         (view.Banner, view.BannerPicture, view.BannerCaption) = (banner, thumb, caption);
 
         var card = Layer("Advert Card", DepthAdverts, dim: true, blocksPointer: true);
+        // the advert covers whatever opens with it (the result box at a level's end) until closed
+        card.GetComponent<ModalLayer>()!.StaysOnTop = true;
         var frame = Panel(card, "Frame", 860, 560);
         var picture = UITools.AddWidget<UITexture>(card, "Picture", 768, 360, 6);
         picture.transform.localPosition = new Vector3(0, 30, 0);
@@ -118,6 +121,7 @@ public static partial class MenuLayout
         var toast = root.AddComponent<ToastView>();
         var toastLayer = UITools.AddChild(root, "Toast");
         toastLayer.AddComponent<UIPanel>().depth = DepthToast;
+        toastLayer.AddComponent<ModalNotice>();
         var pill = UITools.AddSprite(toastLayer, "Back", "panel", 640, 64, 0, UISprite.Type.Sliced);
         pill.color = new Color(0.05f, 0.07f, 0.12f, 0.92f);
         Pin(pill, 0.5f, 0, 0, 130);

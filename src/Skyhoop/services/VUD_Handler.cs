@@ -19,6 +19,8 @@ public class VUD_Handler : Component
     /// <summary>Shown and hidden with the picture: its frame and caption.</summary>
     public GameObject? Decoration;
     public UILabel? Caption;
+    /// <summary>The strip the caption sits on: shown only with a caption to show.</summary>
+    public GameObject? CaptionStrip;
 
     UICollider? hit;
 
@@ -67,6 +69,7 @@ public class VUD_Handler : Component
         string captionKey = GameLinks.CaptionKey(URL);
         Caption!.text = captionKey.Length > 0 ? FPLocalization.GetTS(captionKey) : "";
         Caption.gameObject.SetActive(captionKey.Length > 0);
+        if (CaptionStrip) CaptionStrip!.SetActive(captionKey.Length > 0);
     }
 
     /// <summary>The link without the store page's prefix (scheme, host and "/store/apps/details?id="): the package id.</summary>
@@ -86,6 +89,7 @@ public class VUD_Handler : Component
         if (hit) hit!.enabled = on;
         if (Decoration) Decoration!.SetActive(on);
         if (Caption && !on) Caption!.gameObject.SetActive(false);
+        if (CaptionStrip && !on) CaptionStrip!.SetActive(false);
     }
 
     public override void OnClick()

@@ -182,6 +182,35 @@ public class SettingsScreenTests : GameTest
         Assert.True(screen.Scroll < screen.MaxScroll);
     }
 
+    // the list is built again in the new language: the player stays where the choice was made
+    [Theory]
+    [InlineData("keys")]
+    [InlineData("mouse")]
+    public void After_choosing_a_language_the_list_stays_at_the_language_line(string by)
+    {
+        var screen = OpenFromMenu();
+        var next = screen.LineOf(LanguageSettings.Id)!.Next!.gameObject;
+        screen.List.KeepInView(next);
+        Frames(1);
+        Assert.True(screen.Scroll > 0f);
+        if (by == "keys")
+        {
+            UISystem.Current!.selectedObject = next;
+            Tap(KeyCode.Return, 4);
+        }
+        else Click(next);
+        Assert.NotEqual("en", FPLocalization.Instance!.ISOLanguage);
+
+        var line = screen.LineOf(LanguageSettings.Id)!;
+        var centre = UISystem.Current!.LocalToScreen(line.Root.transform, Vector2.Zero);
+        var list = screen.ListPanel!;
+        var clip = list.finalClipRegion;
+        var top = UISystem.Current.LocalToScreen(list.transform, new Vector2(0, clip.W));
+        var bottom = UISystem.Current.LocalToScreen(list.transform, new Vector2(0, clip.Y));
+        Assert.InRange(centre.Y, top.Y, bottom.Y);
+        if (by == "keys") Assert.Same(line.Next!.gameObject, UISystem.Current.selectedObject);
+    }
+
     [Theory]
     [InlineData(800, 720)]
     [InlineData(1920, 1080)]

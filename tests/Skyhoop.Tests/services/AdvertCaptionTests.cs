@@ -36,3 +36,27 @@ public class AdvertCaptionTests : SessionTest
         Assert.Equal(FPLocalization.GetTS(cardKey), view.CardCaption!.text);
     }
 }
+
+/// <summary>A banner slot of the real menu whose picture never comes shows nothing at all, not an empty strip.</summary>
+public class EmptyBannerSlotTests : SessionTest
+{
+    public EmptyBannerSlotTests() => ServiceSettings.FeedOverride = FeedServer.RefusedUrl() + "/ad/6.json";
+
+    public override void Dispose()
+    {
+        ServiceSettings.FeedOverride = null;
+        base.Dispose();
+    }
+
+    [Fact]
+    public void Without_a_picture_no_part_of_the_slot_is_drawn()
+    {
+        Boot();
+        var vud = VUD_Manager.Instance!;
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (!vud.Main_VUDFailed && sw.Elapsed.TotalSeconds < 10) { Frames(1); Thread.Sleep(2); }
+        Assert.True(vud.Main_VUDFailed);
+        var slot = Find(screens.MainMenu, "Banner");
+        Assert.Empty(slot.GetComponentsInChildren<UIWidget>().Where(w => w.isActiveAndEnabled).Select(w => w.name));
+    }
+}
