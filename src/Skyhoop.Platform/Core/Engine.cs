@@ -147,41 +147,54 @@ public sealed class Engine
     {
         activationWalk.Clear();
         Collect(go.transform, activationWalk);
-        // capture the changes first so callbacks that toggle objects see a consistent tree
-        var changed = new List<(GameObject obj, bool active)>();
-        foreach (var o in activationWalk)
+        // capture the changes first so callbacks that toggle objects see a consistent tree; the
+        // lists are kept per depth (a callback may toggle another object), so a toggle allocates nothing
+        int depth = refreshDepth++;
+        if (refreshLists.Count <= depth) refreshLists.Add((new(), new()));
+        var (changed, comps) = refreshLists[depth];
+        try
         {
-            bool now = o.ComputeActiveInHierarchy() && !o.destroyed;
-            if (now != o.activeInHierarchyCache)
+            foreach (var o in activationWalk)
             {
-                o.activeInHierarchyCache = now;
-                changed.Add((o, now));
+                bool now = o.ComputeActiveInHierarchy() && !o.destroyed;
+                if (now != o.activeInHierarchyCache)
+                {
+                    o.activeInHierarchyCache = now;
+                    changed.Add((o, now));
+                }
+            }
+            foreach (var (obj, active) in changed)
+            {
+                if (obj.destroyed) continue;
+                comps.Clear();
+                comps.AddRange(obj.components);
+                foreach (var c in comps)
+                {
+                    if (c.destroyed) continue;
+                    if (active)
+                    {
+                        if (buildDepth > 0 && !c.awoken) pendingActivation.Add(c);
+                        else if (obj.activeInHierarchy) ActivateComponent(c);
+                    }
+                    else
+                    {
+                        DisableComponent(c);
+                        // an object switched off stops its routines, as the engine always has
+                        Coroutines.StopAll(c);
+                    }
+                }
             }
         }
-        foreach (var (obj, active) in changed)
+        finally
         {
-            if (obj.destroyed) continue;
-            if (active)
-            {
-                foreach (var c in obj.components.ToArray())
-                {
-                    if (c.destroyed) continue;
-                    if (buildDepth > 0 && !c.awoken) pendingActivation.Add(c);
-                    else if (obj.activeInHierarchy) ActivateComponent(c);
-                }
-            }
-            else
-            {
-                foreach (var c in obj.components.ToArray())
-                {
-                    if (c.destroyed) continue;
-                    DisableComponent(c);
-                    // an object switched off stops its routines, as the engine always has
-                    Coroutines.StopAll(c);
-                }
-            }
+            changed.Clear();
+            comps.Clear();
+            refreshDepth--;
         }
     }
+
+    readonly List<(List<(GameObject obj, bool active)> changed, List<Component> components)> refreshLists = new();
+    int refreshDepth;
 
     static void Collect(Transform t, List<GameObject> into)
     {

@@ -42,12 +42,14 @@ public static class InputBindings
     public static IReadOnlyList<GamepadButton> GetButtons(string action) => InputSystem.Current.Bindings.Get(action).buttons;
 
     /// <summary>A line for a binding list: "Left Shift, Page Up / RB".</summary>
-    public static string Describe(string action)
+    public static string Describe(string action) => InputSystem.Current.Bindings.Describe(action);
+
+    /// <summary>The line for keys and buttons that are not in the table.</summary>
+    public static string Describe(IEnumerable<KeyCode> keys, IEnumerable<GamepadButton> buttons)
     {
-        var b = InputSystem.Current.Bindings.Get(action);
-        string keys = string.Join(", ", b.keys.Select(KeyCodes.DisplayName));
-        string buttons = string.Join(", ", b.buttons.Select(GamepadButtons.DisplayName));
-        return buttons.Length == 0 ? keys : keys.Length == 0 ? buttons : keys + " / " + buttons;
+        string k = string.Join(", ", keys.Select(KeyCodes.DisplayName));
+        string b = string.Join(", ", buttons.Select(GamepadButtons.DisplayName));
+        return b.Length == 0 ? k : k.Length == 0 ? b : k + " / " + b;
     }
 
     /// <summary>Reads the stored rebindings again (after the preference store was replaced).</summary>
@@ -66,6 +68,9 @@ internal sealed class BindingTable
     {
         public Binding defaults = defaults;
         public Binding current = defaults;
+        // the line of the binding it was made for (hints name the keys every frame they show)
+        public Binding? describedFor;
+        public string described = "";
     }
 
     readonly Dictionary<string, Action> actions = new(StringComparer.Ordinal);
@@ -81,6 +86,19 @@ internal sealed class BindingTable
 
     public Binding Get(string action)
         => Find(action) ?? throw new ArgumentException($"no input action '{action}' is registered", nameof(action));
+
+    /// <summary>"Left Shift, Page Up / RB" for the current binding; made again only when the binding changed.</summary>
+    public string Describe(string action)
+    {
+        if (action == null || !actions.TryGetValue(action, out var a))
+            throw new ArgumentException($"no input action '{action}' is registered", nameof(action));
+        if (!ReferenceEquals(a.describedFor, a.current))
+        {
+            a.described = InputBindings.Describe(a.current.keys, a.current.buttons);
+            a.describedFor = a.current;
+        }
+        return a.described;
+    }
 
     public void Register(string action, KeyCode[] keys, GamepadButton[] buttons)
     {

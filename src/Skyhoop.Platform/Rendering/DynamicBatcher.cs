@@ -29,7 +29,14 @@ internal sealed class DynamicBatcher
 
     struct Key { public Mesh mesh; public int version; public Matrix4x4 matrix; }
 
+    // at most this many batches no longer drawn keep their buffers for the next new batch
+    const int MaxSpare = 8;
+
     readonly Dictionary<(int camera, int material, int part), Slot> slots = new();
+    readonly List<Slot> spare = new();
+    readonly List<(int, int, int)> dead = new();
+    // runs of each material so far in this list
+    readonly Dictionary<int, int> runs = new();
     DrawItem[] output = new DrawItem[64];
 
     public static bool CanBatch(in DrawItem item) => item.vertexLimit == 0 && item.mesh.vertexCount <= MaxMemberVertices;
@@ -40,9 +47,10 @@ internal sealed class DynamicBatcher
         if (output.Length < items.Length) output = new DrawItem[items.Length];
         int outCount = 0;
         int i = 0;
-        // a batch's slot is its material and its place in this list: a material may come back in
-        // several runs (see-through draws sorted by distance), each with slots of its own
-        int part = 0;
+        // a batch's slot is its material and which of that material's runs it is: a material may
+        // come back in several runs (see-through draws sorted by distance), each with slots of its
+        // own, and a run that appears or goes leaves the other materials' slots as they were
+        runs.Clear();
         while (i < count)
         {
             var mat = items[i].material;
@@ -56,7 +64,9 @@ internal sealed class DynamicBatcher
                 int start = k, verts = 0;
                 while (k < j && CanBatch(items[k]) && verts + items[k].mesh.vertexCount <= MaxBatchVertices) { verts += items[k].mesh.vertexCount; k++; }
                 if (k - start < 2) { for (int m = start; m < k; m++) output[outCount++] = items[m]; continue; }
-                var slot = SlotFor(cameraId, mat.sortId, part++, frame);
+                runs.TryGetValue(mat.sortId, out int part);
+                runs[mat.sortId] = part + 1;
+                var slot = SlotFor(cameraId, mat.sortId, part, frame, verts);
                 Fill(slot, items, start, k);
                 output[outCount++] = new DrawItem { mesh = slot.mesh, material = mat, matrix = Matrix4x4.Identity, sortDistance = items[start].sortDistance, vertexLimit = slot.usedIndices };
                 stats.batchedRenderers += k - start;
@@ -69,11 +79,11 @@ internal sealed class DynamicBatcher
         return outCount;
     }
 
-    Slot SlotFor(int cameraId, int material, int part, int frame)
+    Slot SlotFor(int cameraId, int material, int part, int frame, int vertices)
     {
         if (!slots.TryGetValue((cameraId, material, part), out var s))
         {
-            s = new Slot();
+            s = TakeSpare(vertices) ?? new Slot();
             slots[(cameraId, material, part)] = s;
         }
         s.lastUsedFrame = frame;
@@ -127,14 +137,50 @@ internal sealed class DynamicBatcher
         else s.mesh.MarkChanged();
     }
 
-    /// <summary>Forgets batches not drawn for a while (a level was unloaded).</summary>
+    /// <summary>
+    /// The spare whose buffers fit <paramref name="vertices"/> most closely (else the largest, to
+    /// grow), emptied for new members; null when there is none.
+    /// </summary>
+    Slot? TakeSpare(int vertices)
+    {
+        int best = -1;
+        for (int i = 0; i < spare.Count; i++)
+        {
+            int have = spare[i].verts.Length;
+            if (best < 0) { best = i; continue; }
+            int had = spare[best].verts.Length;
+            bool fits = have >= vertices, fitted = had >= vertices;
+            if (fits ? !fitted || have < had : !fitted && have > had) best = i;
+        }
+        if (best < 0) return null;
+        var s = spare[best];
+        spare.RemoveAt(best);
+        s.keyCount = 0;
+        Array.Clear(s.keys);
+        return s;
+    }
+
+    /// <summary>
+    /// Batches not drawn for a while (out of sight, or a level was unloaded) give up their slots;
+    /// a few keep their buffers as spares, so a batch that comes back later allocates nothing.
+    /// </summary>
     public void Trim(int frame)
     {
         if (frame % 600 != 0) return;
-        List<(int, int, int)>? dead = null;
+        dead.Clear();
         foreach (var (k, s) in slots)
-            if (frame - s.lastUsedFrame > 600) (dead ??= new()).Add(k);
-        if (dead == null) return;
-        foreach (var k in dead) { slots[k].mesh.ReleaseGpu(); slots.Remove(k); }
+            if (frame - s.lastUsedFrame > 600) dead.Add(k);
+        foreach (var k in dead)
+        {
+            var s = slots[k];
+            slots.Remove(k);
+            if (spare.Count < MaxSpare) { spare.Add(s); continue; }
+            // full: the smallest buffers go
+            int smallest = 0;
+            for (int i = 1; i < spare.Count; i++) if (spare[i].verts.Length < spare[smallest].verts.Length) smallest = i;
+            var drop = s.verts.Length <= spare[smallest].verts.Length ? s : spare[smallest];
+            if (drop != s) spare[smallest] = s;
+            drop.mesh.ReleaseGpu();
+        }
     }
 }

@@ -300,6 +300,10 @@ internal sealed class TextMeshAtlas
         public Color[] Cols = Array.Empty<Color>();
         public int[] Tris = Array.Empty<int>();
         public Color Tint;
+        // the arrays of every glyph count the text has had (a distance going from 100 m to 99 m,
+        // a label emptied and filled again), so a count seen before allocates nothing
+        internal readonly Dictionary<int, (Vector3[] verts, Vector3[] normals, Vector2[] uvs, Color[] cols, int[] tris)> byGlyphs = new();
+        internal const int MaxKept = 8;
     }
 
     /// <summary>
@@ -328,12 +332,14 @@ internal sealed class TextMeshAtlas
         if (fresh)
         {
             b.Glyphs = glyphCount;
-            b.Verts = new Vector3[glyphCount * 4];
-            b.Uvs = new Vector2[glyphCount * 4];
-            b.Cols = new Color[glyphCount * 4];
-            b.Normals = new Vector3[glyphCount * 4];
-            Array.Fill(b.Normals, -Vector3.UnitZ);
-            b.Tris = new int[glyphCount * 6];
+            if (!b.byGlyphs.TryGetValue(glyphCount, out var kept))
+            {
+                kept = (new Vector3[glyphCount * 4], new Vector3[glyphCount * 4], new Vector2[glyphCount * 4], new Color[glyphCount * 4], new int[glyphCount * 6]);
+                Array.Fill(kept.normals, -Vector3.UnitZ);
+                if (b.byGlyphs.Count >= Buffers.MaxKept) b.byGlyphs.Clear();
+                b.byGlyphs[glyphCount] = kept;
+            }
+            (b.Verts, b.Normals, b.Uvs, b.Cols, b.Tris) = kept;
             Array.Fill(b.Cols, color);
             b.Tint = color;
         }

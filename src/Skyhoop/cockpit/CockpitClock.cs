@@ -27,8 +27,24 @@ public class CockpitClock : Component
         int s = secondsLeft > 0f ? (int)MathF.Ceiling(secondsLeft) : 0;
         if (s == shown || SelfTextMesh == null) return;
         shown = s;
-        SelfTextMesh.text = Text(s);
+        // written in place: a new second must not make a string
+        Span<char> text = stackalloc char[16];
+        SelfTextMesh.SetText(text[..Write(s, text)]);
     }
 
-    public static string Text(int seconds) => (seconds / 60).ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+    public static string Text(int seconds)
+    {
+        Span<char> text = stackalloc char[16];
+        return new string(text[..Write(seconds, text)]);
+    }
+
+    /// <summary>"m:ss" into <paramref name="into"/> (16 characters hold any int); returns its length.</summary>
+    static int Write(int seconds, Span<char> into)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        (seconds / 60).TryFormat(into, out int n, default, inv);
+        into[n++] = ':';
+        (seconds % 60).TryFormat(into[n..], out int m, "00", inv);
+        return n + m;
+    }
 }

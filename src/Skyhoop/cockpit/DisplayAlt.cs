@@ -29,7 +29,11 @@ public class DisplayAlt : Component
         if (figure == shown && ReferenceEquals(lang, language)) return;
         shown = figure;
         language = lang;
-        SelfTextMesh.text = Text(plane.onGround, plane.altitude);
+        // a climb changes the figure nearly every frame: written in place, no string each time
+        Span<char> text = stackalloc char[64];
+        int n = Write(plane.onGround, plane.altitude, text);
+        if (n >= 0) SelfTextMesh.SetText(text[..n]);
+        else SelfTextMesh.text = Text(plane.onGround, plane.altitude);
         if (Height > 0f) FitText(SelfTextMesh, Height * CockpitPanel.ScriptScale(lang), MaxWidth);
     }
 
@@ -41,9 +45,32 @@ public class DisplayAlt : Component
         if (width > maxWidth && width > 0f) text.characterSize = height * maxWidth / width;
     }
 
+    /// <summary>
+    /// The readout's characters into <paramref name="into"/>, without a string; −1 when they need
+    /// one (Hebrew is put into display order, a unit longer than the room).
+    /// </summary>
+    static int Write(bool onGround, float altitude, Span<char> into)
+    {
+        string iso = Live.Get(FPLocalization.Instance)?.ISOLanguage ?? "";
+        if (iso == "he") return -1;
+        ReadOnlySpan<char> unit = onGround ? FPLocalization.GetTS("altGrounded") : FPLocalization.GetTS("altFeet");
+        if (onGround) return unit.TryCopyTo(into) ? unit.Length : -1;
+        Span<char> figure = stackalloc char[16];
+        Mathf.RoundToInt(altitude).TryFormat(figure, out int f, default, System.Globalization.CultureInfo.InvariantCulture);
+        if (f + 1 + unit.Length > into.Length) return -1;
+        ReadOnlySpan<char> first = iso == "ar" ? unit : figure[..f], second = iso == "ar" ? figure[..f] : unit;
+        first.CopyTo(into);
+        into[first.Length] = ' ';
+        second.CopyTo(into[(first.Length + 1)..]);
+        return first.Length + 1 + second.Length;
+    }
+
     /// <summary>What the readout shows; the altitude rounds halves to the even figure.</summary>
     public static string Text(bool onGround, float altitude)
     {
+        Span<char> text = stackalloc char[64];
+        int n = Write(onGround, altitude, text);
+        if (n >= 0) return new string(text[..n]);
         string iso = Live.Get(FPLocalization.Instance)?.ISOLanguage ?? "";
         if (onGround) return iso == "he" ? ArabicShaper.Fix(FPLocalization.GetTS("altGrounded")) : FPLocalization.GetTS("altGrounded");
         string figure = Mathf.RoundToInt(altitude).ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -80,17 +80,23 @@ public static class ActionTable
 
     public static GameAction? Find(string id)
     {
-        foreach (var a in All)
-            if (a.Id == id) return a;
+        // by index: an enumerator of the list would be allocated on every look-up
+        for (int i = 0; i < All.Count; i++)
+            if (All[i].Id == id) return All[i];
         return null;
     }
 
     /// <summary>Registers every rebindable action with the input layer; stored rebindings then apply.</summary>
     public static void RegisterAll()
     {
-        foreach (var a in All)
+        for (int i = 0; i < All.Count; i++)
+        {
+            var a = All[i];
             if (!a.Fixed && !InputBindings.IsRegistered(a.Id)) InputBindings.Register(a.Id, a.Keys, a.Buttons);
+        }
     }
+
+    static readonly Dictionary<string, string> fixedNames = new(StringComparer.Ordinal);
 
     /// <summary>The current keys and pad buttons of an action, as a hint or a list names them: "Left Shift, Page Up / RT".</summary>
     public static string KeyNames(string id)
@@ -99,9 +105,9 @@ public static class ActionTable
         if (a == null) return "";
         if (a.Fixed)
         {
-            string keys = string.Join(", ", a.Keys.Select(KeyCodes.DisplayName));
-            string buttons = string.Join(", ", a.Buttons.Select(GamepadButtons.DisplayName));
-            return buttons.Length == 0 ? keys : keys.Length == 0 ? buttons : keys + " / " + buttons;
+            // never rebound: made once (hints name them every frame they show)
+            if (!fixedNames.TryGetValue(a.Id, out var line)) fixedNames[a.Id] = line = InputBindings.Describe(a.Keys, a.Buttons);
+            return line;
         }
         RegisterAll();
         return InputBindings.Describe(id);

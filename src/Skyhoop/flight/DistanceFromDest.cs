@@ -83,7 +83,7 @@ public class DistanceFromDest : Component
                 text[n++] = 'M';
                 SelfTextMesh.SetText(text[..n]);
             }
-            else SelfTextMesh.text = DistanceText(PlaneDistance);
+            else SelfTextMesh.text = NearText();
         }
 
         if (PlaneDistanceNoY <= NearDistance && !NearLevelEnd)
@@ -97,5 +97,15 @@ public class DistanceFromDest : Component
     public static string DistanceText(float distance)
         => distance > NearDistance
             ? Mathf.RoundToInt(distance).ToString(CultureInfo.InvariantCulture) + " M"
-            : FPLocalization.GetTS("landingNotify").ToUpperInvariant();
+            : NearText();
+
+    // the notice in capitals, shown every frame near the end: made again only for another language's text
+    static string? nearFrom, nearUpper;
+
+    static string NearText()
+    {
+        string notice = FPLocalization.GetTS("landingNotify");
+        if (!ReferenceEquals(notice, nearFrom)) { nearUpper = notice.ToUpperInvariant(); nearFrom = notice; }
+        return nearUpper!;
+    }
 }

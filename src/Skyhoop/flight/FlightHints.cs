@@ -48,9 +48,19 @@ internal static class FlightHints
         string keys = keyNamesOf.TryGetValue(key, out var named) ? named : ActionTable.KeyNames(action);
         if (keys.Length == 0) return text;
         string label = FPLocalization.GetTS("hintKeys");
+        bool rightToLeft = Live.Get(FPLocalization.Instance)?.ISOLanguage == "ar";
+        // a hint is asked for every frame it shows: the line is made again only when one of its
+        // parts changed (the language, the keys bound)
+        if (composed.TryGetValue(key, out var line) && ReferenceEquals(line.text, text) && ReferenceEquals(line.label, label)
+            && ReferenceEquals(line.keys, keys) && line.rightToLeft == rightToLeft)
+            return line.result;
         // Arabic arrives shaped in visual order: what is read last goes to the left
-        return Live.Get(FPLocalization.Instance)?.ISOLanguage == "ar" ? keys + " " + label + " " + text : text + " " + label + " " + keys;
+        string result = rightToLeft ? keys + " " + label + " " + text : text + " " + label + " " + keys;
+        composed[key] = (text, label, keys, rightToLeft, result);
+        return result;
     }
+
+    static readonly Dictionary<string, (string text, string label, string keys, bool rightToLeft, string result)> composed = new(StringComparer.Ordinal);
 
     internal static void Show(string text, int id, int mode, float seconds)
     {

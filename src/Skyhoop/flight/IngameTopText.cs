@@ -31,9 +31,13 @@ public class IngameTopText : Component
             var w = Band ? Band : SelfLabel;
             var ui = UISystem.Current;
             if (!w || !w!.isActiveAndEnabled || ui == null || Screen.height <= 0) return 0f;
-            float lowest = 0f;
-            foreach (var c in w.localCorners)
-                lowest = MathF.Max(lowest, ui.LocalToScreen(w.transform, new System.Numerics.Vector2(c.X, c.Y)).Y);
+            // the four corners of the frame (left, bottom, right, top), read every frame: no corner array
+            var d = w.drawingDimensions;
+            var t = w.transform;
+            float lowest = MathF.Max(
+                MathF.Max(ui.LocalToScreen(t, new System.Numerics.Vector2(d.X, d.Y)).Y, ui.LocalToScreen(t, new System.Numerics.Vector2(d.X, d.W)).Y),
+                MathF.Max(ui.LocalToScreen(t, new System.Numerics.Vector2(d.Z, d.W)).Y, ui.LocalToScreen(t, new System.Numerics.Vector2(d.Z, d.Y)).Y));
+            lowest = MathF.Max(0f, lowest);
             return Math.Clamp(lowest / Screen.height, 0f, 1f);
         }
     }

@@ -166,9 +166,11 @@ public class LoopScript : Component
 
     static void SetChildMaterials(GameObject ring, Material m)
     {
-        foreach (var child in ring.transform.Children)
+        // by index: a hoop lights up while it is flown, and an enumerator of the list would be allocated
+        var t = ring.transform;
+        for (int i = 0; i < t.childCount; i++)
         {
-            var r = child.GetComponent<Renderer>();
+            var r = t.GetChild(i).GetComponent<Renderer>();
             if (r != null) r.sharedMaterial = m;
         }
     }

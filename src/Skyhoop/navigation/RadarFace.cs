@@ -21,6 +21,13 @@ public class RadarFace : Component
         if (ui == null) return;
         float ppu = ui.pixelsPerUnit;
         if (!(ppu > 0f) || MathF.Abs(ppu - DrawnFor) < 0.01f) return;
+        Redraw(ppu);
+    }
+
+    // apart from Update: its lambdas capture the scale, and a method that makes them allocates
+    // their closure on every call, even one that returns before it reaches them
+    void Redraw(float ppu)
+    {
         DrawnFor = ppu;
         Draw(Disc, "radar_disc", ppu, (d, r) => d - r);
         Draw(OuterRing, "radar_ring_outer", ppu, (d, r) => MathF.Abs(d - (r - RingWidth * ppu)) - RingWidth * ppu * 0.5f);

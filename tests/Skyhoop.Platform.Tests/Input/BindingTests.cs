@@ -126,4 +126,15 @@ public class BindingTests : InputTest
         RegisterDefaults();
         Assert.Equal("Left Shift, Page Up / RT", InputBindings.Describe("throttle_up"));
     }
+
+    [Fact]
+    public void A_kept_binding_line_follows_a_rebind_and_a_reset()
+    {
+        RegisterDefaults();
+        Assert.Equal("Left Shift, Page Up / RT", InputBindings.Describe("throttle_up"));
+        InputBindings.Rebind("throttle_up", KeyCode.T);
+        Assert.Equal("T / RT", InputBindings.Describe("throttle_up"));
+        InputBindings.ResetToDefaults("throttle_up");
+        Assert.Equal("Left Shift, Page Up / RT", InputBindings.Describe("throttle_up"));
+    }
 }

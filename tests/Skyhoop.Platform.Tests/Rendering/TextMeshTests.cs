@@ -63,13 +63,15 @@ public class TextMeshTests : EngineTest
     [InlineData("1000m", "999m")]
     [InlineData("ab\ncd", "ab\nc")]
     [InlineData("l", "")]
-    public void A_text_changed_in_place_lays_out_as_that_text_would_fresh(string first, string second)
+    [InlineData("1000m", "1234m", "999m")]   // back to a glyph count it had: its kept arrays, rewritten
+    public void A_text_changed_in_place_lays_out_as_that_text_would_fresh(string first, string second, string? between = null)
     {
         var changed = new GameObject("changed").AddComponent<TextMesh>();
         changed.anchor = TextAnchor.LowerCenter;
         changed.alignment = TextAlignment.Center;
         changed.text = first;
         _ = changed.localBounds;
+        if (between != null) { changed.SetText(between.AsSpan()); _ = changed.localBounds; }
         changed.SetText(second.AsSpan());
         var bounds = changed.localBounds;
         Assert.Equal(second, changed.text);
