@@ -14,12 +14,16 @@ public sealed record SimulationResult(int Mode, int Level, string Result, int St
     /// <summary>A ghost of an earlier flight flew beside this one.</summary>
     public bool GhostShown { get; init; }
 
+    /// <summary>Cockpit runs: the least fuel the tank held during the flight (0..1); NaN for the arcade aircraft.</summary>
+    public float LowestFuel { get; init; } = float.NaN;
+
     /// <summary>The one JSON line "--simulate" prints.</summary>
     public string ToJson()
     {
         static string N(float v) => MathF.Round(v, 1).ToString("0.0", CultureInfo.InvariantCulture);
         return $"{{\"mode\":{Mode},\"level\":{Level},\"result\":\"{Result}\",\"stars\":{Stars},\"hoops\":\"{Hoops}/{HoopsTotal}\","
              + $"\"timeLeft\":{N(TimeLeft)},\"timeLimit\":{N(TimeLimit)},\"courseLength\":{N(CourseLength)},\"simSeconds\":{N(SimSeconds)},\"wallMs\":{WallMs}"
+             + (float.IsNaN(LowestFuel) ? "" : $",\"lowestFuel\":{LowestFuel.ToString("0.000", CultureInfo.InvariantCulture)}")
              + (Completed || Detail.Length == 0 ? "" : $",\"detail\":{System.Text.Json.JsonSerializer.Serialize(Detail)}") + "}";
     }
 
@@ -145,6 +149,7 @@ public static class LevelSimulation
     /// <summary>One headless run of a level; <paramref name="trace"/> gets the aircraft's and the autopilot's state twice a second.</summary>
     public static SimulationResult Run(int mode, int level, bool autopilot = true, float maxSeconds = 600f, TextWriter? trace = null, string? recordPath = null)
     {
+        if (CockpitSimulation.Flies(mode)) return CockpitSimulation.Run(mode, level, autopilot, maxSeconds, trace, recordPath);
         var previousStore = PlayerPrefs.Store;
         using var host = new HeadlessHost(GameHostOptions.InMemory());
         host.FrameTime = FrameTime;
@@ -211,7 +216,7 @@ public static class LevelSimulation
     }
 
     /// <summary>Writes the flight just flown ("--record"); an autopilot's flight is a demo ghost. The error, or null.</summary>
-    static string? Record(FlightRecording? flight, string path, bool autopilot)
+    internal static string? Record(FlightRecording? flight, string path, bool autopilot)
     {
         if (flight == null) return "nothing was recorded";
         flight.Demo = autopilot;
@@ -223,7 +228,7 @@ public static class LevelSimulation
     }
 
     /// <summary>The loader's reason when the level's file was rejected, else the plain fact.</summary>
-    static string WhyNotStarted(int mode, int level)
+    internal static string WhyNotStarted(int mode, int level)
     {
         var rejected = LevelContent.LastLoad.FirstOrDefault(r => !r.Ok && LevelLoader.TryParseFileName(r.File, out int m, out int l) && m == mode && l == level);
         return rejected != null ? "the level file was rejected: " + string.Join("; ", rejected.Errors) : "the level did not start";
