@@ -18,7 +18,8 @@ public static class CockpitSimulation
         return mode >= 0 && mode < modes.Count && modes[mode].PlaneType == PlaneTypes.Cockpit;
     }
 
-    public static SimulationResult Run(int mode, int level, bool autopilot, float maxSeconds, TextWriter? trace, string? recordPath = null)
+    /// <summary>One headless run; <paramref name="watch"/>, when given, sees the aircraft after every frame of the flight.</summary>
+    public static SimulationResult Run(int mode, int level, bool autopilot, float maxSeconds, TextWriter? trace, string? recordPath = null, Action<Cockpit_PlaneScript>? watch = null)
     {
         var previousStore = PlayerPrefs.Store;
         using var host = new HeadlessHost(GameHostOptions.InMemory());
@@ -48,6 +49,7 @@ public static class CockpitSimulation
             {
                 var pl = Live.Get(Cockpit_PlaneScript.Instance);
                 if (Live.Get(CockpitManager.Instance) is { } tank) lowestFuel = MathF.Min(lowestFuel, tank.FuelLevel);
+                if (pl != null) watch?.Invoke(pl);
                 if (trace != null && frame++ % 30 == 0 && pl != null && pl.body)
                     trace.WriteLine(TraceLine(gm.CurLevelCompleteTime, pl, Live.Get(CockpitAutopilot.Instance), s.Persistent.CurrentLoopID));
                 return !gm.IsPlaying;

@@ -12,8 +12,10 @@ public class LevelFlightTests : GameTest
 {
     public static IEnumerable<object[]> Levels()
     {
+        // the cockpit modes' levels are flown by CockpitLevelFlightTests
+        var modes = GameContent.CreateModes();
         foreach (var r in LevelLoader.LoadAll(LevelContent.DefaultFolder))
-            if (LevelLoader.TryParseFileName(r.File, out int mode, out int level)) yield return new object[] { mode, level };
+            if (LevelLoader.TryParseFileName(r.File, out int mode, out int level) && modes[mode].PlaneType == PlaneTypes.Arcade) yield return new object[] { mode, level };
     }
 
     [Theory]
