@@ -56,7 +56,14 @@ public static partial class MenuLayout
             screens.MainMenu!.AddComponent<ServiceButtons>().Add(store.gameObject, () => ServiceSettings.StoreAddress.Length > 0);
         }
         if (screens.GamemodeSelection) Pin(BannerSlot(screens.GamemodeSelection!, "Banner", 256, 0, 0, 2, false).GetComponent<UIWidget>()!, 1, 0, -168, 90);
-        if (screens.PlaneSelection) Pin(BannerSlot(screens.PlaneSelection!, "Banner", 256, 0, 0, 3, false).GetComponent<UIWidget>()!, 0.5f, 0, 0, 90);
+        if (screens.PlaneSelection)
+        {
+            // between Back and Levels, smaller (or gone) where they leave no room
+            var place = screens.PlaneSelection!.AddComponent<CornerBesideColumn>();
+            place.Widget = BannerSlot(screens.PlaneSelection!, "Banner", 256, 0, 0, 3, false).GetComponent<UIWidget>()!;
+            place.Centred = true;
+            place.MarginY = 30f;
+        }
         // the house banner sits over the top of these screens; their titles move down out of its way
         foreach (var s in new[] { screens.GamemodeSelection, screens.PlaneSelection })
         {

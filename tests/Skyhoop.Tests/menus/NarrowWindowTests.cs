@@ -105,4 +105,37 @@ public class NarrowWindowTests : SessionTest
         var title = OnScreen(Find(screens.GamemodeSelection, "Title").GetComponent<UIWidget>()!);
         Assert.False(Overlap(strip, title), $"strip {strip}, title {title}");
     }
+
+    [Theory]
+    [InlineData(Screens.GamemodeSelection, "Mode ")]
+    [InlineData(Screens.PlaneSelection, "Plane ")]
+    public void Every_card_of_a_selection_screen_is_inside_a_narrow_window(string screen, string card)
+    {
+        Boot(screen == Screens.PlaneSelection ? $"{screen}:0" : screen);
+        Window(640, 720);
+        var layer = screen == Screens.PlaneSelection ? screens.PlaneSelection! : screens.GamemodeSelection!;
+        var cards = layer.GetComponentsInChildren<UIWidget>().Where(w => w.name.StartsWith(card, StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(cards);
+        foreach (var c in cards)
+        {
+            var r = OnScreen(c);
+            Assert.True(r.X >= -1 && r.Z <= 641, $"{c.name} spans {r}");
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, true)]
+    [InlineData(800, true)]
+    [InlineData(640, true)]
+    public void The_aircraft_screen_banner_keeps_clear_of_its_buttons(int w, bool shown)
+    {
+        Boot($"{Screens.PlaneSelection}:0");
+        var banner = Find(screens.PlaneSelection, "Banner").GetComponent<VUD_Handler>()!;
+        WaitFor(() => banner.IsShown);
+        Window(w, 720);
+        var area = OnScreen(banner.GetComponent<UIWidget>()!);
+        Assert.Equal(shown, area.Z - area.X > 1f);
+        foreach (var name in new[] { "Back", "Levels" })
+            Assert.False(Overlap(area, OnScreen(Find(screens.PlaneSelection, name).GetComponent<UIWidget>()!)), $"the banner covers {name} at {w} wide");
+    }
 }
