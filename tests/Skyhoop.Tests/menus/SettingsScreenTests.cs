@@ -182,6 +182,42 @@ public class SettingsScreenTests : GameTest
         Assert.True(screen.Scroll < screen.MaxScroll);
     }
 
+    [Fact]
+    public void Tab_walks_every_control_of_the_list_down_to_the_last_line_and_shift_tab_comes_back()
+    {
+        var screen = OpenFromMenu();
+        // keys are read before the toolkit acts on them, as in the window
+        var ui = UISystem.Current!;
+        engine.RemoveSystem(ui);
+        engine.AddSystem(ui);
+        var first = screen.Shown.First(l => l.Row != null);
+        var firstControl = (first.Previous ?? first.Toggle ?? first.Minus ?? first.Action)!.gameObject;
+        UISystem.Current!.selectedObject = firstControl;
+        Frames(1);
+        var last = screen.Shown[^1];
+        var lastControl = (last.Next ?? last.Toggle ?? last.Plus ?? last.Action)!.gameObject;
+        var visited = new HashSet<string>();
+        for (int guard = 0; guard < 200 && UISystem.Current.selectedObject != lastControl; guard++)
+        {
+            Tap(KeyCode.Tab);
+            var at = UISystem.Current.selectedObject;
+            Assert.NotNull(at);
+            Assert.True(at!.transform.IsChildOf(screen.List.Lines.transform), $"Tab left the list at {at.name}");
+            visited.Add(screen.Shown.First(l => at.transform.IsChildOf(l.Root.transform)).Row!.Id);
+        }
+        Assert.Same(lastControl, UISystem.Current.selectedObject);
+        var missed = screen.Shown.Where(l => l.Row != null && !visited.Contains(l.Row.Id)).Select(l => l.Row!.Id).ToList();
+        Assert.Empty(missed);
+        Assert.Equal(screen.MaxScroll, screen.Scroll, 1);
+
+        Device.Press(KeyCode.LeftShift);
+        Tap(KeyCode.Tab);
+        Device.Release(KeyCode.LeftShift);
+        Frames(1);
+        Assert.NotSame(lastControl, UISystem.Current.selectedObject);
+        Assert.True(UISystem.Current.selectedObject!.transform.IsChildOf(screen.List.Lines.transform));
+    }
+
     // the list is built again in the new language: the player stays where the choice was made
     [Theory]
     [InlineData("keys")]
