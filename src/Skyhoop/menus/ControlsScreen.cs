@@ -142,7 +142,6 @@ public class ControlsScreen : ListScreen
         Capturing = action;
         Pending = null;
         captureFrame = Time.frameCount;
-        returnFocus = LineOf(action.Id)?.Button?.gameObject;
         ModalLayer.On(Prompt!, () => { ClosePrompt(); return true; });
         Prompt!.SetActive(true);
         ShowPrompt(FPLocalization.GetTS(action.NameKey), FPLocalization.GetTS("controlsPress"), swap: false);
@@ -153,14 +152,7 @@ public class ControlsScreen : ListScreen
         Capturing = null;
         Pending = null;
         if (Prompt) Prompt!.SetActive(false);
-        // a keyboard player goes on from the action just rebound, not from nowhere
-        var ui = UISystem.Current;
-        if (ui != null && returnFocus != null && returnFocus && IsOpen && (ui.selectedObject == null || ui.selectedObject.transform.IsChildOf(Prompt!.transform)))
-            ui.selectedObject = returnFocus;
-        returnFocus = null;
     }
-
-    GameObject? returnFocus;
 
     void ShowPrompt(string title, string text, bool swap)
     {
