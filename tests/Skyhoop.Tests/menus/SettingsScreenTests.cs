@@ -218,6 +218,26 @@ public class SettingsScreenTests : GameTest
         Assert.True(UISystem.Current.selectedObject!.transform.IsChildOf(screen.List.Lines.transform));
     }
 
+    // notes are read at their own size: a long one (or one in a wide script) takes more lines
+    [Theory]
+    [InlineData("Short note.", 1)]
+    [InlineData("The sky's day cycle with its haze, and the moving water. Switch them off for more speed.", 2)]
+    [InlineData("Ο κύκλος της μέρας στον ουρανό με την αχλή του και το νερό που κινείται. Απενεργοποιήστε τα για περισσότερη ταχύτητα σε αργό υπολογιστή.", 3)]
+    [InlineData("空の一日の移り変わりともや、動く水面です。遅いコンピューターではオフにすると速くなります。", 2)]
+    public void A_note_takes_the_lines_it_needs_at_its_own_size(string note, int lines)
+    {
+        var screen = Boot();
+        FPLocalization.Instance!.TextStrings["test.noteText"] = note;
+        int v = 0;
+        var row = AddRow("test.note", SettingsSection.Audio, SettingKind.Toggle, () => v, x => v = x);
+        row.NoteKey = "test.noteText";
+        screen.Open();
+        Frames(1);
+        var label = screen.LineOf("test.note")!.Note!;
+        Assert.Equal(lines, label.maxLineCount);
+        Assert.Equal(SettingsScreen.NoteFontSize, label.finalFontSize);
+    }
+
     // the list is built again in the new language: the player stays where the choice was made
     [Theory]
     [InlineData("keys")]
