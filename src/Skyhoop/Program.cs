@@ -94,7 +94,12 @@ public static class Program
         }
         if (cl.FlyAircraft is int plane)
         {
-            if (cl.FlyCockpit) TestFieldScene.StartCockpit(plane);
+            if (cl.FlyCockpit)
+            {
+                TestFieldScene.StartCockpit(plane);
+                // the cockpit autopilot flies the circuit with the player's controls (screenshots, watching)
+                if (cl.Autopilot) new GameObject("Autopilot").AddComponent<CockpitAutopilot>();
+            }
             else TestFieldScene.Start(plane);
             return true;
         }

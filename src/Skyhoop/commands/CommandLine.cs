@@ -19,7 +19,7 @@ public sealed class CommandLine
         new("--fly", "N|cockpit:N", "fly arcade aircraft N (0-4), or cockpit aircraft N (0-2) round the test field's circuit, without the menus", "both"),
         new("--simulate", "MODE:LEVEL[,…]|MODE:all|all|-", "fly levels headless through the real flow; one JSON line per run, in the order asked; exit 0 only if all completed ('-': the levels one per line on standard input)", "headless"),
         new("--jobs", "N", "with --simulate: fly the levels in N processes side by side (default: one per core)", "headless"),
-        new("--autopilot", null, "with --simulate (or --screen Ingame:M:L): the autopilot flies (otherwise nobody touches the controls)", "both"),
+        new("--autopilot", null, "with --simulate (or --screen Ingame:M:L, or --fly cockpit:N): the autopilot flies (otherwise nobody touches the controls)", "both"),
         new("--keyboard", null, "with --simulate: the keyboard pilot flies (the autopilot pressing keys as a person does: on or off, held 0.2 s, 5 changes a second, 0.15 s late)", "headless"),
         new("--max-seconds", "S", "with --simulate: give up after S simulated seconds (default 600)", "headless"),
         new("--record", "FILE", "with --simulate: write the flight to FILE (with 'all': a folder, one flight per level)", "headless"),

@@ -165,6 +165,13 @@ public static partial class MenuLayout
         list.NamesLabel.alignment = UILabel.Alignment.Right;
         list.KeysLabel = Text(s, "Key Bindings", null, 17, 370, 250, 180, -150, 6, Palette.Text, rows);
         list.KeysLabel.alignment = UILabel.Alignment.Left;
+        // a second column for the cockpit's longer list
+        list.NamesLabel2 = Text(s, "Key Names 2", null, 17, 150, 250, 0, -150, 6, Palette.Muted, rows);
+        list.NamesLabel2.alignment = UILabel.Alignment.Right;
+        list.KeysLabel2 = Text(s, "Key Bindings 2", null, 17, 150, 250, 0, -150, 6, Palette.Text, rows);
+        list.KeysLabel2.alignment = UILabel.Alignment.Left;
+        list.NamesLabel2.gameObject.SetActive(false);
+        list.KeysLabel2.gameObject.SetActive(false);
         BuildGhostSwitch(s);
         return s;
     }
