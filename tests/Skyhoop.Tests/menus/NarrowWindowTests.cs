@@ -7,15 +7,6 @@ namespace Skyhoop.Tests.Menus;
 /// <summary>The real menus in a window narrower than 16:9 (the smallest is 640×720): nothing is cut off or laid over a button.</summary>
 public class NarrowWindowTests : SessionTest
 {
-    readonly int width = Screen.width, height = Screen.height;
-
-    public override void Dispose()
-    {
-        Screen.width = width;
-        Screen.height = height;
-        base.Dispose();
-    }
-
     void Window(int w, int h)
     {
         Screen.width = w;
@@ -23,24 +14,8 @@ public class NarrowWindowTests : SessionTest
         Frames(3);
     }
 
-    /// <summary>A widget's rectangle in window pixels (left, top, right, bottom).</summary>
-    static Vector4 OnScreen(UIWidget w)
-    {
-        var ui = UISystem.Current!;
-        var c = w.localCorners;
-        var a = ui.LocalToScreen(w.transform, new Vector2(c[0].X, c[0].Y));
-        var b = ui.LocalToScreen(w.transform, new Vector2(c[2].X, c[2].Y));
-        return new Vector4(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
-    }
-
     static bool Overlap(Vector4 a, Vector4 b) => a.X < b.Z && b.X < a.Z && a.Y < b.W && b.Y < a.W;
 
-    void WaitFor(Func<bool> ready)
-    {
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        while (!ready() && sw.Elapsed.TotalSeconds < 10) { Frames(1); Thread.Sleep(2); }
-        Assert.True(ready());
-    }
 
     [Theory]
     [InlineData("quit question")]
@@ -65,9 +40,9 @@ public class NarrowWindowTests : SessionTest
         Assert.True(layer.activeInHierarchy);
         Window(640, 720);
         var frame = layer.transform.Find("Frame")!.GetComponent<UIWidget>()!;
-        var r = OnScreen(frame);
+        var r = ScreenRect(frame);
         Assert.True(r.X >= -1 && r.Z <= 641 && r.Y >= -1 && r.W <= 721, $"the frame spans {r}");
-        var shade = OnScreen(layer.transform.Find("Shade")!.GetComponent<UIWidget>()!);
+        var shade = ScreenRect(layer.transform.Find("Shade")!.GetComponent<UIWidget>()!);
         Assert.True(shade.X <= 0 && shade.Y <= 0 && shade.Z >= 640 && shade.W >= 720, $"the shade spans {shade}");
     }
 
@@ -83,10 +58,10 @@ public class NarrowWindowTests : SessionTest
         WaitFor(() => banner.IsShown);
         Window(w, 720);
         var picture = banner.GetComponent<UIWidget>()!;
-        var area = OnScreen(picture);
+        var area = ScreenRect(picture);
         Assert.Equal(shown, area.Z - area.X > 1f);
         foreach (var name in new[] { "Play", "Aircraft", "Settings", "Quit" })
-            Assert.False(Overlap(area, OnScreen(Find(screens.MainMenu, name).GetComponent<UIWidget>()!)), $"the banner covers {name} at {w} wide");
+            Assert.False(Overlap(area, ScreenRect(Find(screens.MainMenu, name).GetComponent<UIWidget>()!)), $"the banner covers {name} at {w} wide");
         if (w == 1280) Assert.Equal(300f, area.Z - area.X, 1);
     }
 
@@ -99,10 +74,10 @@ public class NarrowWindowTests : SessionTest
         var view = HouseAdvertView.Instance!;
         WaitFor(() => view.Banner!.activeSelf);
         Window(w, 720);
-        var strip = OnScreen(view.Banner!.transform.Find("Back")!.GetComponent<UIWidget>()!);
-        var bar = OnScreen(Find(screens.StatsBar, "Strip").GetComponent<UIWidget>()!);
+        var strip = ScreenRect(view.Banner!.transform.Find("Back")!.GetComponent<UIWidget>()!);
+        var bar = ScreenRect(Find(screens.StatsBar, "Strip").GetComponent<UIWidget>()!);
         Assert.False(Overlap(strip, bar), $"strip {strip}, bar {bar}");
-        var title = OnScreen(Find(screens.GamemodeSelection, "Title").GetComponent<UIWidget>()!);
+        var title = ScreenRect(Find(screens.GamemodeSelection, "Title").GetComponent<UIWidget>()!);
         Assert.False(Overlap(strip, title), $"strip {strip}, title {title}");
     }
 
@@ -118,7 +93,7 @@ public class NarrowWindowTests : SessionTest
         Assert.NotEmpty(cards);
         foreach (var c in cards)
         {
-            var r = OnScreen(c);
+            var r = ScreenRect(c);
             Assert.True(r.X >= -1 && r.Z <= 641, $"{c.name} spans {r}");
         }
     }
@@ -133,9 +108,9 @@ public class NarrowWindowTests : SessionTest
         var banner = Find(screens.PlaneSelection, "Banner").GetComponent<VUD_Handler>()!;
         WaitFor(() => banner.IsShown);
         Window(w, 720);
-        var area = OnScreen(banner.GetComponent<UIWidget>()!);
+        var area = ScreenRect(banner.GetComponent<UIWidget>()!);
         Assert.Equal(shown, area.Z - area.X > 1f);
         foreach (var name in new[] { "Back", "Levels" })
-            Assert.False(Overlap(area, OnScreen(Find(screens.PlaneSelection, name).GetComponent<UIWidget>()!)), $"the banner covers {name} at {w} wide");
+            Assert.False(Overlap(area, ScreenRect(Find(screens.PlaneSelection, name).GetComponent<UIWidget>()!)), $"the banner covers {name} at {w} wide");
     }
 }
