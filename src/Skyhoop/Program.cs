@@ -46,7 +46,7 @@ public static class Program
                 Log.ConsoleEnabled = false;
                 UISystem.LayoutWhenHeadless = false;
                 RenderSystem.MeshesWhenHeadless = false;
-                return LevelSimulation.RunCommand(cl.Simulate, cl.Autopilot, cl.MaxSeconds, Console.Out, Console.Error, record: cl.Record, jobs: cl.Jobs ?? Environment.ProcessorCount);
+                return LevelSimulation.RunCommand(cl.Simulate, cl.Pilot, cl.MaxSeconds, Console.Out, Console.Error, record: cl.Record, jobs: cl.Jobs ?? Environment.ProcessorCount);
             }
             if (cl.BuildCourse != null)
                 return LevelCourseCommand.Run(cl.BuildCourse, Console.Out, Console.Error);
@@ -94,7 +94,12 @@ public static class Program
         }
         if (cl.FlyAircraft is int plane)
         {
-            if (cl.FlyCockpit) TestFieldScene.StartCockpit(plane);
+            if (cl.FlyCockpit)
+            {
+                TestFieldScene.StartCockpit(plane);
+                // the cockpit autopilot flies the circuit with the player's controls (screenshots, watching)
+                if (cl.Autopilot) new GameObject("Autopilot").AddComponent<CockpitAutopilot>();
+            }
             else TestFieldScene.Start(plane);
             return true;
         }

@@ -5,11 +5,11 @@ using Skyhoop;
 
 // The level designer's tool: checks every level file, prints the course table and draws a level
 // as a map from above. The committed level files are the source; this tool only reads them.
-//   dotnet run --project tools/LevelTool -- check [DIR]
-//   dotnet run --project tools/LevelTool -- table [DIR]
+//   dotnet run --project tools/LevelTool -- check [DIR|FILE]
+//   dotnet run --project tools/LevelTool -- table [DIR] [--fly]                   (--fly: also fly each level, autopilot and keyboard pilot)
 //   dotnet run --project tools/LevelTool -- map FILE OUT.png [UNITS_PER_PIXEL]
 //   dotnet run --project tools/LevelTool -- view FILE OUT.png X,Y,Z YAW,PITCH   (needs a display: xvfb-run)
-//   dotnet run --project tools/LevelTool -- simulate [MODE:LEVEL|all] [MAX_SECONDS]
+//   dotnet run --project tools/LevelTool -- simulate [MODE:LEVEL,…|MODE:all|all] [MAX_SECONDS] [--keyboard]
 //   dotnet run --project tools/LevelTool -- bench [MODE:LEVEL] [SECONDS]         (needs a display: xvfb-run)
 
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
@@ -19,14 +19,23 @@ if (args.Length == 0) { Console.Error.WriteLine("usage: LevelTool check|table [D
 switch (args[0])
 {
     case "check": return Check(args.Length > 1 ? args[1] : root);
-    case "table": return Table(args.Length > 1 ? args[1] : root);
+    case "table":
+    {
+        bool fly = args.Contains("--fly");
+        var rest = args.Skip(1).Where(a => a != "--fly").ToArray();
+        return Table(rest.Length > 0 ? rest[0] : root, fly);
+    }
     case "map":
         if (args.Length < 3) { Console.Error.WriteLine("map FILE OUT.png [UNITS_PER_PIXEL]"); return 2; }
         return Map(args[1], args[2], args.Length > 3 ? float.Parse(args[3], CultureInfo.InvariantCulture) : 2f);
     case "simulate":
         // the same runs as the game's --simulate; TRACE=1 prints the flight twice a second
-        return LevelSimulation.RunCommand(args.Length > 1 ? args[1] : "all", true, args.Length > 2 ? float.Parse(args[2], CultureInfo.InvariantCulture) : 600f,
+    {
+        var rest = args.Skip(1).Where(a => a != "--keyboard").ToArray();
+        return LevelSimulation.RunCommand(rest.Length > 0 ? rest[0] : "all", args.Contains("--keyboard") ? SimPilot.Keyboard : SimPilot.Autopilot,
+            rest.Length > 1 ? float.Parse(rest[1], CultureInfo.InvariantCulture) : 600f,
             Console.Out, Console.Error, Environment.GetEnvironmentVariable("TRACE") != null ? Console.Error : null);
+    }
     case "bench":
     {
         var parts = (args.Length > 1 ? args[1] : "0:3").Split(':');
@@ -74,7 +83,8 @@ static string FindLevels()
 static int Check(string dir)
 {
     int bad = 0;
-    foreach (var r in LevelLoader.LoadAll(dir))
+    var results = File.Exists(dir) ? new List<LevelLoadResult> { LevelLoader.LoadFile(Path.GetFullPath(dir), dir) } : LevelLoader.LoadAll(dir);
+    foreach (var r in results)
     {
         var errors = new List<string>(r.Errors.Select(e => e.ToString()));
         if (r.Ok) errors.AddRange(FlightLineErrors(r.Layout!));
@@ -96,7 +106,7 @@ static IEnumerable<string> FlightLineErrors(LevelLayout l)
         LevelBuilder.Build(root, l);
         var boxes = root.GetComponentsInChildren<Skyhoop.Platform.BoxCollider>(true)
             .Where(b => !b.isTrigger && b.gameObject.layer == LevelBuilder.SceneryLayer).Select(b => (b.gameObject.name, b.bounds)).ToList();
-        int legs = pts.Count - 1 - (l.Landing != null ? 1 : 0);
+        int legs = pts.Count - 1 - (l.Landings.Count > 0 ? 1 : 0);
         for (int i = 1; i <= legs; i++)
         {
             var a = pts[i - 1]; var b = pts[i];
@@ -118,26 +128,43 @@ static IEnumerable<string> FlightLineErrors(LevelLayout l)
         }
     }
     // the climb out and the approach are near the ground by design: check the legs between hoops
-    for (int i = 1; i + 1 < pts.Count - (l.Landing != null ? 1 : 0) + 1 && i + 1 < pts.Count; i++)
+    for (int i = 1; i + 1 < pts.Count - (l.Landings.Count > 0 ? 1 : 0) + 1 && i + 1 < pts.Count; i++)
     {
-        if (l.Landing != null && i + 1 == pts.Count - 1) break;
+        if (l.Landings.Count > 0 && i + 1 == pts.Count - 1) break;
         var (c, at) = LevelCourse.Clearance(terrain, pts[i], pts[i + 1]);
         if (c < 4f) yield return $"{l.Source}: hoops: the line from course point {i} to {i + 1} passes {c:0.#} above the ground at ({at.X:0}, {at.Z:0})";
     }
 }
 
-static int Table(string dir)
+// the course table of the closing notes; the limits are the game's own time tables
+static int Table(string dir, bool fly)
 {
-    float[] limits = { 95, 60, 70, 175, 155, 110, 155, 135, 110, 155, 140, 160, 65, 75, 105, 150, 80, 60, 150, 230, 150, 190, 125, 155, 220, 170, 160, 355, 275, 250, 190, 270, 260, 285, 305, 245, 315, 200, 100, 480 };
-    Console.WriteLine("level  hoops  course   limit  units/s needed");
+    var modes = GameContent.CreateModes();
+    Console.WriteLine(fly ? "level  hoops  course   limit  units/s  used   keyboard  title" : "level  hoops  course   limit  units/s  title");
     foreach (var r in LevelLoader.LoadAll(dir).Where(r => r.Ok))
     {
         var l = r.Layout!;
         float len = LevelCourse.Length(l);
-        float limit = l.Mode == 0 && l.Level <= limits.Length ? limits[l.Level - 1] : float.NaN;
-        Console.WriteLine($"{l.Mode}:{l.Level,-4} {l.OrdinaryHoopCount + 1,5} {len,7:0.0} {limit,7:0} {len / limit,8:0.00}");
+        float limit = TimeLimit(modes, l.Mode, l.Level);
+        string line = $"{l.Mode}:{l.Level,-4} {l.OrdinaryHoopCount + (l.Hoops.Any(h => h.Last) ? 1 : 0),5} {len,7:0} {limit,7:0} {len / limit,8:0.00}";
+        if (fly)
+        {
+            Skyhoop.Platform.Log.ConsoleEnabled = false;
+            var auto = LevelSimulation.Run(l.Mode, l.Level, SimPilot.Autopilot, 600f);
+            var keys = LevelSimulation.Run(l.Mode, l.Level, SimPilot.Keyboard, 600f);
+            Skyhoop.Platform.Log.ConsoleEnabled = true;
+            line += $"  {(auto.Completed ? $"{auto.ShareUsed * 100f,3:0} %" : auto.Result),5}  {(keys.Completed ? $"{keys.Stars} stars" : keys.Result),8}";
+        }
+        Console.WriteLine($"{line}  {l.Title}");
     }
     return 0;
+}
+
+static float TimeLimit(List<GamemodeInfo> modes, int mode, int level)
+{
+    if (mode < 0 || mode >= modes.Count || modes[mode].PlaneType != PlaneTypes.Arcade) return float.NaN;
+    var table = Motorcycle_Controller.TimeTable(mode);
+    return level >= 1 && level <= table.Length ? table[level - 1] : float.NaN;
 }
 
 static int Map(string file, string output, float unitsPerPixel)
@@ -181,7 +208,7 @@ static int Map(string file, string output, float unitsPerPixel)
     var pts = LevelCourse.Points(l);
     for (int i = 1; i < pts.Count; i++) Line(new Vector2(pts[i - 1].X, pts[i - 1].Z), new Vector2(pts[i].X, pts[i].Z), 0xFFFFFF);
     foreach (var hp in l.Hoops) Disc(hp.Position.X, hp.Position.Z, hp.Radius, hp.Last ? 0xFFEB04 : 0xF7A81B);
-    if (l.Landing is { } z)
+    foreach (var z in l.Landings)
         foreach (var c in LevelChecks.Footprint(z.Position, z.Heading, z.Size.X, z.Size.Z)) Disc(c.X, c.Y, 2f, 0x00FF00);
     foreach (var s in l.Starts) Disc(s.Position.X, s.Position.Z, 4f, 0xFF0000);
     WritePng(output, w, h, img);

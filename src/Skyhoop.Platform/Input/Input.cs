@@ -196,18 +196,21 @@ public static class Input
         return false;
     }
 
-    /// <summary>The action became held this frame (a second bound key pressed while one is held does not count).</summary>
+    /// <summary>
+    /// The action was pressed this frame (a second bound key pressed while one is held does not
+    /// count). A key tapped quicker than a frame counts, though the action is never held.
+    /// </summary>
     public static bool GetActionDown(string action)
     {
         var b = Binding(action);
-        return b != null && ActionHeld(b) && !ActionHeldBefore(b);
+        return b != null && ActionWentDown(b) && !ActionHeldBefore(b);
     }
 
-    /// <summary>The action stopped being held this frame.</summary>
+    /// <summary>The action stopped being held this frame, or was tapped within it.</summary>
     public static bool GetActionUp(string action)
     {
         var b = Binding(action);
-        return b != null && !ActionHeld(b) && ActionHeldBefore(b);
+        return b != null && !ActionHeld(b) && ActionWentUp(b);
     }
 
     /// <summary>
@@ -248,11 +251,26 @@ public static class Input
         return false;
     }
 
-    // held last frame: still held without a new press, or released this frame
+    static bool ActionWentDown(BindingTable.Binding b)
+    {
+        foreach (var k in b.keys) if (GetKeyDown(k)) return true;
+        foreach (var p in b.buttons) if (GetButtonDown(p)) return true;
+        return false;
+    }
+
+    static bool ActionWentUp(BindingTable.Binding b)
+    {
+        foreach (var k in b.keys) if (GetKeyUp(k)) return true;
+        foreach (var p in b.buttons) if (GetButtonUp(p)) return true;
+        return false;
+    }
+
+    // held last frame: still held without a new press, or released this frame (a tap within the
+    // frame goes down and up in it, but was not held before)
     static bool ActionHeldBefore(BindingTable.Binding b)
     {
-        foreach (var k in b.keys) if ((GetKey(k) && !GetKeyDown(k)) || GetKeyUp(k)) return true;
-        foreach (var p in b.buttons) if ((GetButton(p) && !GetButtonDown(p)) || GetButtonUp(p)) return true;
+        foreach (var k in b.keys) if (!GetKeyDown(k) && (GetKey(k) || GetKeyUp(k))) return true;
+        foreach (var p in b.buttons) if (!GetButtonDown(p) && (GetButton(p) || GetButtonUp(p))) return true;
         return false;
     }
 

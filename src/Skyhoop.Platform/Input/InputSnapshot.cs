@@ -18,6 +18,9 @@ public sealed class InputSnapshot
     internal readonly bool[] buttons = new bool[GamepadButtons.Count];
     internal readonly float[] axes = new float[GamepadButtons.AxisCount];
     internal readonly StringBuilder text = new();
+    // went down and up again since the last poll, so the held state above never shows the press
+    internal readonly bool[] keysTapped = new bool[KeyCodes.Count];
+    internal readonly bool[] mouseTapped = new bool[MouseButtonCount];
 
     /// <summary>Pointer position in window pixels, y down, as the window reports it.</summary>
     public Vector2 mousePosition;
@@ -31,7 +34,17 @@ public sealed class InputSnapshot
     public bool GetKey(KeyCode key) => KeyCodes.IsValid(key) && keys[(int)key];
     public void SetKey(KeyCode key, bool held) { if (KeyCodes.IsValid(key)) keys[(int)key] = held; }
 
+    /// <summary>
+    /// The key was pressed and let go again since the last poll (a tap quicker than a frame, or a
+    /// synthetic key event): the input system gives it a down and an up edge in the same frame.
+    /// </summary>
+    public void SetKeyTapped(KeyCode key) { if (KeyCodes.IsValid(key)) keysTapped[(int)key] = true; }
+    public bool GetKeyTapped(KeyCode key) => KeyCodes.IsValid(key) && keysTapped[(int)key];
+
     public bool GetMouseButton(int button) => (uint)button < MouseButtonCount && mouseButtons[button];
+    /// <summary>The button was pressed and let go again since the last poll (a touchpad tap, a synthetic click).</summary>
+    public void SetMouseTapped(int button) { if ((uint)button < MouseButtonCount) mouseTapped[button] = true; }
+    public bool GetMouseTapped(int button) => (uint)button < MouseButtonCount && mouseTapped[button];
     public void SetMouseButton(int button, bool held) { if ((uint)button < MouseButtonCount) mouseButtons[button] = held; }
 
     public bool GetButton(GamepadButton button) => GamepadButtons.IsValid(button) && buttons[(int)button];
@@ -56,6 +69,8 @@ public sealed class InputSnapshot
     {
         Array.Clear(keys);
         Array.Clear(mouseButtons);
+        Array.Clear(keysTapped);
+        Array.Clear(mouseTapped);
         Array.Clear(buttons);
         Array.Clear(axes);
         text.Clear();

@@ -142,17 +142,18 @@ public sealed class InputSystem : EngineSystem
 
         // With nothing held now and every per-key (per-button) flag already clear, the loops below
         // would only write false over false: most frames skip them.
-        bool skipKeys = keysIdle && snapshot.keys.AsSpan(1).IndexOf(true) < 0;
+        bool skipKeys = keysIdle && snapshot.keys.AsSpan(1).IndexOf(true) < 0 && snapshot.keysTapped.AsSpan(1).IndexOf(true) < 0;
 
-        // raw edges
+        // raw edges; a key pressed and let go between two polls goes down and up in this one frame
         for (int k = skipKeys ? keyRaw.Length : 1; k < keyRaw.Length; k++)
         {
             bool now = snapshot.keys[k];
+            bool tap = snapshot.keysTapped[k] && !now;
             if (keyMask[k]) { if (!now) keyMask[k] = false; now = false; }
             bool was = keyRaw[k];
             keyRaw[k] = now;
-            keyRawDown[k] = now && !was;
-            keyRawUp[k] = !now && was;
+            keyRawDown[k] = (now && !was) || tap;
+            keyRawUp[k] = (!now && was) || tap;
             if (keyRawDown[k]) anyInput = true;
         }
         if (snapshot.gamepadConnected != gamepadConnected)
@@ -255,11 +256,12 @@ public sealed class InputSystem : EngineSystem
         for (int m = 0; m < MouseCount; m++)
         {
             bool now = snapshot.mouseButtons[m];
+            bool tap = snapshot.mouseTapped[m] && !now;
             if (mouseMask[m]) { if (!now) mouseMask[m] = false; now = false; }
             bool was = mouseHeld[m];
             mouseHeld[m] = now;
-            mouseDown[m] = now && !was;
-            mouseUp[m] = !now && was;
+            mouseDown[m] = (now && !was) || tap;
+            mouseUp[m] = (!now && was) || tap;
             if (mouseDown[m]) anyInput = true;
         }
         var p = snapshot.mousePosition;

@@ -34,12 +34,27 @@ public sealed class RaylibInputBackend : IInputBackend
     static readonly MouseButton[] MouseMap =
         { MouseButton.Left, MouseButton.Right, MouseButton.Middle, MouseButton.Side, MouseButton.Extra };
 
+    /// <summary>raylib's key → ours (the inverse of <see cref="KeyMap"/>).</summary>
+    internal static readonly Dictionary<KeyboardKey, KeyCode> KeyCodeOf = BuildKeyCodes();
+
     public void Poll(InputSnapshot s)
     {
+        GlfwButtonHook.TryInstall();
         for (int k = 1; k < KeyMap.Length; k++)
             if (KeyMap[k] != KeyboardKey.Null) s.keys[k] = Raylib.IsKeyDown(KeyMap[k]);
+        // raylib queues every key press of the poll: one let go already was quicker than a frame
+        for (int guard = 0; guard < 64; guard++)
+        {
+            var pressed = (KeyboardKey)Raylib.GetKeyPressed();
+            if (pressed == KeyboardKey.Null) break;
+            if (KeyCodeOf.TryGetValue(pressed, out var ours) && !s.keys[(int)ours]) s.SetKeyTapped(ours);
+        }
 
-        for (int m = 0; m < MouseMap.Length; m++) s.mouseButtons[m] = Raylib.IsMouseButtonDown(MouseMap[m]);
+        for (int m = 0; m < MouseMap.Length; m++)
+        {
+            s.mouseButtons[m] = Raylib.IsMouseButtonDown(MouseMap[m]);
+            if (GlfwButtonHook.TakePresses(m) > 0 && !s.mouseButtons[m]) s.SetMouseTapped(m);
+        }
         s.mousePosition = Raylib.GetMousePosition();
         s.scroll = Raylib.GetMouseWheelMoveV();
 
@@ -72,6 +87,14 @@ public sealed class RaylibInputBackend : IInputBackend
     }
 
     internal static float TriggerFromRaylib(float v) => (v + 1f) * 0.5f;
+
+    static Dictionary<KeyboardKey, KeyCode> BuildKeyCodes()
+    {
+        var codes = new Dictionary<KeyboardKey, KeyCode>();
+        for (int k = 1; k < KeyMap.Length; k++)
+            if (KeyMap[k] != KeyboardKey.Null) codes.TryAdd(KeyMap[k], (KeyCode)k);
+        return codes;
+    }
 
     static KeyboardKey[] BuildKeyMap()
     {

@@ -14,7 +14,7 @@ namespace Skyhoop.Platform;
 /// </summary>
 public sealed class VirtualInputDevice : IInputBackend
 {
-    enum Kind : byte { Key, Mouse, Button, Move, Text }
+    enum Kind : byte { Key, Mouse, Button, Move, Text, KeyTap, MouseTap }
 
     readonly record struct Pending(Kind kind, int index, bool down, Vector2 position, string? text);
 
@@ -41,6 +41,8 @@ public sealed class VirtualInputDevice : IInputBackend
     public void Release(KeyCode key) => Enqueue(Kind.Key, CheckKey(key), false);
     /// <summary>Down for one poll, up at the next.</summary>
     public void Tap(KeyCode key) { Press(key); Release(key); }
+    /// <summary>Down and up again within one poll, as a synthetic key event or a very quick finger gives it.</summary>
+    public void QuickTap(KeyCode key) => Enqueue(Kind.KeyTap, CheckKey(key), false);
     /// <summary>The state after every queued event has been applied.</summary>
     public bool IsHeld(KeyCode key) => Final(Kind.Key, CheckKey(key), keys);
 
@@ -80,6 +82,9 @@ public sealed class VirtualInputDevice : IInputBackend
     public void ReleasePointer(int button = 0) => Enqueue(Kind.Mouse, CheckMouse(button), false);
     /// <summary>Moves there, presses for one poll, releases at the next.</summary>
     public void Click(Vector2 position, int button = 0) { MovePointer(position); PressPointer(button); ReleasePointer(button); }
+
+    /// <summary>Moves there, then presses and releases within one poll (a touchpad tap, a synthetic click).</summary>
+    public void QuickClick(Vector2 position, int button = 0) { MovePointer(position); Enqueue(Kind.MouseTap, CheckMouse(button), false); }
 
     /// <summary>Wheel movement, added up until the next poll.</summary>
     public void Scroll(float y, float x = 0f)
@@ -158,6 +163,18 @@ public sealed class VirtualInputDevice : IInputBackend
                     if (buttons[e.index] == e.down) break;
                     if (changedButtons[e.index]) { stop = true; break; }
                     buttons[e.index] = e.down; changedButtons[e.index] = true;
+                    break;
+                case Kind.KeyTap:
+                    if (changedKeys[e.index]) { stop = true; break; }
+                    // on a held key a tap is a release and a press again: nothing the next frame sees
+                    if (keys[e.index]) break;
+                    s.keysTapped[e.index] = true; changedKeys[e.index] = true;
+                    keyChanged |= IsEditingKey((KeyCode)e.index);
+                    break;
+                case Kind.MouseTap:
+                    if (changedMouse[e.index]) { stop = true; break; }
+                    if (mouse[e.index]) break;
+                    s.mouseTapped[e.index] = true; changedMouse[e.index] = true;
                     break;
                 case Kind.Move:
                     // a press at one place and a release at another must land in different frames

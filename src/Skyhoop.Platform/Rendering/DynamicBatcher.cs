@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Skyhoop.Platform;
 
 /// <summary>
-/// Joins the visible opaque draws that share a material into one mesh per frame. On software GL each
+/// Joins visible draws in a row that share a material into one mesh per frame. On software GL each
 /// draw call costs tens of microseconds however small it is, while copying a few thousand vertices
 /// costs a few; a batch is only rebuilt when its members, their meshes or their poses changed.
 /// Buffers grow and are reused, so a steady scene allocates nothing.
@@ -40,13 +40,15 @@ internal sealed class DynamicBatcher
         if (output.Length < items.Length) output = new DrawItem[items.Length];
         int outCount = 0;
         int i = 0;
+        // a batch's slot is its material and its place in this list: a material may come back in
+        // several runs (see-through draws sorted by distance), each with slots of its own
+        int part = 0;
         while (i < count)
         {
             var mat = items[i].material;
             int j = i;
             while (j < count && ReferenceEquals(items[j].material, mat)) j++;
             // [i, j) share the material; batchable members are merged in parts of at most 64k vertices
-            int part = 0;
             int k = i;
             while (k < j)
             {

@@ -46,6 +46,24 @@ internal sealed unsafe class GlRenderer
 
     public void Present() => RL.Raylib.EndDrawing();
 
+    /// <summary>
+    /// The least a frame can be in this window: cleared and shown, through the post-process when
+    /// that is the anti-aliasing (multisampling is the window's own), drawing nothing else.
+    /// </summary>
+    public void BareFrame()
+    {
+        ReleasePending();
+        RL.Raylib.BeginDrawing();
+        if (post != null && post.Ensure())
+        {
+            post.Begin(clear: true);
+            PostProcessAntialiasing.End();
+            post.Resolve();
+        }
+        else RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
+        RL.Raylib.EndDrawing();
+    }
+
     /// <summary>Leaves GL as the 2D overlay expects it: blending on, no depth, back faces culled.</summary>
     public void EndScene()
     {

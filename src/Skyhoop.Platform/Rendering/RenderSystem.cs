@@ -159,6 +159,15 @@ public sealed class RenderSystem : EngineSystem
         gl!.Present();
     }
 
+    /// <summary>
+    /// A bare frame outside the engine's frame: the window cleared and presented with the same
+    /// anti-aliasing, nothing drawn (the floor a benchmark measures a frame against). No-op without a window.
+    /// </summary>
+    public void BareFrame()
+    {
+        if (windowed && !frameOpen) gl!.BareFrame();
+    }
+
     public override void Shutdown()
     {
         if (windowed) GpuContext.available = false;
@@ -322,6 +331,11 @@ internal sealed class DrawList
         int mask = cam.cullingMask;
         var list = world.renderers;
         var camPos = view.position;
+        // past the fog's end a fogged surface is the fog colour through and through: not drawn
+        // (the fog goes by depth along the view, so the box's nearest depth decides)
+        bool fogCull = world.fog && !cam.orthographic && world.fogEnd > world.fogStart;
+        var forward = Vector3.Transform(Vector3.UnitZ, view.rotation);
+        var absForward = Vector3.Abs(forward);
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
@@ -332,6 +346,9 @@ internal sealed class DrawList
             if (r.poseStamp != frameStamp) { r.UpdateDrawPose(poses, t); r.poseStamp = frameStamp; }
             float dist = MathF.Sqrt(r.drawBounds.SqrDistance(camPos));
             if (dist > cam.GetCullDistance(layer)) { stats.culledByDistance++; continue; }
+            if (fogCull && dist > world.fogEnd && mat.shader.fogged
+                && Vector3.Dot(r.drawBounds.center - camPos, forward) - Vector3.Dot(r.drawBounds.extents, absForward) > world.fogEnd)
+            { stats.culledByDistance++; continue; }
             if (!view.frustum.Intersects(r.drawBounds)) { stats.culledByFrustum++; continue; }
             var mesh = r.MeshForDistance(dist);
             if (mesh == null || mesh.triangleCount == 0) continue;
@@ -345,6 +362,8 @@ internal sealed class DrawList
         if (opaqueCount > 1) opaque.AsSpan(0, opaqueCount).Sort(nearFirst);
         if (transparentCount > 1) transparent.AsSpan(0, transparentCount).Sort(farFirst);
         if (batching && opaqueCount > 1) opaqueCount = batcher.Batch(opaque, opaqueCount, cam.registrationOrder, frameStamp, ref stats);
+        // see-through draws in a row that share a material merge too: one mesh keeps their back-to-front order
+        if (batching && transparentCount > 1) transparentCount = batcher.Batch(transparent, transparentCount, cam.registrationOrder, frameStamp, ref stats);
         batcher.Trim(frameStamp);
     }
 

@@ -40,10 +40,13 @@ public class Terrain : Component
     /// that level's height error would look smaller than <paramref name="pixelError"/> pixels on a
     /// 720-pixel-high 60° view (flat sea floor is coarse at once, ridges stay fine), and never closer
     /// than <paramref name="lodDistance"/> × 2^level; beyond <paramref name="maxDistance"/> it is not drawn.
+    /// With linear fog from <paramref name="fogStart"/> to <paramref name="fogEnd"/> the pixel budget
+    /// grows as the fog thins the contrast (an error half hidden in haze may be twice as large), so
+    /// the hazy distance is drawn coarse without a visible change.
     /// </summary>
     public static Terrain Create(string name, float[,] heights, float cellSize, Material material, Vector3 origin,
         Func<float, float, float, Color>? colorAt = null, int chunkCells = 32, float lodDistance = 60f, float maxDistance = 5000f,
-        float pixelError = 3f)
+        float pixelError = 3f, float fogStart = float.PositiveInfinity, float fogEnd = float.PositiveInfinity)
     {
         int nx = heights.GetLength(0), nz = heights.GetLength(1);
         if (nx < 2 || nz < 2) throw new ArgumentException("a terrain needs at least 2×2 height samples");
@@ -80,7 +83,7 @@ public class Terrain : Component
                 {
                     int step = 1 << l;
                     // level l may be drawn beyond: its own error distance, and the floor distance
-                    float from = l == 0 ? 0f : MathF.Max(LevelError(heights, cx, cz, wx, wz, step) * pixelsPerUnitAtOne / MathF.Max(0.5f, pixelError), lodDistance * (1 << (l - 1)));
+                    float from = l == 0 ? 0f : MathF.Max(ErrorDistance(LevelError(heights, cx, cz, wx, wz, step) * pixelsPerUnitAtOne, MathF.Max(0.5f, pixelError), fogStart, fogEnd), lodDistance * (1 << (l - 1)));
                     from = MathF.Max(from, prevLimit);
                     if (l > 0 && from >= maxDistance) break;
                     if (l > 0) dists[^1] = from; // the finer level ends where this one starts
@@ -101,6 +104,25 @@ public class Terrain : Component
                 terrain.chunks.Add(mr);
             }
         return terrain;
+    }
+
+    /// <summary>
+    /// The distance from which an error of <paramref name="errorPixelsAtOne"/> pixels at one unit
+    /// looks no larger than <paramref name="pixelError"/> pixels, the fog's share of it taken away:
+    /// the nearest d with error / d × (1 − fog(d)) ≤ budget (the left side only falls with d).
+    /// </summary>
+    internal static float ErrorDistance(float errorPixelsAtOne, float pixelError, float fogStart, float fogEnd)
+    {
+        float clear = errorPixelsAtOne / pixelError;
+        if (!(fogEnd > fogStart) || !float.IsFinite(fogStart) || clear <= fogStart) return clear;
+        float Seen(float d) => errorPixelsAtOne / d * (1f - Math.Clamp((d - fogStart) / (fogEnd - fogStart), 0f, 1f));
+        float lo = fogStart, hi = MathF.Min(clear, fogEnd);
+        for (int i = 0; i < 24; i++)
+        {
+            float mid = (lo + hi) * 0.5f;
+            if (Seen(mid) <= pixelError) hi = mid; else lo = mid;
+        }
+        return hi;
     }
 
     /// <summary>Largest height difference between the full field and its every-<paramref name="step"/>-th-sample version over a chunk.</summary>

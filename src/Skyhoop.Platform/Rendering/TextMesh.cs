@@ -16,7 +16,8 @@ public enum TextAlignment { Left, Center, Right }
 /// </summary>
 public class TextMesh : Component
 {
-    string content = "";
+    // the text as characters, so a label that counts (a distance, a timer) changes without a new string
+    readonly TextBuffer content = new();
     Font? fontRef;
     Color tint = Color.white;
     int size = 13;
@@ -29,8 +30,21 @@ public class TextMesh : Component
     int builtAtlasVersion;
     Mesh? mesh;
     MeshRenderer? mr;
+    readonly TextMeshAtlas.Buffers buffers = new();
+    Font? atlasFont;
 
-    public string text { get => content; set { if (content != (value ?? "")) { content = value ?? ""; dirty = true; } } }
+    public string text
+    {
+        get => content.Text;
+        set { if (content.Set(value)) dirty = true; }
+    }
+
+    /// <summary>Sets the text from characters (formatted into a stack buffer, say); an unchanged text changes nothing and nothing is allocated.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (content.Set(value)) dirty = true;
+    }
+
     /// <summary>The font; null uses <see cref="Font.Default"/>.</summary>
     public Font? font { get => fontRef; set { if (!ReferenceEquals(fontRef, value)) { fontRef = value; dirty = true; } } }
     public Color color { get => tint; set { if (tint != value) { tint = value; dirty = true; } } }
@@ -58,8 +72,11 @@ public class TextMesh : Component
         // another text of the same font that brings new characters re-lays the shared atlas out
         if (!dirty && mesh != null && builtAtlas != null && builtAtlas.version == builtAtlasVersion) return;
         dirty = false;
-        var atlas = TextMeshAtlas.For(fontRef);
-        atlas.Require(content);
+        // the atlas is looked up by name only when the font changes
+        var atlas = builtAtlas != null && ReferenceEquals(atlasFont, fontRef) ? builtAtlas : TextMeshAtlas.For(fontRef);
+        atlasFont = fontRef;
+        var textChars = content.Span;
+        atlas.Require(textChars);
         builtAtlas = atlas;
         builtAtlasVersion = atlas.version;
         mr ??= GetComponent<MeshRenderer>() ?? gameObject.AddComponent<MeshRenderer>();
@@ -69,7 +86,7 @@ public class TextMesh : Component
         else if (mr.sharedMaterial.mainTexture is Texture2D t && atlas.IsAtlasTexture(t) && !ReferenceEquals(t, atlas.texture))
             mr.sharedMaterial.mainTexture = atlas.texture;
         mesh ??= new Mesh("text") { dynamic = true };
-        atlas.BuildMesh(mesh, content, charSize * size / 10f, spacing, anchorValue, alignValue, tint);
+        atlas.BuildMesh(mesh, buffers, textChars, charSize * size / 10f, spacing, anchorValue, alignValue, tint);
         mr.sharedMesh = mesh;
     }
 }
@@ -84,7 +101,9 @@ internal sealed class TextMeshAtlas
     readonly Font? font;
     readonly List<byte[]> files = new();   // the font, then each fallback
     readonly List<Font> sources = new();   // the font of each file
-    readonly SortedSet<int> codepoints = new() { ' ', '?' };
+    // digits and the signs that go with them are baked at once: a counting label (a distance, a
+    // timer) would otherwise re-bake the atlas, a hitch of a frame, each time it shows a new digit
+    readonly SortedSet<int> codepoints = new(" ?0123456789.,:;-+/%()mMs".Select(c => (int)c));
     readonly Dictionary<int, Glyph> glyphs = new();
     public Texture2D texture = Texture2D.Solid(1, 1, Color.clear, "font atlas");
     public readonly Material material;
@@ -145,10 +164,10 @@ internal sealed class TextMeshAtlas
         return false;
     }
 
-    public void Require(string s)
+    public void Require(ReadOnlySpan<char> s)
     {
         bool grew = false;
-        foreach (var r in s.EnumerateRunes()) if (r.Value >= 32 && codepoints.Add(r.Value)) grew = true;
+        foreach (var r in s.EnumerateRunes()) if (r.Value >= 32 && !codepoints.Contains(r.Value) && codepoints.Add(r.Value)) grew = true;
         if (grew) Bake();
     }
 
@@ -272,46 +291,91 @@ internal sealed class TextMeshAtlas
         return t;
     }
 
-    public void BuildMesh(Mesh mesh, string s, float lineWorldHeight, float spacing, TextAnchor anchor, TextAlignment align, Color color)
+    /// <summary>A text mesh's arrays, kept from one text to the next while the glyph count stays the same.</summary>
+    public sealed class Buffers
+    {
+        public int Glyphs = -1;
+        public Vector3[] Verts = Array.Empty<Vector3>(), Normals = Array.Empty<Vector3>();
+        public Vector2[] Uvs = Array.Empty<Vector2>();
+        public Color[] Cols = Array.Empty<Color>();
+        public int[] Tris = Array.Empty<int>();
+        public Color Tint;
+    }
+
+    /// <summary>
+    /// Lays the text out into the mesh, four vertices a glyph. A text whose glyph count did not
+    /// change (a distance counting down, a timer) is written into the arrays it had, so it
+    /// allocates nothing.
+    /// </summary>
+    public void BuildMesh(Mesh mesh, Buffers b, ReadOnlySpan<char> s, float lineWorldHeight, float spacing, TextAnchor anchor, TextAlignment align, Color color)
     {
         float scale = lineWorldHeight / BakeSize;
-        var lines = s.Split('\n');
-        var widths = new float[lines.Length];
-        for (int l = 0; l < lines.Length; l++)
-            foreach (var r in lines[l].EnumerateRunes()) widths[l] += Get(r.Value).advance;
-        float maxW = widths.Length > 0 ? widths.Max() : 0f;
-        float totalH = lines.Length * lineHeight * spacing;
-        var verts = new List<Vector3>(); var uvs = new List<Vector2>(); var tris = new List<int>();
-        for (int l = 0; l < lines.Length; l++)
+        // the block: its widest line, its line count and how many glyphs it draws
+        float maxW = 0f;
+        int lineCount = 1, glyphCount = 0;
+        float w = 0f;
+        foreach (var r in s.EnumerateRunes())
         {
-            float x = align switch { TextAlignment.Center => (maxW - widths[l]) / 2f, TextAlignment.Right => maxW - widths[l], _ => 0f };
-            float top = -l * lineHeight * spacing;
-            foreach (var r in lines[l].EnumerateRunes())
+            if (r.Value == '\n') { maxW = MathF.Max(maxW, w); w = 0f; lineCount++; continue; }
+            var g = Get(r.Value);
+            w += g.advance;
+            if (g.w > 0 && g.h > 0 && r.Value != ' ') glyphCount++;
+        }
+        maxW = MathF.Max(maxW, w);
+        float totalH = lineCount * lineHeight * spacing;
+
+        bool fresh = glyphCount != b.Glyphs || !ReferenceEquals(mesh.vertices, b.Verts);
+        if (fresh)
+        {
+            b.Glyphs = glyphCount;
+            b.Verts = new Vector3[glyphCount * 4];
+            b.Uvs = new Vector2[glyphCount * 4];
+            b.Cols = new Color[glyphCount * 4];
+            b.Normals = new Vector3[glyphCount * 4];
+            Array.Fill(b.Normals, -Vector3.UnitZ);
+            b.Tris = new int[glyphCount * 6];
+            Array.Fill(b.Cols, color);
+            b.Tint = color;
+        }
+        else if (b.Tint != color) { Array.Fill(b.Cols, color); b.Tint = color; }
+
+        float ax = anchor switch { TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => maxW / 2f, TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => maxW, _ => 0f };
+        float ay = anchor switch { TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => -totalH / 2f, TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => -totalH, _ => 0f };
+        var verts = b.Verts; var uvs = b.Uvs; var tris = b.Tris;
+        int quad = 0, line = 0;
+        int start = 0;
+        while (start <= s.Length)
+        {
+            int end = s[start..].IndexOf('\n');
+            var text = end < 0 ? s[start..] : s.Slice(start, end);
+            float lineW = 0f;
+            foreach (var r in text.EnumerateRunes()) lineW += Get(r.Value).advance;
+            float x = align switch { TextAlignment.Center => (maxW - lineW) / 2f, TextAlignment.Right => maxW - lineW, _ => 0f };
+            float top = -line * lineHeight * spacing;
+            foreach (var r in text.EnumerateRunes())
             {
                 var g = Get(r.Value);
                 if (g.w > 0 && g.h > 0 && r.Value != ' ')
                 {
-                    float x0 = x + g.offX, x1 = x0 + g.w;
-                    float y1 = top - g.offY, y0 = y1 - g.h;
-                    int b = verts.Count;
-                    verts.Add(new Vector3(x0, y0, 0)); verts.Add(new Vector3(x1, y0, 0)); verts.Add(new Vector3(x1, y1, 0)); verts.Add(new Vector3(x0, y1, 0));
-                    uvs.Add(g.uvMin); uvs.Add(new Vector2(g.uvMax.X, g.uvMin.Y)); uvs.Add(g.uvMax); uvs.Add(new Vector2(g.uvMin.X, g.uvMax.Y));
+                    float x0 = (x + g.offX - ax) * scale, x1 = (x + g.offX + g.w - ax) * scale;
+                    float y1 = (top - g.offY - ay) * scale, y0 = (top - g.offY - g.h - ay) * scale;
+                    int v = quad * 4;
+                    verts[v] = new Vector3(x0, y0, 0); verts[v + 1] = new Vector3(x1, y0, 0); verts[v + 2] = new Vector3(x1, y1, 0); verts[v + 3] = new Vector3(x0, y1, 0);
+                    uvs[v] = g.uvMin; uvs[v + 1] = new Vector2(g.uvMax.X, g.uvMin.Y); uvs[v + 2] = g.uvMax; uvs[v + 3] = new Vector2(g.uvMin.X, g.uvMax.Y);
                     // front towards −z: clockwise seen from there
-                    tris.Add(b); tris.Add(b + 3); tris.Add(b + 2); tris.Add(b); tris.Add(b + 2); tris.Add(b + 1);
+                    int t = quad * 6;
+                    tris[t] = v; tris[t + 1] = v + 3; tris[t + 2] = v + 2; tris[t + 3] = v; tris[t + 4] = v + 2; tris[t + 5] = v + 1;
+                    quad++;
                 }
                 x += g.advance;
             }
+            line++;
+            if (end < 0) break;
+            start += end + 1;
         }
-        // anchor: shift so the anchor point of the text block sits at the origin
-        float ax = anchor switch { TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => maxW / 2f, TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => maxW, _ => 0f };
-        float ay = anchor switch { TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => -totalH / 2f, TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => -totalH, _ => 0f };
-        for (int i = 0; i < verts.Count; i++) verts[i] = new Vector3((verts[i].X - ax) * scale, (verts[i].Y - ay) * scale, 0);
-        var cols = new Color[verts.Count];
-        Array.Fill(cols, color);
-        var normals = new Vector3[verts.Count];
-        Array.Fill(normals, -Vector3.UnitZ);
-        mesh.SetData(verts.ToArray(), tris.ToArray(), normals, cols, uvs.ToArray());
-        if (verts.Count == 0) mesh.bounds = new Bounds(Vector3.Zero, Vector3.Zero);
+        if (fresh) mesh.SetData(verts, tris, b.Normals, b.Cols, uvs);
+        else mesh.MarkChanged();
+        if (quad == 0) mesh.bounds = new Bounds(Vector3.Zero, Vector3.Zero);
     }
 
     Glyph Get(int c) => glyphs.TryGetValue(c, out var g) ? g : glyphs.TryGetValue('?', out var q) ? q : default;

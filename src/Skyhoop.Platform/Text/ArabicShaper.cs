@@ -10,7 +10,7 @@ namespace Skyhoop.Platform;
 /// Letters take their isolated, final, initial or medial form from their Unicode joining type
 /// (dual-joining, right-joining, join-causing tatweel and ZWJ, transparent marks); lam followed by
 /// an alef becomes one of the four lam-alef ligatures. The line is then put in display order for a
-/// right-to-left paragraph: Arabic runs reversed, embedded Latin words and numbers kept in reading
+/// right-to-left paragraph (a line without any letter stays left to right): Arabic runs reversed, embedded Latin words and numbers kept in reading
 /// order, brackets mirrored. A diacritic stays right after its letter, where a font's zero-width
 /// mark glyph sits over the letter drawn before it. Line breaks are kept; each line is ordered on its own.
 /// </remarks>
@@ -263,7 +263,9 @@ public static class ArabicShaper
         var classes = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(dirs);
         Span<byte> levels = n <= 256 ? stackalloc byte[n] : new byte[n];
         Span<int> order = n <= 256 ? stackalloc int[n] : new int[n];
-        Bidi.ResolveLevels(classes, true, levels);
+        // a right-to-left paragraph, unless the line has no letter at all: a lone "<" or "(1)" then
+        // reads left to right and its brackets stay as they are
+        Bidi.ResolveLevels(classes, Bidi.HasStrongLetter(classes), levels);
         Bidi.Reorder(levels, order);
 
         for (int k = 0; k < n; k++)

@@ -73,6 +73,13 @@ public static class Bidi
         return false;
     }
 
+    /// <summary>Whether the classes hold a strong letter (or an Arabic digit); a text without one has no direction of its own.</summary>
+    public static bool HasStrongLetter(ReadOnlySpan<Class> classes)
+    {
+        foreach (var c in classes) if (c is Class.R or Class.L or Class.AN) return true;
+        return false;
+    }
+
     public static int Mirror(int cp) => cp switch
     {
         '(' => ')', ')' => '(', '[' => ']', ']' => '[', '{' => '}', '}' => '{', '<' => '>', '>' => '<',

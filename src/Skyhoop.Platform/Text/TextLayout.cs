@@ -50,7 +50,9 @@ internal struct TextLine
 internal sealed class TextLayout
 {
     // source ---------------------------------------------------------------------------------------
-    string? text;
+    // the source as characters: a label that changes its figures every frame sets them without a string
+    readonly TextBuffer text = new();
+    ReadOnlySpan<char> Text => text.Span;
     Font? font;
     bool encoding;
     Color baseColor;
@@ -83,11 +85,13 @@ internal sealed class TextLayout
 
     /// <summary>Sets the text; it is parsed again only when something changed.</summary>
     public void SetSource(string? newText, Font? newFont, bool newEncoding, Color newBase)
+        => SetSource((newText ?? "").AsSpan(), newFont, newEncoding, newBase);
+
+    /// <summary>Sets the text from characters; an unchanged text is neither copied nor parsed again.</summary>
+    public void SetSource(ReadOnlySpan<char> newText, Font? newFont, bool newEncoding, Color newBase)
     {
-        newText ??= "";
-        if (sourceValid && string.Equals(newText, text) && ReferenceEquals(newFont, font) &&
-            newEncoding == encoding && newBase == baseColor) return;
-        text = newText;
+        bool changed = text.Set(newText);
+        if (sourceValid && !changed && ReferenceEquals(newFont, font) && newEncoding == encoding && newBase == baseColor) return;
         font = newFont;
         encoding = newEncoding;
         baseColor = newBase;
@@ -111,7 +115,7 @@ internal sealed class TextLayout
             ascentFrac = asc + desc > 0 ? asc / (asc + desc) : 0.8f;
         }
         var current = Inherit;
-        string s = text!;
+        var s = Text;
         for (int i = 0; i < s.Length; i++)
         {
             char ch = s[i];
@@ -262,13 +266,14 @@ internal sealed class TextLayout
     }
 
     /// <summary>"[RRGGBB]", "[RRGGBBAA]" and "[-]" change colour; style tags NGUI-style texts carry are skipped.</summary>
-    bool TryParseTag(string s, int at, ref Color current, out int length)
+    bool TryParseTag(ReadOnlySpan<char> s, int at, ref Color current, out int length)
     {
         length = 0;
-        int close = s.IndexOf(']', at + 1);
+        int close = s[(at + 1)..].IndexOf(']');
+        if (close >= 0) close += at + 1;
         if (close < 0 || close - at > 12) return false;
         int n = close - at - 1;
-        var body = s.AsSpan(at + 1, n);
+        var body = s.Slice(at + 1, n);
         if (n == 1 && body[0] == '-')
         {
             current = colorStack.Count > 0 ? Pop() : Inherit;
@@ -609,7 +614,7 @@ internal sealed class TextLayout
     /// </summary>
     public string WrappedText(int visibleLines)
     {
-        string s = text ?? "";
+        var s = Text;
         int count = Math.Min(visibleLines, lineCount);
         if (count == 0) return "";
         var sb = new StringBuilder(s.Length + count);
@@ -620,13 +625,13 @@ internal sealed class TextLayout
             bool last = li == count - 1;
             if (last)
             {
-                if (li == lineCount - 1) sb.Append(s, pos, s.Length - pos);
+                if (li == lineCount - 1) sb.Append(s[pos..]);
                 else
                 {
                     // cut after the last line that fits
                     int trimmed = TrimTrailingSpaces(line.start, line.end);
                     int upTo = trimmed < line.start ? SourceIndex(line.start) : SourceEnd(trimmed);
-                    if (upTo > pos) sb.Append(s, pos, upTo - pos);
+                    if (upTo > pos) sb.Append(s[pos..upTo]);
                 }
                 break;
             }
@@ -634,14 +639,14 @@ internal sealed class TextLayout
             if (hard)
             {
                 int nlEnd = glyphs[line.end].src + 1;
-                sb.Append(s, pos, nlEnd - pos);
+                sb.Append(s[pos..nlEnd]);
                 pos = nlEnd;
             }
             else
             {
                 int trimmed = TrimTrailingSpaces(line.start, line.end);
                 int upTo = trimmed < line.start ? SourceIndex(line.start) : SourceEnd(trimmed);
-                if (upTo > pos) sb.Append(s, pos, upTo - pos);
+                if (upTo > pos) sb.Append(s[pos..upTo]);
                 sb.Append('\n');
                 // skip the spaces consumed by the break, keep any markup between them
                 int resume = SourceIndex(line.next);
@@ -649,8 +654,9 @@ internal sealed class TextLayout
                 {
                     if (s[k] == '[' && encoding)
                     {
-                        int close = s.IndexOf(']', k);
-                        if (close >= 0 && close < resume) { sb.Append(s, k, close - k + 1); k = close; continue; }
+                        int close = s[k..].IndexOf(']');
+                        if (close >= 0) close += k;
+                        if (close >= 0 && close < resume) { sb.Append(s[k..(close + 1)]); k = close; continue; }
                     }
                     if (s[k] != ' ' && s[k] != '\u3000' && !(s[k] >= '\u2000' && s[k] <= '\u200A')) sb.Append(s[k]);
                 }
@@ -667,6 +673,6 @@ internal sealed class TextLayout
         return last;
     }
 
-    int SourceIndex(int glyph) => glyph < glyphCount ? glyphs[glyph].src : (text?.Length ?? 0);
+    int SourceIndex(int glyph) => glyph < glyphCount ? glyphs[glyph].src : text.Span.Length;
     int SourceEnd(int glyph) => glyphs[glyph].srcEnd;
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Skyhoop.Platform;
 
-/// <summary>Menu keys of this frame: arrows or d-pad or stick, Enter or A, Escape or B, Backspace.</summary>
+/// <summary>Menu keys of this frame: arrows or d-pad or stick, Enter or A, Escape or B, Backspace, Tab and Shift+Tab.</summary>
 [Flags]
 public enum UINavigation
 {
@@ -14,6 +14,10 @@ public enum UINavigation
     Submit = 16,
     Cancel = 32,
     Backspace = 64,
+    /// <summary>Tab: the focus goes to the next button in reading order (round to the first).</summary>
+    Next = 128,
+    /// <summary>Shift+Tab: the focus goes back to the previous button.</summary>
+    Previous = 256,
 }
 
 /// <summary>
@@ -26,6 +30,11 @@ public interface IUIPointerSource
     Vector2 pointerPosition { get; }
     /// <summary>The primary button (left mouse, touch) is held.</summary>
     bool primaryHeld { get; }
+    /// <summary>
+    /// The primary button went down this frame, even if it is up again already: a touchpad tap or
+    /// a synthetic click can press and release between two frames, and is still a click.
+    /// </summary>
+    bool primaryPressedThisFrame => false;
     /// <summary>Menu keys that went down this frame.</summary>
     UINavigation navigationPressed { get; }
     /// <summary>The next character typed this frame, or 0 when there is none left (text entry only).</summary>
@@ -38,6 +47,7 @@ public sealed class VirtualUIPointerSource : IUIPointerSource
     readonly Queue<int> typed = new();
     UINavigation pending;
     UINavigation thisFrame;
+    bool pendingTap, tapThisFrame;
     int frame = -1;
 
     public Vector2 pointerPosition { get; set; }
@@ -45,16 +55,28 @@ public sealed class VirtualUIPointerSource : IUIPointerSource
 
     public UINavigation navigationPressed
     {
-        get
-        {
-            // keys pressed from code count for exactly one frame
-            if (frame != Time.frameCount) { frame = Time.frameCount; thisFrame = pending; pending = UINavigation.None; }
-            return thisFrame;
-        }
+        get { Advance(); return thisFrame; }
+    }
+
+    public bool primaryPressedThisFrame
+    {
+        get { Advance(); return tapThisFrame; }
+    }
+
+    // keys and taps given from code count for exactly one frame
+    void Advance()
+    {
+        if (frame == Time.frameCount) return;
+        frame = Time.frameCount;
+        thisFrame = pending; pending = UINavigation.None;
+        tapThisFrame = pendingTap; pendingTap = false;
     }
 
     /// <summary>Presses keys for the next frame.</summary>
     public void Press(UINavigation keys) => pending |= keys;
+
+    /// <summary>A press and release of the primary button within the next frame, where the pointer is.</summary>
+    public void Tap() => pendingTap = true;
 
     public void Type(string text)
     {
@@ -90,6 +112,7 @@ internal sealed class InputUIPointerSource : IUIPointerSource
 
     public Vector2 pointerPosition => Input.mousePosition;
     public bool primaryHeld => Input.GetMouseButton(0);
+    public bool primaryPressedThisFrame => Input.GetMouseButtonDown(0);
 
     public UINavigation navigationPressed
     {
@@ -104,6 +127,8 @@ internal sealed class InputUIPointerSource : IUIPointerSource
             // the input layer already hid a back press that an open modal took
             if (Input.GetKeyDown(KeyCode.Escape)) n |= UINavigation.Cancel;
             if (Input.GetKeyDown(KeyCode.Backspace)) n |= UINavigation.Backspace;
+            if (Input.GetKeyDown(KeyCode.Tab))
+                n |= Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift) ? UINavigation.Previous : UINavigation.Next;
             return n;
         }
     }

@@ -18,7 +18,8 @@ public class UILabel : UIWidget
     public enum Alignment { Automatic, Left, Center, Right }
     public enum Effect { None, Shadow, Outline, Outline8 }
 
-    string labelText = "";
+    // the text as characters; the string is made only when someone asks for it
+    readonly TextBuffer labelText = new();
     Font? labelFont;
     int labelFontSize = 20;
     Overflow overflow = Overflow.ShrinkContent;
@@ -46,8 +47,14 @@ public class UILabel : UIWidget
 
     public string text
     {
-        get => labelText;
-        set { value ??= ""; if (value != labelText) { labelText = value; MarkAsChanged(); } }
+        get => labelText.Text;
+        set { if (labelText.Set(value)) MarkAsChanged(); }
+    }
+
+    /// <summary>Sets the text from characters (a line of figures written into a buffer); an unchanged text changes nothing and nothing is allocated.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (labelText.Set(value)) MarkAsChanged();
     }
 
     /// <summary>The font; null uses <see cref="Font.Default"/> (every shipped script).</summary>
@@ -120,7 +127,7 @@ public class UILabel : UIWidget
         inLayout = true;
         try
         {
-            layout.SetSource(labelText, activeFont, encoding, Color.white);
+            layout.SetSource(labelText.Span, activeFont, encoding, Color.white);
             float size = labelFontSize;
             int w = width, h = height;
             bool wrap = WrapsLines;
@@ -236,7 +243,7 @@ public class UILabel : UIWidget
     public void AssumeNaturalSize()
     {
         scratch ??= new TextLayout();
-        scratch.SetSource(labelText, activeFont, encoding, Color.white);
+        scratch.SetSource(labelText.Span, activeFont, encoding, Color.white);
         int lines = scratch.BreakLines(labelFontSize, labelSpacingX, 0, false);
         SetDimensions((int)MathF.Ceiling(scratch.MaxLineWidth), (int)MathF.Ceiling(TextHeight(labelFontSize, lines)));
     }

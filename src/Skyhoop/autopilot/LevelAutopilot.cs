@@ -4,11 +4,12 @@ using Skyhoop.Platform;
 namespace Skyhoop;
 
 /// <summary>
-/// Flies the arcade aircraft through a level the way a player would: it deflects the on-screen
-/// stick (as a gamepad does), moves the throttle slider, holds the brake button and flips the taxi
-/// gear, and nothing else. It takes off along the start heading, flies each current hoop in turn,
-/// lines up with the landing zone, lands, and stops inside it. Used by the level checks,
-/// "--simulate", "--bench" and the main menu's attract demo.
+/// Flies the arcade aircraft through a level the way a player would: it works the stick, the
+/// throttle, the brake and the taxi gear, and nothing else, through its <see cref="Hands"/>: the
+/// on-screen controls as a finger or a gamepad moves them, or the keys as a person presses them.
+/// It takes off along the start heading, flies each current hoop in turn, lines up with the
+/// landing zone (the nearest, when there are several), lands, and stops inside it. Used by the
+/// level checks, "--simulate", "--bench" and the main menu's attract demo.
 /// </summary>
 [ExecutionOrder(-160)]
 public class LevelAutopilot : Component
@@ -24,6 +25,10 @@ public class LevelAutopilot : Component
     public Vector2 Stick;
     public float Throttle;
     public bool Braking;
+    /// <summary>The taxi gear it wants; it only ever asks for reverse when stopped behind the zone.</summary>
+    public bool GearForward = true;
+    /// <summary>How its commands reach the controls.</summary>
+    public PilotHands Hands = new TouchHands();
 
     // tuning ------------------------------------------------------------------------------------
     /// <summary>Forward speed at which the take-off pull starts.</summary>
@@ -49,7 +54,10 @@ public class LevelAutopilot : Component
     IslandTerrain? terrain;
     LevelLayout? layout;
     float startHeading;
-    bool headingKnown, holdingBrake;
+    NearestLandingZone? zoneChooser;
+    LoopScript? approachZone;
+    Vector3 approachAxis;
+    bool headingKnown;
     float phaseTime;
 
     public override void Awake() { Instance = this; }
@@ -84,7 +92,7 @@ public class LevelAutopilot : Component
         if (phase is Phase.Waiting or Phase.Done) SetPhase(Phase.TakeoffRoll);
         phaseTime += Time.deltaTime;
         Fly(body, persistent);
-        Apply();
+        Hands.Act(new PilotWish { Stick = Stick, Throttle = Throttle, Braking = Braking, GearForward = GearForward }, Time.deltaTime);
     }
 
     void SetPhase(Phase p)
@@ -101,6 +109,9 @@ public class LevelAutopilot : Component
         if (level == scannedLevel && loops.Length > 0) return;
         scannedLevel = level;
         loops = level ? level!.GetComponentsInChildren<LoopScript>(true).Where(l => !l.isBeacon).ToArray() : Array.Empty<LoopScript>();
+        zoneChooser = level ? level!.GetComponentInChildren<NearestLandingZone>(true) : null;
+        approachZone = null;
+        GearForward = true;
         layout = LevelContent.Layout(gm.CurrentGamemode, gm.CurrentLevel);
         terrain = layout != null ? new IslandTerrain(layout) : null;
         headingKnown = false;
@@ -113,11 +124,19 @@ public class LevelAutopilot : Component
         foreach (var l in loops)
         {
             if (!l) continue;
-            if (l.isLanding) { landing = l; continue; }
+            if (l.isLanding) { landing ??= l; continue; }
             if (l.id == persistent.CurrentLoopID) return l;
         }
-        return landing;
+        // of several zones, the one the level calls its destination: the nearest
+        var chosen = zoneChooser != null ? zoneChooser.Current : null;
+        return chosen != null && chosen ? chosen : landing;
     }
+
+    /// <summary>Length of a landing zone along its heading, from the layout.</summary>
+    float ZoneLength(LoopScript zone) => layout?.NearestLanding(zone.transform.position)?.Size.Z ?? 40f;
+
+    /// <summary>Width of a landing zone across its heading, from the layout.</summary>
+    float ZoneWidth(LoopScript zone) => layout?.NearestLanding(zone.transform.position)?.Size.X ?? 12f;
 
     float Ground(Vector3 p) => terrain != null ? MathF.Max(terrain.Height(p.X, p.Z), 0f) : 0f;
 
@@ -176,9 +195,14 @@ public class LevelAutopilot : Component
                 var zone = target!.transform;
                 var axis = Flat(zone.forward);
                 axis = axis.LengthSquared() > 1e-6f ? Vector3.Normalize(axis) : Vector3.UnitZ;
-                float zoneLength = layout?.Landing?.Size.Z ?? 40f;
-                // pick the end of the zone that is nearer along the way we are coming from
-                if (Vector3.Dot(axis, Flat(zone.position - p)) < 0f) axis = -axis;
+                float zoneLength = ZoneLength(target);
+                // pick the end of the zone that is nearer along the way we are coming from; close
+                // to the zone keep that choice, or circling near it would keep swapping the ends
+                bool near = Flat(zone.position - p).Length() < 100f;
+                if (target == approachZone && near) axis = approachAxis;
+                else if (Vector3.Dot(axis, Flat(zone.position - p)) < 0f) axis = -axis;
+                approachZone = target;
+                approachAxis = axis;
                 var touchdown = zone.position - axis * (zoneLength * 0.28f);
                 var gate = touchdown - axis * FinalLength;
                 float along = Vector3.Dot(Flat(touchdown - p), axis);     // distance still to go to touchdown
@@ -192,7 +216,12 @@ public class LevelAutopilot : Component
                     Throttle = 1f;
                     float gateHeight = groundY + FinalLength * MathF.Tan(GlideSlope * MathF.PI / 180f) + 2f;
                     float dGate = Flat(gate - p).Length();
-                    var aimAt = dGate > 25f ? gate - axis * 10f : gate + axis * 30f;
+                    float pastGate = Vector3.Dot(Flat(p - gate), axis);
+                    // near the centre line and short of the zone: join the line smoothly, aiming at a
+                    // point on it ahead (the further off, the further ahead), instead of cutting across
+                    var aimAt = pastGate > -30f && along > 20f && MathF.Abs(offAxis) < 60f
+                        ? touchdown - axis * along + axis * (30f + MathF.Abs(offAxis))
+                        : dGate > 25f ? gate - axis * 10f : gate + axis * 30f;
                     Aim = aimAt;
                     Stick = new Vector2(AirSteer(Mathf.DeltaAngle(yaw, HeadingOf(aimAt - p))), PitchFor(ClimbTowards(p, MathF.Max(gateHeight, Ground(p) + 6f), dGate), pitchUp));
                     break;
@@ -205,7 +234,7 @@ public class LevelAutopilot : Component
                 float want = HeadingOf(axis) + corr;
                 float glideY = groundY + 0.3f + MathF.Max(along, 0f) * MathF.Tan(GlideSlope * MathF.PI / 180f);
                 float climb = ClimbTowards(p, glideY, MathF.Max(along, 8f), keepClear: false);
-                Stick = new Vector2(AirSteer(Mathf.DeltaAngle(yaw, want)), PitchFor(Math.Clamp(climb, -GlideSlope - 4f, 3f), pitchUp));
+                Stick = BankGuard(new Vector2(AirSteer(Mathf.DeltaAngle(yaw, want)), PitchFor(Math.Clamp(climb, -GlideSlope - 4f, 3f), pitchUp)));
                 if (plane!.altitude < FlareHeight) SetPhase(Phase.Flare);
                 if (plane.onGround) SetPhase(Phase.Rollout);
                 break;
@@ -216,7 +245,7 @@ public class LevelAutopilot : Component
                 Throttle = 0f;
                 var axis = target != null ? Flat(target.transform.forward) : Flat(f);
                 if (target != null && Vector3.Dot(axis, Flat(f)) < 0f) axis = -axis;
-                Stick = new Vector2(AirSteer(Mathf.DeltaAngle(yaw, HeadingOf(axis))), PitchFor(-1f, pitchUp));
+                Stick = BankGuard(new Vector2(AirSteer(Mathf.DeltaAngle(yaw, HeadingOf(axis))), PitchFor(-1f, pitchUp)));
                 if (plane!.onGround) SetPhase(Phase.Rollout);
                 else if (plane.altitude > FlareHeight + 3f) SetPhase(Phase.Approach);
                 break;
@@ -235,10 +264,11 @@ public class LevelAutopilot : Component
         if (target == null || controls == null) { Throttle = 0f; Braking = true; Stick = Vector2.Zero; return; }
         var zone = target.transform;
         var axis = Vector3.Normalize(Flat(zone.forward) + new Vector3(0, 0, 1e-6f));
-        float zoneLength = layout?.Landing?.Size.Z ?? 40f;
+        float zoneLength = ZoneLength(target);
         float along = Vector3.Dot(Flat(p - zone.position), axis);   // where we are along the zone, 0 = centre
+        float across = Vector3.Dot(Flat(p - zone.position), new Vector3(axis.Z, 0f, -axis.X));
         float moving = plane!.forwardSpeed;
-        bool inside = MathF.Abs(along) < zoneLength * 0.5f - 3f;
+        bool inside = MathF.Abs(along) < zoneLength * 0.5f - 3f && MathF.Abs(across) < ZoneWidth(target) * 0.5f - 1.5f;
         if (phase == Phase.Rollout)
         {
             Throttle = 0f;
@@ -253,14 +283,23 @@ public class LevelAutopilot : Component
             Throttle = 0f;
             Braking = true;
             Stick = Vector2.Zero;
-            if (!controls.IsGearForward) controls.ToggleGear();
+            GearForward = true;
             return;
         }
         // which way is the zone: ahead along the nose, or behind?
         var toZone = Flat(zone.position - p);
         bool ahead = Vector3.Dot(toZone, Flat(plane.body ? plane.body!.transform.forward : plane.transform.forward)) > 0f;
-        if (ahead != controls.IsGearForward && MathF.Abs(moving) < 0.2f) controls.ToggleGear();
-        Throttle = 0.55f;
+        if (ahead != GearForward)
+        {
+            // rolling the wrong way: stop first, the gear is changed only at a standstill
+            Throttle = 0f;
+            Braking = MathF.Abs(moving) > 0.05f;
+            Stick = Vector2.Zero;
+            if (MathF.Abs(moving) < 0.2f) GearForward = ahead;
+            return;
+        }
+        // until the gear has changed, nothing pushes
+        Throttle = GearForward == controls.IsGearForward ? 0.55f : 0f;
         float turn = Mathf.DeltaAngle(yaw, HeadingOf(ahead ? toZone : -toZone));
         // in reverse the steering is mirrored
         Stick = new Vector2(GroundSteer(controls.IsGearForward ? turn : -turn), 0f);
@@ -269,6 +308,18 @@ public class LevelAutopilot : Component
     static float DeadBand(float v) => MathF.Abs(v) < 0.02f ? 0f : MathF.Abs(v) < 0.21f ? MathF.Sign(v) * 0.21f : v;
 
     float AirSteer(float headingError) => DeadBand(Math.Clamp(headingError / TurnGain, -1f, 1f));
+
+    /// <summary>
+    /// Any held turn input keeps adding bank; on the final approach a wing tip would touch. Past a
+    /// bank that shrinks with the height, it lets go of the stick for a moment, and the aircraft
+    /// levels itself (it only does with no input at all).
+    /// </summary>
+    Vector2 BankGuard(Vector2 stick)
+    {
+        if (plane == null) return stick;
+        float cap = 7f + 2f * plane.altitude;
+        return MathF.Abs(plane.getRollDegrees()) > cap ? Vector2.Zero : stick;
+    }
 
     static float GroundSteer(float headingError) => MathF.Abs(headingError) < 1.5f ? 0f : DeadBand(Math.Clamp(headingError / 40f, -0.6f, 0.6f));
 
@@ -296,39 +347,18 @@ public class LevelAutopilot : Component
             {
                 var q = p + fwd * s;
                 float need = Ground(q) + 5f - p.Y;
-                ahead = MathF.Max(ahead, MathF.Atan2(need, s) * 180f / MathF.PI + 3f);
+                // a margin for rising ground; over ground that is already far enough below, none,
+                // or it could never come down to a low hoop over the water
+                ahead = MathF.Max(ahead, MathF.Atan2(need, s) * 180f / MathF.PI + (need > 0f ? 3f : 0f));
             }
         }
         return Math.Clamp(MathF.Max(angle, ahead), -MaxDive, MaxClimb);
     }
 
-    void Apply()
-    {
-        var stick = Live.Get(Joystick_UI.Instance);
-        if (stick != null)
-        {
-            if (Stick.LengthSquared() > 1e-8f) stick.SetVirtualDeflection(Stick);
-            else stick.ReleaseVirtualDeflection();
-        }
-        var lever = Live.Get(Lever_UI.Instance);
-        if (lever != null && lever.LeverUIScroll != null) lever.LeverUIScroll.value = Mathf.Clamp01(Throttle);
-        var brake = Live.Get(Brake_UI.Instance);
-        if (Braking != holdingBrake && brake != null)
-        {
-            brake.OnPress(Braking);
-            holdingBrake = Braking;
-        }
-    }
-
-    /// <summary>Lets go of everything, as lifting the fingers off the screen does.</summary>
+    /// <summary>Lets go of everything, as lifting the fingers off the controls does.</summary>
     void LetGo()
     {
-        Live.Get(Joystick_UI.Instance)?.ReleaseVirtualDeflection();
-        if (holdingBrake)
-        {
-            Live.Get(Brake_UI.Instance)?.OnPress(false);
-            holdingBrake = false;
-        }
+        Hands.LetGo();
         Stick = Vector2.Zero;
     }
 }

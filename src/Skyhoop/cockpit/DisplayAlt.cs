@@ -6,6 +6,8 @@ namespace Skyhoop;
 public class DisplayAlt : Component
 {
     public TextMesh? SelfTextMesh;
+    /// <summary>The lettering's height (Latin capitals) and the width it must fit in; 0 leaves the mesh's size alone.</summary>
+    public float Height, MaxWidth = float.PositiveInfinity;
 
     // the text is rebuilt only when the figure changes, so a steady readout costs nothing per frame
     int shown = int.MinValue;
@@ -28,13 +30,29 @@ public class DisplayAlt : Component
         shown = figure;
         language = lang;
         SelfTextMesh.text = Text(plane.onGround, plane.altitude);
+        if (Height > 0f) FitText(SelfTextMesh, Height * CockpitPanel.ScriptScale(lang), MaxWidth);
+    }
+
+    /// <summary>Sets the text's size, shrunk to <paramref name="maxWidth"/> if it is wider.</summary>
+    static void FitText(TextMesh text, float height, float maxWidth)
+    {
+        text.characterSize = height;
+        float width = text.localBounds.size.X;
+        if (width > maxWidth && width > 0f) text.characterSize = height * maxWidth / width;
     }
 
     /// <summary>What the readout shows; the altitude rounds halves to the even figure.</summary>
     public static string Text(bool onGround, float altitude)
     {
-        string s = onGround ? FPLocalization.GetTS("altGrounded") : Mathf.RoundToInt(altitude).ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + FPLocalization.GetTS("altFeet");
-        // 3D text draws in the order it is given: Hebrew goes into display order here (Arabic is loaded so)
-        return Live.Get(FPLocalization.Instance)?.ISOLanguage == "he" ? ArabicShaper.Fix(s) : s;
+        string iso = Live.Get(FPLocalization.Instance)?.ISOLanguage ?? "";
+        if (onGround) return iso == "he" ? ArabicShaper.Fix(FPLocalization.GetTS("altGrounded")) : FPLocalization.GetTS("altGrounded");
+        string figure = Mathf.RoundToInt(altitude).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string unit = FPLocalization.GetTS("altFeet");
+        // 3D text draws left to right in the order it is given. Arabic is loaded in display order
+        // already, so its unit goes first to stand left of the figure, where a right-to-left reader
+        // meets it last; Hebrew is put into display order here
+        if (iso == "ar") return unit + " " + figure;
+        string s = figure + " " + unit;
+        return iso == "he" ? ArabicShaper.Fix(s) : s;
     }
 }

@@ -17,9 +17,10 @@ public sealed class CommandLine
         new("--screenshot-again", "S", "with --screenshot: a second PNG S real seconds later, FILE with \"-again\" before its extension (what moves)", "window"),
         new("--screen", "NAME", "open a screen through the real flow: MainMenu, LevelSelection:M, Brief:M:L, Ingame:M:L, LevelComplete:S, LevelFailed:R, Preclose, IngamePause, … (uitest: widget gallery, rendertest: colour-probe scene)", "both"),
         new("--fly", "N|cockpit:N", "fly arcade aircraft N (0-4), or cockpit aircraft N (0-2) round the test field's circuit, without the menus", "both"),
-        new("--simulate", "MODE:LEVEL[,…]|all|-", "fly levels headless through the real flow; one JSON line per run, in the order asked; exit 0 only if all completed ('-': the levels one per line on standard input)", "headless"),
+        new("--simulate", "MODE:LEVEL[,…]|MODE:all|all|-", "fly levels headless through the real flow; one JSON line per run, in the order asked; exit 0 only if all completed ('-': the levels one per line on standard input)", "headless"),
         new("--jobs", "N", "with --simulate: fly the levels in N processes side by side (default: one per core)", "headless"),
-        new("--autopilot", null, "with --simulate (or --screen Ingame:M:L): the autopilot flies (otherwise nobody touches the controls)", "both"),
+        new("--autopilot", null, "with --simulate (or --screen Ingame:M:L, or --fly cockpit:N): the autopilot flies (otherwise nobody touches the controls)", "both"),
+        new("--keyboard", null, "with --simulate: the keyboard pilot flies (the autopilot pressing keys as a person does: on or off, held 0.2 s, 5 changes a second, 0.15 s late)", "headless"),
         new("--max-seconds", "S", "with --simulate: give up after S simulated seconds (default 600)", "headless"),
         new("--record", "FILE", "with --simulate: write the flight to FILE (with 'all': a folder, one flight per level)", "headless"),
         new("--replay", "FILE", "play a recorded flight (C cameras, P pause, 1/2/4 speed, Esc quits); with --headless for --frames N", "both"),
@@ -64,6 +65,9 @@ public sealed class CommandLine
     public bool FlyCockpit { get; private set; }
     public string? Simulate { get; private set; }
     public bool Autopilot { get; private set; }
+    public bool Keyboard { get; private set; }
+    /// <summary>Who flies a --simulate run.</summary>
+    public SimPilot Pilot => Keyboard ? SimPilot.Keyboard : Autopilot ? SimPilot.Autopilot : SimPilot.Nobody;
     public int MaxSeconds { get; private set; } = 600;
     /// <summary>--jobs, or null for one process per core.</summary>
     public int? Jobs { get; private set; }
@@ -133,6 +137,7 @@ public sealed class CommandLine
                 case "--bench-scene": c.BenchScene = value; break;
                 case "--simulate": c.Simulate = value; break;
                 case "--autopilot": c.Autopilot = true; break;
+                case "--keyboard": c.Keyboard = true; break;
                 case "--max-seconds": if (!PositiveInt(value!, a, out var ms, out error)) return null; c.MaxSeconds = ms; break;
                 case "--jobs": if (!PositiveInt(value!, a, out var jobs, out error)) return null; c.Jobs = jobs; break;
                 case "--build-course": c.BuildCourse = value; break;

@@ -13,11 +13,13 @@ namespace Skyhoop;
 public sealed class FrameBenchmark
 {
     /// <summary>One way of running frames: entered before each of its blocks, measured for its share of the time.</summary>
-    public sealed class Condition(string name, double share, Action enter)
+    public sealed class Condition(string name, double share, Action enter, Action? frame = null)
     {
         public string Name { get; } = name;
         public double Share { get; } = share;
         internal Action Enter { get; } = enter;
+        /// <summary>What one frame of this condition is, when it is not an engine frame (the bare window).</summary>
+        internal Action? Frame { get; } = frame;
         public List<double> FrameMs { get; } = new(4096);
         public long AllocatedBytes { get; internal set; }
         public double Percentile(double q) => FrameBenchmark.Percentile(FrameMs, q);
@@ -45,6 +47,17 @@ public sealed class FrameBenchmark
         return c;
     }
 
+    /// <summary>
+    /// The floor every ratio is taken against: frames that only clear and present the same window
+    /// with the same anti-aliasing (no engine frame, no game code, nothing drawn).
+    /// </summary>
+    public Condition AddBareWindow(double share)
+    {
+        var c = new Condition("bare", share, () => { }, () => RenderSystem.Current?.BareFrame());
+        conditions.Add(c);
+        return c;
+    }
+
     /// <summary>One frame of <paramref name="frameTime"/> seconds, unmeasured.</summary>
     public void Step(float frameTime)
     {
@@ -62,18 +75,19 @@ public sealed class FrameBenchmark
             foreach (var c in conditions)
             {
                 c.Enter();
-                c.AllocatedBytes += Measure(seconds * c.Share / blocks, c.FrameMs);
+                c.AllocatedBytes += Measure(seconds * c.Share / blocks, c.FrameMs, c.Frame);
             }
     }
 
-    long Measure(double seconds, List<double> into)
+    long Measure(double seconds, List<double> into, Action? frame = null)
     {
         long start = Stopwatch.GetTimestamp();
         long last = start;
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         while (Stopwatch.GetElapsedTime(start).TotalSeconds < seconds)
         {
-            Step(dt);
+            if (frame != null) frame();
+            else Step(dt);
             long now = Stopwatch.GetTimestamp();
             double ms = (now - last) * 1000.0 / Stopwatch.Frequency;
             last = now;
@@ -86,7 +100,8 @@ public sealed class FrameBenchmark
     /// <summary>
     /// "bench: scene=… frames=… fps_p50=… frame_p50_ms=… frame_p99_ms=…", then the median of every
     /// other condition as "name_frame_p50_ms=…", the ratio of the scene's median to
-    /// <paramref name="baseline"/>'s, and the scene's bytes allocated per frame.
+    /// <paramref name="baseline"/>'s (and which condition that is), the anti-aliasing drawn with,
+    /// and the scene's bytes allocated per frame.
     /// </summary>
     public string Line(string scene, Condition measured, Condition baseline)
     {
@@ -98,7 +113,8 @@ public sealed class FrameBenchmark
         foreach (var c in conditions)
             if (c != measured) line.Append(string.Format(inv, " {0}_frame_p50_ms={1:F2}", c.Name, c.Percentile(0.50)));
         int frames = measured.FrameMs.Count;
-        line.Append(string.Format(inv, " ratio={0:F2} alloc_bytes_per_frame={1}", p50 / baseline.Percentile(0.50), frames > 0 ? measured.AllocatedBytes / frames : 0));
+        line.Append(string.Format(inv, " ratio={0:F2} ratio_to={1} aa={2} alloc_bytes_per_frame={3}", p50 / baseline.Percentile(0.50), baseline.Name,
+            GpuInfo.Name(RenderSystem.Current?.AntiAliasing ?? AntiAliasing.Off), frames > 0 ? measured.AllocatedBytes / frames : 0));
         return line.ToString();
     }
 

@@ -4,16 +4,27 @@ using Skyhoop.Platform;
 
 namespace Skyhoop;
 
+/// <summary>Who flies a simulated run: nobody, the autopilot with a finger's controls, or the autopilot with a person's keyboard.</summary>
+public enum SimPilot { Nobody, Autopilot, Keyboard }
+
 /// <summary>What one simulated run of a level came to.</summary>
 public sealed record SimulationResult(int Mode, int Level, string Result, int Stars, int Hoops, int HoopsTotal,
     float TimeLeft, float TimeLimit, float CourseLength, float SimSeconds, long WallMs, string Detail)
 {
     /// <summary>Of <see cref="WallMs"/>, the part spent loading the level (building it and its first frames).</summary>
     public long LoadMs { get; init; }
-
+    public SimPilot Pilot { get; init; } = SimPilot.Autopilot;
     /// <summary>A ghost of an earlier flight flew beside this one.</summary>
     public bool GhostShown { get; init; }
-
+    /// <summary>The landing zone the aircraft stopped in (its name, or "zone" when it has none); empty otherwise.</summary>
+    public string Zone { get; init; } = "";
+    /// <summary>Keyboard pilot: key presses and releases made, and the most made within any one second.</summary>
+    public int KeyChanges { get; init; }
+    public int MostKeyChangesInASecond { get; init; }
+    /// <summary>The hardest wheel contact force of the flight (the aircraft crashes at its limit, 100).</summary>
+    public float HardestTouch { get; init; }
+    /// <summary>Keyboard pilot: the shortest time any key was held down, in seconds (0 when none was pressed).</summary>
+    public float ShortestPress { get; init; }
     /// <summary>Cockpit runs: the least fuel the tank held during the flight (0..1); NaN for the arcade aircraft.</summary>
     public float LowestFuel { get; init; } = float.NaN;
 
@@ -21,13 +32,40 @@ public sealed record SimulationResult(int Mode, int Level, string Result, int St
     public string ToJson()
     {
         static string N(float v) => MathF.Round(v, 1).ToString("0.0", CultureInfo.InvariantCulture);
-        return $"{{\"mode\":{Mode},\"level\":{Level},\"result\":\"{Result}\",\"stars\":{Stars},\"hoops\":\"{Hoops}/{HoopsTotal}\","
-             + $"\"timeLeft\":{N(TimeLeft)},\"timeLimit\":{N(TimeLimit)},\"courseLength\":{N(CourseLength)},\"simSeconds\":{N(SimSeconds)},\"wallMs\":{WallMs}"
-             + (float.IsNaN(LowestFuel) ? "" : $",\"lowestFuel\":{LowestFuel.ToString("0.000", CultureInfo.InvariantCulture)}")
+        string keys = Pilot == SimPilot.Keyboard
+            ? $",\"keyChanges\":{KeyChanges},\"mostKeyChangesInASecond\":{MostKeyChangesInASecond},\"shortestPress\":{ShortestPress.ToString("0.000", CultureInfo.InvariantCulture)}"
+            : "";
+        return $"{{\"mode\":{Mode},\"level\":{Level},\"pilot\":\"{Pilot.ToString().ToLowerInvariant()}\",\"result\":\"{Result}\",\"stars\":{Stars},\"hoops\":\"{Hoops}/{HoopsTotal}\","
+             + $"\"timeLeft\":{N(TimeLeft)},\"timeLimit\":{N(TimeLimit)},\"courseLength\":{N(CourseLength)},\"simSeconds\":{N(SimSeconds)},\"zone\":{System.Text.Json.JsonSerializer.Serialize(Zone)},\"hardestTouch\":{N(HardestTouch)}{keys}{Fuel},\"wallMs\":{WallMs}"
              + (Completed || Detail.Length == 0 ? "" : $",\"detail\":{System.Text.Json.JsonSerializer.Serialize(Detail)}") + "}";
     }
 
+    string Fuel => float.IsNaN(LowestFuel) ? "" : ",\"lowestFuel\":" + LowestFuel.ToString("0.000", CultureInfo.InvariantCulture);
+
+    /// <summary>Reads a line that <see cref="ToJson"/> wrote (the wall times and the detail are not in it).</summary>
+    public static SimulationResult FromJson(string line)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(line);
+        var r = doc.RootElement;
+        float F(string name) => r.TryGetProperty(name, out var v) ? v.GetSingle() : 0f;
+        int I(string name) => r.TryGetProperty(name, out var v) ? v.GetInt32() : 0;
+        string S(string name) => r.TryGetProperty(name, out var v) ? v.GetString() ?? "" : "";
+        var hoops = S("hoops").Split('/');
+        return new SimulationResult(I("mode"), I("level"), S("result"), I("stars"),
+            int.Parse(hoops[0], CultureInfo.InvariantCulture), int.Parse(hoops[1], CultureInfo.InvariantCulture),
+            F("timeLeft"), F("timeLimit"), F("courseLength"), F("simSeconds"), I("wallMs"), S("detail"))
+        {
+            Pilot = Enum.Parse<SimPilot>(S("pilot"), ignoreCase: true), Zone = S("zone"), HardestTouch = F("hardestTouch"),
+            KeyChanges = I("keyChanges"), MostKeyChangesInASecond = I("mostKeyChangesInASecond"), ShortestPress = F("shortestPress"),
+            LowestFuel = r.TryGetProperty("lowestFuel", out var fuel) ? fuel.GetSingle() : float.NaN,
+        };
+    }
+
+
     public bool Completed => Result == "complete";
+
+    /// <summary>Of the time limit, the share the flight used.</summary>
+    public float ShareUsed => TimeLimit > 0f ? (TimeLimit - TimeLeft) / TimeLimit : float.NaN;
 }
 
 /// <summary>
@@ -49,41 +87,42 @@ public static class LevelSimulation
     /// one JSON line per run in the order asked; exit 0 only when every run completed. With
     /// <paramref name="jobs"/> above 1 the runs are shared out to that many processes of the game.
     /// </summary>
-    public static int RunCommand(string target, bool autopilot, float maxSeconds, TextWriter output, TextWriter error, TextWriter? trace = null, int jobs = 1, TextReader? input = null, string? record = null)
+    public static int RunCommand(string target, SimPilot pilot, float maxSeconds, TextWriter output, TextWriter error, TextWriter? trace = null, int jobs = 1, TextReader? input = null, string? record = null)
     {
-        if (target == "-") return RunFromInput(input ?? Console.In, autopilot, maxSeconds, output, error);
+        if (target == "-") return RunFromInput(input ?? Console.In, pilot, maxSeconds, output, error);
         var runs = new List<(int mode, int level)>();
-        if (target == "all")
+        foreach (var item in target.Split(','))
         {
-            LevelContent.RegisterLoaded(ParsedLevels());
-            runs.AddRange(LevelContent.Layouts.Select(l => (l.Mode, l.Level)));
-            if (runs.Count == 0) { error.WriteLine("--simulate all: no level files loaded"); return 1; }
-        }
-        else
-        {
-            foreach (var item in target.Split(','))
+            // "all" is every level with a file; "1:all" every level of mode 1 that has one
+            if (item == "all" || item.EndsWith(":all", StringComparison.Ordinal))
             {
-                if (!TryParseLevel(item, out int m, out int l))
+                int? only = null;
+                if (item != "all")
                 {
-                    error.WriteLine($"--simulate: \"{target}\" is not MODE:LEVEL or all, nor a list of MODE:LEVEL");
-                    return 2;
+                    if (!int.TryParse(item[..^4], NumberStyles.None, CultureInfo.InvariantCulture, out int om)) return Unreadable(item, error);
+                    only = om;
                 }
-                if (ScreenCommand.LevelProblem(m, l) is { } problem)
-                {
-                    error.WriteLine($"Skyhoop: {problem}");
-                    return 2;
-                }
-                runs.Add((m, l));
+                LevelContent.RegisterLoaded(ParsedLevels());
+                runs.AddRange(LevelContent.Layouts.Where(l => only == null || l.Mode == only).Select(l => (l.Mode, l.Level)));
+                continue;
             }
+            if (!TryParseLevel(item, out int m, out int l)) return Unreadable(item, error);
+            if (ScreenCommand.LevelProblem(m, l) is { } problem)
+            {
+                error.WriteLine($"Skyhoop: {problem}");
+                return 2;
+            }
+            runs.Add((m, l));
         }
+        if (runs.Count == 0) { error.WriteLine($"--simulate {target}: no level files loaded"); return 1; }
         if (jobs > 1 && runs.Count > 1 && record == null)
-            return SimulationJobs.Run(runs, Math.Min(jobs, runs.Count), autopilot, maxSeconds, output, error);
+            return SimulationJobs.Run(runs, Math.Min(jobs, runs.Count), pilot, maxSeconds, output, error);
         bool allOk = true;
         foreach (var (m, l) in runs)
         {
             // with several levels --record names a folder that gets one demo flight per level
             string? recordPath = record == null ? null : runs.Count > 1 || Directory.Exists(record) ? Path.Combine(record, GhostManager.DemoFileName(m, l)) : record;
-            var r = Run(m, l, autopilot, maxSeconds, trace, recordPath);
+            var r = Run(m, l, pilot, maxSeconds, trace, recordPath);
             if (r.Detail.StartsWith("record:", StringComparison.Ordinal)) { error.WriteLine($"--record: {r.Detail[7..]}"); allOk = false; }
             output.WriteLine(r.ToJson());
             trace?.WriteLine($"{m}:{l} load {r.LoadMs} ms, flight {r.WallMs - r.LoadMs} ms");
@@ -97,8 +136,14 @@ public static class LevelSimulation
         return allOk ? 0 : 1;
     }
 
+    static int Unreadable(string item, TextWriter error)
+    {
+        error.WriteLine($"--simulate: \"{item}\" is not MODE:LEVEL, MODE:all or all, nor a list of them");
+        return 2;
+    }
+
     /// <summary>The job-process side of "--jobs": a level per input line, its JSON line out at once.</summary>
-    static int RunFromInput(TextReader input, bool autopilot, float maxSeconds, TextWriter output, TextWriter error)
+    static int RunFromInput(TextReader input, SimPilot pilot, float maxSeconds, TextWriter output, TextWriter error)
     {
         bool allOk = true;
         for (string? line; (line = input.ReadLine()) != null;)
@@ -112,7 +157,7 @@ public static class LevelSimulation
                 allOk = false;
                 continue;
             }
-            var r = Run(m, l, autopilot, maxSeconds);
+            var r = Run(m, l, pilot, maxSeconds);
             output.WriteLine(r.ToJson());
             output.Flush();
             if (!r.Completed)
@@ -147,9 +192,12 @@ public static class LevelSimulation
     static List<LevelLoadResult> ParsedLevels() => parsedLevels ??= LevelLoader.LoadAll(LevelContent.DefaultFolder);
 
     /// <summary>One headless run of a level; <paramref name="trace"/> gets the aircraft's and the autopilot's state twice a second.</summary>
-    public static SimulationResult Run(int mode, int level, bool autopilot = true, float maxSeconds = 600f, TextWriter? trace = null, string? recordPath = null)
+    public static SimulationResult Run(int mode, int level, SimPilot pilot = SimPilot.Autopilot, float maxSeconds = 600f, TextWriter? trace = null, string? recordPath = null)
     {
-        if (CockpitSimulation.Flies(mode)) return CockpitSimulation.Run(mode, level, autopilot, maxSeconds, trace, recordPath);
+        if (CockpitSimulation.Flies(mode))
+            return pilot == SimPilot.Keyboard
+                ? new SimulationResult(mode, level, "unsupported", 0, 0, 0, 0, 0, 0, 0, 0, "the keyboard pilot does not fly the cockpit aircraft yet") { Pilot = pilot }
+                : CockpitSimulation.Run(mode, level, pilot == SimPilot.Autopilot, maxSeconds, trace, recordPath);
         var previousStore = PlayerPrefs.Store;
         using var host = new HeadlessHost(GameHostOptions.InMemory());
         host.FrameTime = FrameTime;
@@ -157,11 +205,11 @@ public static class LevelSimulation
         {
             PlayerPrefs.Store = new MemoryPreferenceStore();
             PlayerPrefs.SetInt(PrefKeys.ControlMethod, 1);
-            var s = BuildSession(autopilot);
+            var s = BuildSession(pilot);
             host.Frame();
             var gm = s.Modes;
             if (!gm.IsValidMode(mode) || level < 1 || level > gm.ModeInfo[mode].TotalLevels || !gm.HasLevelContent(mode, level))
-                return new SimulationResult(mode, level, "missing", 0, 0, 0, 0, 0, 0, 0, 0, $"no level {level} of mode {mode}");
+                return new SimulationResult(mode, level, "missing", 0, 0, 0, 0, 0, 0, 0, 0, $"no level {level} of mode {mode}") { Pilot = pilot };
 
             var layout = LevelContent.Layout(mode, level);
             float courseLength = layout != null ? LevelCourse.Length(layout) : 0f;
@@ -174,8 +222,10 @@ public static class LevelSimulation
             long loadMs = clock.ElapsedMilliseconds;
             int maxFrames = (int)(maxSeconds / FrameTime);
             int frame = 0;
+            float hardest = 0f;
             host.RunUntil(() =>
             {
+                if (Live.Get(Motorcycle_Controller.Instance) is { } flying) hardest = MathF.Max(hardest, flying.LastGroundForce);
                 if (trace != null && frame++ % 30 == 0)
                 {
                     var pl = Live.Get(Motorcycle_Controller.Instance);
@@ -193,7 +243,7 @@ public static class LevelSimulation
             bool ghostShown = ghosts?.Ghost != null;
             // the level ended in this frame: the recorder may not have seen it yet
             ghosts?.Update();
-            string? recordError = recordPath == null ? null : Record(ghosts?.LastRecording, recordPath, autopilot);
+            string? recordError = recordPath == null ? null : Record(ghosts?.LastRecording, recordPath, pilot != SimPilot.Nobody);
             string result = !started ? "notStarted" : trigger != null && trigger.finished ? "complete" : gm.IsPlaying ? "timeout" : "failed";
             int stars = 0;
             if (result == "complete") stars = Live.Get(StarManager.Instance)?.GetLevelRecord(mode, level - 1)?.LevelStarRating ?? 0;
@@ -204,8 +254,14 @@ public static class LevelSimulation
                 "notStarted" => WhyNotStarted(mode, level),
                 _ => recordError != null ? "record:" + recordError : "",
             };
+            var keys = Live.Get(LevelAutopilot.Instance)?.Hands as KeyboardHands;
             return new SimulationResult(mode, level, result, stars, persistent.CurrentLoopID, persistent.HighestLoopID,
-                plane?.timeLeft ?? 0f, plane?.timeAllowed ?? 0f, courseLength, gm.CurLevelCompleteTime, clock.ElapsedMilliseconds, detail) { LoadMs = loadMs, GhostShown = ghostShown };
+                plane?.timeLeft ?? 0f, plane?.timeAllowed ?? 0f, courseLength, gm.CurLevelCompleteTime, clock.ElapsedMilliseconds, detail)
+            {
+                LoadMs = loadMs, Pilot = pilot, HardestTouch = hardest, GhostShown = ghostShown, Zone = result == "complete" ? ZoneName(trigger) : "",
+                KeyChanges = keys?.Log.Count ?? 0, MostKeyChangesInASecond = keys != null ? MostInASecond(keys.Log.Select(k => k.time)) : 0,
+                ShortestPress = keys?.ShortestPress() ?? 0f,
+            };
         }
         finally
         {
@@ -234,12 +290,37 @@ public static class LevelSimulation
         return rejected != null ? "the level file was rejected: " + string.Join("; ", rejected.Errors) : "the level did not start";
     }
 
+    /// <summary>The landing zone the level ended in: its name from the level file, or "zone".</summary>
+    internal static string ZoneName(BodyTrigger? trigger)
+    {
+        var last = trigger != null ? trigger.LastTriggerEnter : null;
+        var loop = last ? last!.GetComponent<LoopScript>() : null;
+        if (loop == null || !loop.isLanding) return "";
+        const string stem = "landing_zone ";
+        return last!.name.StartsWith(stem, StringComparison.Ordinal) ? last.name[stem.Length..] : "zone";
+    }
+
+    /// <summary>The most events within any one second (a window that starts at an event).</summary>
+    public static int MostInASecond(IEnumerable<float> times)
+    {
+        var t = times.OrderBy(x => x).ToArray();
+        int best = 0;
+        for (int i = 0, j = 0; i < t.Length; i++)
+        {
+            while (t[i] - t[j] >= 1f - 1e-4f) j++;
+            best = Math.Max(best, i - j + 1);
+        }
+        return best;
+    }
+
     static string TraceLine(float t, Motorcycle_Controller pl, LevelAutopilot ap, int loop)
     {
         var b = pl.body!.transform;
         return string.Create(CultureInfo.InvariantCulture,
-            $"t={t,6:0.0} {ap.phase,-8} p=({b.position.X,6:0.0},{b.position.Y,5:0.0},{b.position.Z,6:0.0}) yaw={b.eulerAngles.Y,5:0} pitch={pl.getPitchDegrees(),5:0.0} roll={pl.getRollDegrees(),5:0.0} v={pl.forwardSpeed,5:0.00} e={pl.enginePercent:0.00} alt={pl.altitude,5:0.0} ground={pl.onGround} stick=({ap.Stick.X:0.00},{ap.Stick.Y:0.00}) throttle={ap.Throttle:0.00} loop={loop}");
+            $"t={t,6:0.0} {ap.phase,-8} p=({b.position.X,6:0.0},{b.position.Y,5:0.0},{b.position.Z,6:0.0}) yaw={b.eulerAngles.Y,5:0} pitch={pl.getPitchDegrees(),5:0.0} roll={pl.getRollDegrees(),5:0.0} v={pl.forwardSpeed,5:0.00} e={pl.enginePercent:0.00} alt={pl.altitude,5:0.0} ground={pl.onGround} stick=({ap.Stick.X:0.00},{ap.Stick.Y:0.00}) throttle={ap.Throttle:0.00} loop={loop}{Keys(ap)}");
     }
+
+    static string Keys(LevelAutopilot ap) => ap.Hands is KeyboardHands k ? " keys=" + k.HeldKeys() : "";
 
     static string Where(Motorcycle_Controller? plane)
     {
@@ -257,7 +338,7 @@ public static class LevelSimulation
     }
 
     /// <summary>The pieces a level is flown with, as the game's scenes hold them.</summary>
-    public static Session BuildSession(bool autopilot)
+    public static Session BuildSession(SimPilot pilot)
     {
         var engine = Engine.Current;
         var s = new Session();
@@ -268,13 +349,20 @@ public static class LevelSimulation
         WorldContent.BuildWorld(engine.Scenes.ActiveScene!);
         s.Camera = CameraRig.Build().GetComponent<Camera>()!;
 
-        new GameObject("Controls").AddComponent<ControlManager>();
+        var controls = new GameObject("Controls");
+        controls.AddComponent<ControlManager>();
+        // the keys act through the on-screen controls, as in the game
+        controls.AddComponent<DesktopControls>();
         var root = UITools.CreateRoot();
         s.Hud = UITools.AddChild(root.gameObject, Screens.HUD);
         HudLayout.Build(s.Hud);
         var slot = s.Hud.transform.FindDeep(HudLayout.RadarSlotName);
         MeshRadarWidget.Build(slot != null ? slot.gameObject : s.Hud);
-        if (autopilot) new GameObject("Autopilot").AddComponent<LevelAutopilot>();
+        if (pilot != SimPilot.Nobody)
+        {
+            var ap = new GameObject("Autopilot").AddComponent<LevelAutopilot>();
+            if (pilot == SimPilot.Keyboard) ap.Hands = new KeyboardHands();
+        }
         engine.EndBuild();
 
         AircraftCatalog.RegisterTemplates();

@@ -12,9 +12,10 @@ namespace Skyhoop;
 public static class RenderBenchmark
 {
     /// <summary>
-    /// Runs for about <paramref name="seconds"/> (a quarter of it on the empty window) and returns
-    /// the one result line "bench: scene=stress frames=… fps_p50=… frame_p50_ms=… frame_p99_ms=…
-    /// empty_frame_p50_ms=… ratio=… alloc_bytes_per_frame=…".
+    /// Runs for about <paramref name="seconds"/> (15 % of it on the bare window, 15 % with the
+    /// camera off) and returns the one result line "bench: scene=stress frames=… fps_p50=…
+    /// frame_p50_ms=… frame_p99_ms=… bare_frame_p50_ms=… empty_frame_p50_ms=… ratio=… ratio_to=bare
+    /// aa=… alloc_bytes_per_frame=…", the ratio taken against the bare window.
     /// </summary>
     public static string Run(float seconds = 20f, Action? afterFrame = null)
     {
@@ -29,10 +30,11 @@ public static class RenderBenchmark
         // one quick lap of the path grows every merged batch to its largest size
         for (int i = 0; i < 540; i++) bench.Step(0.1f);
 
-        var empty = bench.Add("empty", 0.25, () => camObj.SetActive(false));
-        var scene = bench.Add("scene", 0.75, () => camObj.SetActive(true));
+        var bare = bench.AddBareWindow(0.15);
+        bench.Add("empty", 0.15, () => camObj.SetActive(false));
+        var scene = bench.Add("scene", 0.70, () => camObj.SetActive(true));
         bench.Run(seconds);
-        return bench.Line("stress", scene, empty);
+        return bench.Line("stress", scene, bare);
     }
 
     // the scene -----------------------------------------------------------------------------------

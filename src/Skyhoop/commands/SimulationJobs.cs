@@ -16,7 +16,7 @@ public static class SimulationJobs
     /// <summary>How many times the job processes together may be started again before the rest of the levels are given up.</summary>
     const int MaxRestarts = 4;
 
-    public static int Run(IReadOnlyList<(int mode, int level)> runs, int jobs, bool autopilot, float maxSeconds, TextWriter output, TextWriter error)
+    public static int Run(IReadOnlyList<(int mode, int level)> runs, int jobs, SimPilot pilot, float maxSeconds, TextWriter output, TextWriter error)
     {
         var lines = new string?[runs.Count];
         var ok = new bool[runs.Count];
@@ -40,7 +40,7 @@ public static class SimulationJobs
                     string? answer = null;
                     try
                     {
-                        p ??= Start(autopilot, maxSeconds);
+                        p ??= Start(pilot, maxSeconds);
                         p.StandardInput.WriteLine($"{m}:{l}");
                         p.StandardInput.Flush();
                         answer = p.StandardOutput.ReadLine();
@@ -52,7 +52,7 @@ public static class SimulationJobs
                     bool completed = answer != null && answer.Contains("\"result\":\"complete\"", StringComparison.Ordinal);
                     if (answer == null)
                     {
-                        answer = Crashed(m, l);
+                        answer = Crashed(m, l, pilot);
                         p?.Dispose();
                         p = null;
                         lock (gate)
@@ -60,7 +60,7 @@ public static class SimulationJobs
                             // a process that keeps dying must not eat every level
                             if (++restarts > MaxRestarts)
                             {
-                                for (; next < runs.Count; next++) { lines[next] = Crashed(runs[next].mode, runs[next].level); }
+                                for (; next < runs.Count; next++) { lines[next] = Crashed(runs[next].mode, runs[next].level, pilot); }
                             }
                         }
                     }
@@ -99,7 +99,7 @@ public static class SimulationJobs
                 if (printed < runs.Count && !Monitor.Wait(gate, 60_000) && threads.TrueForAll(t => !t.IsAlive))
                 {
                     // every worker is gone and a line is still missing: nothing more will come
-                    for (int i = printed; i < runs.Count; i++) lines[i] ??= Crashed(runs[i].mode, runs[i].level);
+                    for (int i = printed; i < runs.Count; i++) lines[i] ??= Crashed(runs[i].mode, runs[i].level, pilot);
                 }
             }
         }
@@ -107,11 +107,11 @@ public static class SimulationJobs
         return ok.All(x => x) ? 0 : 1;
     }
 
-    static string Crashed(int mode, int level)
-        => new SimulationResult(mode, level, "crashed", 0, 0, 0, 0, 0, 0, 0, 0, "the job process stopped").ToJson();
+    static string Crashed(int mode, int level, SimPilot pilot)
+        => new SimulationResult(mode, level, "crashed", 0, 0, 0, 0, 0, 0, 0, 0, "the job process stopped") { Pilot = pilot }.ToJson();
 
     /// <summary>A job process of this same game: the apphost, or the runtime host with the game's assembly.</summary>
-    static Process Start(bool autopilot, float maxSeconds)
+    static Process Start(SimPilot pilot, float maxSeconds)
     {
         var self = Environment.ProcessPath ?? throw new InvalidOperationException("cannot find the game's own executable");
         var info = new ProcessStartInfo(self)
@@ -125,7 +125,8 @@ public static class SimulationJobs
             info.ArgumentList.Add(Assembly.GetEntryAssembly()?.Location ?? throw new InvalidOperationException("cannot find the game's assembly"));
         info.ArgumentList.Add("--simulate");
         info.ArgumentList.Add("-");
-        if (autopilot) info.ArgumentList.Add("--autopilot");
+        if (pilot == SimPilot.Autopilot) info.ArgumentList.Add("--autopilot");
+        if (pilot == SimPilot.Keyboard) info.ArgumentList.Add("--keyboard");
         info.ArgumentList.Add("--max-seconds");
         info.ArgumentList.Add(((int)MathF.Ceiling(maxSeconds)).ToString(CultureInfo.InvariantCulture));
         return Process.Start(info) ?? throw new InvalidOperationException("the job process did not start");

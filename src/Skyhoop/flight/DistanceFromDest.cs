@@ -72,7 +72,19 @@ public class DistanceFromDest : Component
         Vector3 p = body.position, g = Goal;
         PlaneDistance = Vector3.Distance(p, g);
         PlaneDistanceNoY = new Vector2(p.X - g.X, p.Z - g.Z).Length();
-        if (SelfTextMesh != null) SelfTextMesh.text = DistanceText(PlaneDistance);
+        if (SelfTextMesh != null)
+        {
+            if (PlaneDistance > NearDistance)
+            {
+                // formatted in place, as DistanceText would write it: no string a frame
+                Span<char> text = stackalloc char[16];
+                Mathf.RoundToInt(PlaneDistance).TryFormat(text, out int n, default, CultureInfo.InvariantCulture);
+                text[n++] = ' ';
+                text[n++] = 'M';
+                SelfTextMesh.SetText(text[..n]);
+            }
+            else SelfTextMesh.text = DistanceText(PlaneDistance);
+        }
 
         if (PlaneDistanceNoY <= NearDistance && !NearLevelEnd)
         {

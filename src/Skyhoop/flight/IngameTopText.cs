@@ -42,4 +42,10 @@ public class IngameTopText : Component
     {
         if (SelfLabel) SelfLabel!.text = Text;
     }
+
+    /// <summary>The line as characters (rewritten several times a second): nothing is allocated.</summary>
+    public void SetText(ReadOnlySpan<char> Text)
+    {
+        if (SelfLabel) SelfLabel!.SetText(Text);
+    }
 }

@@ -106,10 +106,13 @@ public partial class Motorcycle_Controller
         foreach (var p in loggedBodyProperties) Log.Debug(p + ": " + BodyProperty(body, p), this);
     }
 
+    /// <summary>The time table of an arcade mode: mode 0 has its own, every other arcade mode shares one.</summary>
+    public static float[] TimeTable(int mode) => mode == GameModeIds.Original ? timeArray : timeArrayMM;
+
     /// <summary>The level's time limit from the mode's table; a level outside it is a content error.</summary>
     public float LevelTimeLimit(int mode, int level)
     {
-        var table = mode == GameModeIds.Original ? timeArray : timeArrayMM;
+        var table = TimeTable(mode);
         if (level >= 1 && level <= table.Length) return table[level - 1];
         Log.Error($"Level {level} of mode {mode} has no time limit (the table covers levels 1 to {table.Length}); using {timeAllowed.ToString(CultureInfo.InvariantCulture)} s", this);
         return timeAllowed;
@@ -243,11 +246,16 @@ public partial class Motorcycle_Controller
         if (!forceUpdate && TimeSinceLastTopUpdate < 0.1f) return;
         TimeSinceLastTopUpdate = 0f;
         var top = Live.Get(IngameTopText.Instance);
-        if (top != null) top.SetText(TopLine());
+        if (top != null) top.SetText(WriteTopLine(topLine).Span);
     }
 
     /// <summary>Hoops, time left (or overtime) and altitude, in the player's language.</summary>
-    public string TopLine()
+    public string TopLine() => WriteTopLine(new TextLine()).ToString();
+
+    readonly TextLine topLine = new();
+
+    /// <summary>The top line written into <paramref name="line"/> (cleared first); the figures change several times a second, so no string is made.</summary>
+    TextLine WriteTopLine(TextLine line)
     {
         var gm = Live.Get(GamemodeManager.Instance);
         var persistent = Live.Get(Persistent.Instance);
@@ -256,25 +264,39 @@ public partial class Motorcycle_Controller
         int font = loc != null ? loc.SelectedFontID : 0;
         bool singleLevel = gm != null && gm.IsValidMode(gm.CurrentGamemode) && gm.ModeInfo[gm.CurrentGamemode].TotalLevels == 1;
 
-        string first;
-        if (singleLevel) first = FPLocalization.GetTS("btnFreePlay") + "!";
+        line.Clear();
+        if (singleLevel) line.Append(FPLocalization.GetTS("btnFreePlay")).Append('!');
         else
         {
             int flown = persistent != null ? persistent.CurrentLoopID : 0, total = persistent != null ? persistent.HighestLoopID : 0;
-            string head = FPLocalization.GetTS("pointsText") + ": " + FPLocalization.LocalizedNumbers(flown) + "/" + FPLocalization.LocalizedNumbers(total) + " -";
+            line.Append(FPLocalization.GetTS("pointsText")).Append(": ");
+            FPLocalization.AppendLocalizedNumber(line, flown);
+            line.Append('/');
+            FPLocalization.AppendLocalizedNumber(line, total);
+            line.Append(" - ");
             if (timeAllowed > 0f && timeLeft > 0f)
             {
                 bool unitless = font != 0 || language is "ja" or "zh" or "ar" or "ko";
-                first = head + " " + FPLocalization.GetTS("timeText") + ": " + FPLocalization.LocalizedNumbers(Mathf.RoundToInt(timeLeft)) + (unitless ? "" : "s");
+                line.Append(FPLocalization.GetTS("timeText")).Append(": ");
+                FPLocalization.AppendLocalizedNumber(line, Mathf.RoundToInt(timeLeft));
+                if (!unitless) line.Append('s');
             }
-            else first = head + " " + FPLocalization.GetTS("overtime");
+            else line.Append(FPLocalization.GetTS("overtime"));
         }
 
+        line.Append(" - ");
         int figure = PrevAltitude == 0f ? 0 : Mathf.RoundToInt(PrevAltitude * 10f);
-        string altitudeText = language == "ar"
-            ? FPLocalization.LocalizedNumbers(figure) + " : " + FPLocalization.GetTS("altitudeText")
-            : FPLocalization.GetTS("altitudeText") + ": " + FPLocalization.LocalizedNumbers(figure);
-        return first + " - " + altitudeText;
+        if (language == "ar")
+        {
+            FPLocalization.AppendLocalizedNumber(line, figure);
+            line.Append(" : ").Append(FPLocalization.GetTS("altitudeText"));
+        }
+        else
+        {
+            line.Append(FPLocalization.GetTS("altitudeText")).Append(": ");
+            FPLocalization.AppendLocalizedNumber(line, figure);
+        }
+        return line;
     }
 
     /// <summary>The aircraft's reaction to a crash reported by the body volume.</summary>

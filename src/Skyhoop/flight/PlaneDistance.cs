@@ -29,7 +29,12 @@ public class PlaneDistance : Component
         if (plane == null) { SelfMesh.text = ""; return; }
         var body = plane.body ? plane.body!.transform : plane.transform;
         float d = Vector3.Distance(body.position, transform.position);
-        SelfMesh.text = InHudBand() ? "" : Mathf.RoundToInt(d).ToString(CultureInfo.InvariantCulture) + "m";
+        if (InHudBand()) { SelfMesh.SetText(ReadOnlySpan<char>.Empty); return; }
+        // formatted in place: the label changes every few frames and must not make a string each time
+        Span<char> text = stackalloc char[16];
+        Mathf.RoundToInt(d).TryFormat(text, out int n, default, CultureInfo.InvariantCulture);
+        text[n++] = 'm';
+        SelfMesh.SetText(text[..n]);
     }
 
     /// <summary>Height of the label above its anchor, in world units (the text is two units tall).</summary>

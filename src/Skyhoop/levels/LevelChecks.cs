@@ -41,9 +41,10 @@ public static class LevelChecks
         // course -------------------------------------------------------------------------------
         var ordinary = l.Hoops.Where(h => !h.Last).ToList();
         int k = ordinary.Count;
-        int lastCount = l.Hoops.Count(h => h.Last) + (l.Landing != null ? 1 : 0);
+        // several landing zones are one end: whichever the aircraft stops in
+        int lastCount = l.Hoops.Count(h => h.Last) + (l.Landings.Count > 0 ? 1 : 0);
         if (lastCount == 0) Error("hoops", "the course has no end: mark one hoop \"last\" or add a landing zone");
-        if (lastCount > 1) Error("hoops", l.Landing != null
+        if (lastCount > 1) Error("hoops", l.Landings.Count > 0
             ? "a hoop is marked \"last\" but the landing zone already ends the course"
             : "more than one hoop is marked \"last\"");
 
@@ -64,8 +65,9 @@ public static class LevelChecks
         for (int i = 0; i < l.Hoops.Count; i++)
             if (l.Hoops[i].Last && l.Hoops[i].Id != k)
                 Error($"hoops[{i}].id", $"the last hoop is {l.Hoops[i].Id}; it must follow the {k} ordinary hoops, so its id is {k}");
-        if (l.Landing != null && l.Landing.Id != k)
-            Error("landing.id", $"is {l.Landing.Id}; the landing zone follows the {k} ordinary hoops, so its id is {k}");
+        foreach (var z in l.Landings)
+            if (z.Id != k)
+                Error(z.Field + ".id", $"is {z.Id}; the landing zone follows the {k} ordinary hoops, so its id is {k}");
 
         for (int i = 0; i < l.Hoops.Count; i++)
         {
@@ -92,10 +94,13 @@ public static class LevelChecks
             else if (s.Position.Y > ground + StartHeightAboveGround)
                 Error($"start[{i}].position", $"floats {s.Position.Y - ground:0.##} above the ground ({ground:0.##}); the aircraft would drop");
             if (!Inside(l, s.Position)) Error($"start[{i}].position", "is outside the level's bounds");
+            // an aircraft standing still in a landing zone has landed: the level would end at once
+            foreach (var z in l.Landings)
+                if (InZone(z, s.Position)) Error($"start[{i}].position", $"is inside the landing zone {z.Field}{(z.Name.Length > 0 ? " (" + z.Name + ")" : "")}: the level would end before it began");
         }
 
         // landing zone -------------------------------------------------------------------------
-        if (l.Landing is { } z)
+        foreach (var z in l.Landings)
         {
             var corners = Footprint(z.Position, z.Heading, z.Size.X, z.Size.Z);
             float lo = float.MaxValue, hi = float.MinValue;
@@ -107,11 +112,12 @@ public static class LevelChecks
                 hi = MathF.Max(hi, g);
                 if (natural.Height(c.X, c.Y) < IslandTerrain.WaterLine && !l.OnRunway(new Vector3(c.X, 0, c.Y))) wet = true;
             }
-            if (wet) Error("landing.position", "part of the landing zone is over the sea");
+            string field = z.Field + ".position";
+            if (wet) Error(field, "part of the landing zone is over the sea");
             else if (hi > z.Position.Y + LandingFloorTolerance)
-                Error("landing.position", $"the landing zone is inside a hill: the ground rises to {hi:0.#}, above its floor at {z.Position.Y:0.#}");
+                Error(field, $"the landing zone is inside a hill: the ground rises to {hi:0.#}, above its floor at {z.Position.Y:0.#}");
             else if (lo < z.Position.Y - LandingFloorTolerance)
-                Error("landing.position", $"the landing zone floats: the ground falls to {lo:0.#}, below its floor at {z.Position.Y:0.#}, so a stopped aircraft is not inside it");
+                Error(field, $"the landing zone floats: the ground falls to {lo:0.#}, below its floor at {z.Position.Y:0.#}, so a stopped aircraft is not inside it");
         }
 
         // runways ------------------------------------------------------------------------------
@@ -144,6 +150,17 @@ public static class LevelChecks
         foreach (var r in l.Runways)
             if (new LevelLayout { Runways = { r } }.OnRunway(p)) ground = MathF.Max(ground, r.Elevation);
         return ground;
+    }
+
+    /// <summary>The point lies within the zone's box (its footprint, from its floor up to its height).</summary>
+    public static bool InZone(LandingData z, Vector3 p)
+    {
+        float a = z.Heading * MathF.PI / 180f;
+        var along = new Vector2(MathF.Sin(a), MathF.Cos(a));
+        var across = new Vector2(along.Y, -along.X);
+        var d = new Vector2(p.X - z.Position.X, p.Z - z.Position.Z);
+        return MathF.Abs(Vector2.Dot(d, along)) <= z.Size.Z * 0.5f && MathF.Abs(Vector2.Dot(d, across)) <= z.Size.X * 0.5f
+            && p.Y >= z.Position.Y - 1f && p.Y <= z.Position.Y + z.Size.Y;
     }
 
     static bool Inside(LevelLayout l, Vector3 p) => p.X >= l.BoundsMin.X && p.X <= l.BoundsMax.X && p.Z >= l.BoundsMin.Y && p.Z <= l.BoundsMax.Y;

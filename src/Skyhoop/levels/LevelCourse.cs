@@ -5,13 +5,14 @@ namespace Skyhoop;
 /// <summary>The course of a level as a line: from the start through every hoop in order to its end.</summary>
 public static class LevelCourse
 {
-    /// <summary>Start, the hoops by id, then the landing zone's centre (when there is one).</summary>
+    /// <summary>Start, the hoops by id, then the centre of the landing zone nearest to the last of them (when there is one).</summary>
     public static List<Vector3> Points(LevelLayout l)
     {
         var pts = new List<Vector3>();
         if (l.Starts.Count > 0) pts.Add(l.Starts[0].Position);
         pts.AddRange(l.Hoops.OrderBy(h => h.Last ? int.MaxValue : h.Id).Select(h => h.Position));
-        if (l.Landing != null) pts.Add(l.Landing.Position);
+        var zone = l.NearestLanding(pts.Count > 0 ? pts[^1] : Vector3.Zero);
+        if (zone != null) pts.Add(zone.Position);
         return pts;
     }
 

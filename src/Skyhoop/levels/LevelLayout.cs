@@ -23,7 +23,11 @@ public sealed class LevelLayout
     public List<RunwayData> Runways = new();
     public List<StartData> Starts = new();
     public List<HoopData> Hoops = new();
-    public LandingData? Landing;
+    /// <summary>
+    /// The landing zones that end the course. Usually one; free play has one at every airfield,
+    /// and then the nearest one is the destination.
+    /// </summary>
+    public List<LandingData> Landings = new();
     public List<BeaconData> Beacons = new();
     public List<CoinData> Coins = new();
     public List<VolumeData> Volumes = new();
@@ -33,6 +37,19 @@ public sealed class LevelLayout
 
     /// <summary>Ordinary hoops (not the last one).</summary>
     public int OrdinaryHoopCount => Hoops.Count(h => !h.Last);
+
+    /// <summary>The landing zone nearest to <paramref name="p"/> across the ground, or null without one.</summary>
+    public LandingData? NearestLanding(Vector3 p)
+    {
+        LandingData? best = null;
+        float bestD = float.MaxValue;
+        foreach (var z in Landings)
+        {
+            float d = new Vector2(z.Position.X - p.X, z.Position.Z - p.Z).LengthSquared();
+            if (d < bestD) { bestD = d; best = z; }
+        }
+        return best;
+    }
 
     /// <summary>The point lies on a runway or taxiway (grown by <paramref name="margin"/>).</summary>
     public bool OnRunway(Vector3 p, float margin = 0f)
@@ -130,11 +147,15 @@ public sealed class HoopData
 
 public sealed class LandingData
 {
+    /// <summary>Which airfield it is, for the designer and the simulation's report.</summary>
+    public string Name = "";
     public int Id;
     public Vector3 Position;
     public float Heading;
     /// <summary>Width (across), height and length (along the heading) of the zone.</summary>
     public Vector3 Size = new(12f, 6f, 40f);
+    /// <summary>Where it stands in the file ("landing", "landings[2]"), for messages.</summary>
+    public string Field = "landing";
 }
 
 public sealed class BeaconData

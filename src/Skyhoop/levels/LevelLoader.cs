@@ -26,7 +26,13 @@ public sealed class LevelLoadResult
 /// </summary>
 public static partial class LevelLoader
 {
-    public const int CurrentFormat = 1;
+    /// <summary>
+    /// The newest file format this game reads. Format 1: one landing zone ("landing"). Format 2
+    /// adds a list of landing zones ("landings") and zone names. Every older format stays valid;
+    /// a file may use only what its own format has, so an older game meets a newer file with the
+    /// format error and not with a list of unknown fields.
+    /// </summary>
+    public const int CurrentFormat = 2;
 
     public static readonly string[] PropKinds =
     {
@@ -131,9 +137,18 @@ public static partial class LevelLoader
     static LevelLayout ReadLayout(Node root, int mode, int level)
     {
         var l = new LevelLayout { Mode = mode, Level = level, Source = root.Ctx.File };
-        if (!root.IsObject("format", "title", "note", "seed", "bounds", "islands", "runways", "start", "hoops", "landing", "beacons", "coins", "volumes", "props"))
+        if (root.Kind == JsonValueKind.Object)
+        {
+            l.Format = root.Int("format", min: 1);
+            if (l.Format > CurrentFormat)
+            {
+                // the rest of a newer file may mean things this game does not know: read none of it
+                root.Error("format", $"is {l.Format}, newer than this game reads (formats 1 to {CurrentFormat}); the file needs a newer version of the game");
+                return l;
+            }
+        }
+        if (!root.IsObject("format", "title", "note", "seed", "bounds", "islands", "runways", "start", "hoops", "landing", "landings", "beacons", "coins", "volumes", "props"))
             return l;
-        l.Format = root.Int("format", min: 1, max: CurrentFormat);
         l.Title = root.Str("title", "");
         l.Note = root.Str("note");
         if (root.Has("note") && string.IsNullOrWhiteSpace(l.Note)) root.Error("note", "the designer's note is empty; say what the level teaches and how it should be flown");
@@ -210,16 +225,24 @@ public static partial class LevelLoader
         }
 
         var landing = root.Child("landing");
-        if (landing != null && landing.Value.Kind != JsonValueKind.Null && landing.Value.IsObject("id", "position", "heading", "size"))
+        bool single = landing != null && landing.Value.Kind != JsonValueKind.Null;
+        if (single)
         {
-            var n = landing.Value;
-            l.Landing = new LandingData
+            var z = ReadLanding(landing!.Value, l.Format, "landing");
+            if (z != null) l.Landings.Add(z);
+        }
+        if (root.Has("landings") && l.Format < 2)
+            root.Error("landings", $"a list of landing zones needs format 2 (this file is format {l.Format})");
+        else if (root.Has("landings") && single)
+            root.Error("landings", "give either one \"landing\" or a list of \"landings\", not both");
+        else
+        {
+            int zi = 0;
+            foreach (var n in root.Array("landings", required: false))
             {
-                Id = n.Int("id", min: 0, max: 999),
-                Position = n.Vec3("position"),
-                Heading = n.Num("heading", null, -360f, 360f),
-                Size = n.Vec3("size", new Vector3(12f, 6f, 40f), min: 2f, max: 1000f),
-            };
+                var z = ReadLanding(n, l.Format, $"landings[{zi++}]");
+                if (z != null) l.Landings.Add(z);
+            }
         }
 
         foreach (var n in root.Array("beacons", required: false))
@@ -276,5 +299,20 @@ public static partial class LevelLoader
             l.Props.Add(p);
         }
         return l;
+    }
+
+    static LandingData? ReadLanding(Node n, int format, string field)
+    {
+        if (!n.IsObject("name", "id", "position", "heading", "size")) return null;
+        if (n.Has("name") && format < 2) n.Error("name", $"a landing zone's name needs format 2 (this file is format {format})");
+        return new LandingData
+        {
+            Name = n.Str("name", ""),
+            Id = n.Int("id", min: 0, max: 999),
+            Position = n.Vec3("position"),
+            Heading = n.Num("heading", null, -360f, 360f),
+            Size = n.Vec3("size", new Vector3(12f, 6f, 40f), min: 2f, max: 1000f),
+            Field = field,
+        };
     }
 }

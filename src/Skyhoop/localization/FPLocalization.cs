@@ -191,6 +191,22 @@ public class FPLocalization : Component
     public static string LocalizedNumbers(float inNumbers) => LocalizedNumbers(inNumbers.ToString(CultureInfo.CurrentCulture));
 
     // A table without ten digits must not break every number on screen: digits then stay as they are.
+    /// <summary>
+    /// Writes a whole number in the language's digits at the end of <paramref name="line"/> (what
+    /// <see cref="LocalizedNumbers(int)"/> returns, without making a string).
+    /// </summary>
+    public static void AppendLocalizedNumber(TextLine line, int inNumbers)
+    {
+        Span<char> buffer = stackalloc char[12];
+        inNumbers.TryFormat(buffer, out int length, default, CultureInfo.InvariantCulture);
+        var digits = Digits();
+        foreach (char c in buffer[..length])
+        {
+            if (digits != null && c >= '0' && c <= '9') line.Append(digits[c - '0']);
+            else line.Append(c);
+        }
+    }
+
     static List<string>? Digits()
         => Instance != null && Instance.ArrayStrings.TryGetValue("numbers", out var n) && n.Count >= 10 ? n : null;
 

@@ -15,6 +15,15 @@ public class ModalLayer : Component
     /// </summary>
     public Func<bool>? Back;
 
+    /// <summary>
+    /// Stays the top layer while it is open: boxes opened after it go under it (the full-screen
+    /// advert, which covers the result box the level's end opens behind it).
+    /// </summary>
+    public bool StaysOnTop;
+
+    /// <summary>What had the keyboard focus when the layer opened; it gets it back when the layer closes.</summary>
+    internal GameObject? FocusBefore;
+
     // the panel depths this layer was built with, while it is raised above the layers under it
     readonly List<(UIPanel panel, int depth)> builtDepths = new();
 

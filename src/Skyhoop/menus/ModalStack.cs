@@ -6,7 +6,8 @@ namespace Skyhoop;
 /// The one stack of everything that stands in front of the game: the pause, the control chooser,
 /// the results, the quit question, the loading box, message and question boxes, the settings box,
 /// and whatever else opens over them (the map, an advert, the rating dialog, a replay, a key being
-/// captured). The newest is the top one: it draws above every other, it alone takes the pointer
+/// captured). The newest is the top one (unless an open one stays on top: the advert card): it
+/// draws above every other, it alone takes the pointer
 /// and the menu keys (nothing it covers reacts), and the back key (Escape, pad B) is offered to it
 /// first. A back press the top one does not take goes to the game's own rule: pause a running
 /// level, otherwise ask whether to quit (also over the pause).
@@ -68,18 +69,57 @@ public static class ModalStack
     {
         Prune();
         open.Remove(layer);
-        // above everything already open, so the draw order is the opening order
-        int above = int.MinValue;
-        foreach (var m in open) above = Math.Max(above, m.DeepestDepth);
+        // a layer that stays on top keeps its place over the new one
+        int at = open.Count;
+        if (!layer.StaysOnTop) while (at > 0 && open[at - 1].StaysOnTop) at--;
+        // above everything already open under it, so the draw order is the opening order, and
+        // above every panel it covers (bars, banners), shown now or later, so its shade dims them
+        int above = DeepestCovered(layer);
+        for (int i = 0; i < at; i++) above = Math.Max(above, open[i].DeepestDepth);
         layer.RaiseAbove(above);
-        open.Add(layer);
+        layer.FocusBefore = UISystem.Current?.selectedObject;
+        open.Insert(at, layer);
+        for (int i = at + 1; i < open.Count; i++) open[i].RaiseAbove(open[i - 1].DeepestDepth);
         Changed();
+    }
+
+    /// <summary>
+    /// The deepest panel of the layer's interface outside it, leaving out boxes that are closed
+    /// (they rise above it when they open) and notices meant to stay over every box.
+    /// </summary>
+    static int DeepestCovered(ModalLayer layer)
+    {
+        int deepest = int.MinValue;
+        foreach (var p in layer.transform.root.gameObject.GetComponentsInChildren<UIPanel>(true))
+        {
+            if (p.transform.IsChildOf(layer.transform)) continue;
+            if (p.GetComponentInParent<ModalNotice>() != null) continue;
+            var owner = p.GetComponentInParent<ModalLayer>();
+            if (owner != null && !open.Contains(owner)) continue;
+            deepest = Math.Max(deepest, p.depth);
+        }
+        return deepest;
     }
 
     internal static void Remove(ModalLayer layer)
     {
         layer.RestoreDepths();
-        if (open.Remove(layer)) Changed();
+        bool wasTop = open.Count > 0 && ReferenceEquals(open[^1], layer);
+        if (!open.Remove(layer)) return;
+        Changed();
+        if (wasTop) GiveFocusBack(layer);
+    }
+
+    /// <summary>A keyboard player goes on from the button that opened the closed layer (Settings, after the settings box).</summary>
+    static void GiveFocusBack(ModalLayer layer)
+    {
+        var ui = UISystem.Current;
+        var before = layer.FocusBefore;
+        layer.FocusBefore = null;
+        if (ui == null || before == null || !before || !before.activeInHierarchy) return;
+        var now = ui.selectedObject;
+        if (now != null && now && !now.transform.IsChildOf(layer.transform)) return;
+        ui.selectedObject = before;
     }
 
     static void Prune()

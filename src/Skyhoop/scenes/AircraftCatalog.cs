@@ -41,9 +41,10 @@ public static class AircraftCatalog
         },
 
         // the cockpit aircraft, flown in modes 2 and 3: a small low-wing twin turboprop, a
-        // high-wing regional turboprop with a T tail, and a swept four-jet airliner. Full throttle
-        // settles at 0.4 × forwardForce / mass in level flight, cruise at about half throttle;
-        // the handling is explained with the cockpit controller's defaults in CockpitTemplates
+        // high-wing regional turboprop with a T tail, and a swept four-jet airliner. Level flight
+        // settles at about 0.4 × output × forwardForce / mass: 0.8 of maxSpeed at full throttle,
+        // 0.6 at the cruise setting 0.8; the masses put the wheels' crash force (350) at a sink of
+        // 2 to 3 units a second with the gear down
         new AircraftRecord("planePelican", PlaneTypes.Cockpit, 0, UnlockRule.Open(GameModeIds.ZodizuvIviri))
         {
             Airframe = new(Paint.Hex(0xF4F4F0), Paint.Hex(0x1F5FA8), Paint.Hex(0xDADDE0), WingLayout.Low, GearLayout.Tricycle, 7.2f, 8.4f, 2) { Diameter = 0.95f },

@@ -38,9 +38,12 @@ public static partial class CockpitPanel
         m.Altimeter_long = NeedleOn(b, 2, 0f, 0.046f, 0.0028f, "AltimeterLong");
         // the figure in a dark window between the hub and the lower numbers, clear of the dial's marks
         Flat(b.Face, "AltitudeWindow", CockpitMeshes.Quad(0.058f, 0.015f), new Material(Shader.Find("Unlit")) { name = "cockpit altitude window", color = new Color(0.04f, 0.045f, 0.05f, 1f) },
-            new Vector3(GaugeX(2), GaugeY - 0.02f, -0.0045f));
-        var alt = Readout(b.Face, "AltitudeReadout", new Vector3(GaugeX(2), GaugeY - 0.02f, -0.0048f), 0.0105f, ReadoutColor, "0 FT");
-        alt.gameObject.AddComponent<DisplayAlt>().SelfTextMesh = alt;
+            new Vector3(GaugeX(2), GaugeY - 0.02f, -0.0038f));
+        var alt = Readout(b.Face, "AltitudeReadout", new Vector3(GaugeX(2), GaugeY - 0.02f, -0.0058f), 0.0105f, ReadoutColor, "0 FT");
+        var readout = alt.gameObject.AddComponent<DisplayAlt>();
+        readout.SelfTextMesh = alt;
+        readout.Height = 0.0105f;
+        readout.MaxWidth = 0.054f;
 
         // turn coordinator: the little aircraft banks, the ball swings below it
         Dial(b, "turn", 3);

@@ -20,7 +20,7 @@ public static partial class CockpitPanel
         var throttle = AircraftParts.Node(f, "Throttle", throttleAt, new Vector3(-90f, 0f, 0f));
         var handle = AircraftParts.Node(throttle.transform, "ThrottleHandle", Vector3.Zero);
         AircraftParts.Solid(handle.transform, "Stem", PartShape.Box, new Vector3(0.008f, 0.03f, 0.008f), new Vector3(0f, 0.015f, 0f), Metal);
-        AircraftParts.Solid(handle.transform, "Grip", PartShape.Box, new Vector3(0.05f, 0.016f, 0.02f), new Vector3(0f, 0.032f, 0f), ThrottleKnob);
+        AircraftParts.Solid(handle.transform, "Grip", PartShape.Box, new Vector3(0.036f, 0.016f, 0.02f), new Vector3(0f, 0.032f, 0f), ThrottleKnob);
         Touch(throttle, new Vector3(0f, 0.02f, ThrottleTravel / 2f), new Vector3(0.046f, 0.05f, ThrottleTravel + 0.04f));
         var lever = throttle.AddComponent<Lever_3DUI>();
         lever.UI3DCamera = p.PanelCamera;
@@ -98,7 +98,7 @@ public static partial class CockpitPanel
             var cap = AircraftParts.Node(mount.transform, "Cap", Vector3.Zero);
             AircraftParts.Solid(cap.transform, "CapShape", PartShape.Box, new Vector3(0.085f, 0.022f, 0.008f), new Vector3(0f, 0f, 0.004f), Paint.Hex(0x454B52));
             // the caption rides on the cap
-            var text = Label(cap.transform, label, new Vector3(0f, 0f, 0.0085f), 0.0135f, 0.078f, LabelColor);
+            var text = Label(cap.transform, label, new Vector3(0f, 0f, 0.0095f), 0.0135f, 0.078f, LabelColor);
             text.transform.localRotation = VMath.Euler(0f, 180f, 0f);
             Touch(mount, new Vector3(0f, 0f, 0.004f), new Vector3(0.09f, 0.026f, 0.02f));
             var handler = mount.AddComponent<ButtonHandler>();

@@ -152,9 +152,10 @@ public static partial class CockpitPanel
     {
         var f = b.Face;
         AircraftParts.Solid(f, "PanelBody", PartShape.Box, new Vector3(1.3f, 0.42f, 0.05f), new Vector3(0f, -0.05f, 0.028f), PanelPaint);
-        // the darker strip the gauges sit in
-        AircraftParts.Solid(f, "GaugeStrip", PartShape.Box, new Vector3(0.86f, 0.135f, 0.01f), new Vector3(0f, GaugeY - 0.004f, 0.003f), FacePaint);
-        AircraftParts.Solid(f, "LampStrip", PartShape.Box, new Vector3(0.8f, 0.05f, 0.01f), new Vector3(0f, LampY - 0.008f, 0.003f), Shield);
+        // the darker strips the gauges and the lamps sit in; their fronts lie just behind the dials
+        // and lamps (at −0.002), never level with them, or the two would flicker through each other
+        AircraftParts.Solid(f, "GaugeStrip", PartShape.Box, new Vector3(0.86f, 0.135f, 0.01f), new Vector3(0f, GaugeY - 0.004f, 0.0045f), FacePaint);
+        AircraftParts.Solid(f, "LampStrip", PartShape.Box, new Vector3(0.8f, 0.05f, 0.01f), new Vector3(0f, LampY - 0.008f, 0.0045f), Shield);
         // the pedestal sides frame the levers at the bottom corners
         AircraftParts.Solid(f, "PedestalLeft", PartShape.Box, new Vector3(0.13f, 0.29f, 0.02f), new Vector3(-0.49f, -0.005f, 0.012f), FacePaint);
         AircraftParts.Solid(f, "PedestalRight", PartShape.Box, new Vector3(0.135f, 0.29f, 0.02f), new Vector3(0.4625f, -0.005f, 0.012f), FacePaint);
@@ -174,9 +175,23 @@ public static partial class CockpitPanel
         if (upper) s = LocalizedText.ToUpper(s, lang);
         // 3D text draws in the order it is given: Hebrew goes into display order here (Arabic is loaded so)
         text.text = lang == "he" ? ArabicShaper.Fix(s) : s;
-        Fit(text, height, maxWidth, color);
+        Fit(text, height * ScriptScale(lang), maxWidth, color);
         return text;
     }
+
+    /// <summary>
+    /// How much larger a script's lettering is set than Latin capitals of the same height: Arabic,
+    /// Hebrew and Thai letters stand about as high as lower-case Latin ones, and the strokes of
+    /// Chinese, Japanese and Korean characters run together; at the panel's small sizes either
+    /// would be too hard to read. The width limit still applies.
+    /// </summary>
+    public static float ScriptScale(string iso) => iso switch
+    {
+        "ar" => 1.5f,
+        "he" or "th" => 1.3f,
+        "ja" or "zh" or "ko" => 1.25f,
+        _ => 1f,
+    };
 
     /// <summary>A readout whose text a component writes (clock, distance, altitude).</summary>
     static TextMesh Readout(Transform parent, string name, Vector3 at, float height, Color color, string sample)

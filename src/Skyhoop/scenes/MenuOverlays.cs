@@ -165,6 +165,13 @@ public static partial class MenuLayout
         list.NamesLabel.alignment = UILabel.Alignment.Right;
         list.KeysLabel = Text(s, "Key Bindings", null, 17, 370, 250, 180, -150, 6, Palette.Text, rows);
         list.KeysLabel.alignment = UILabel.Alignment.Left;
+        // a second column for the cockpit's longer list
+        list.NamesLabel2 = Text(s, "Key Names 2", null, 17, 150, 250, 0, -150, 6, Palette.Muted, rows);
+        list.NamesLabel2.alignment = UILabel.Alignment.Right;
+        list.KeysLabel2 = Text(s, "Key Bindings 2", null, 17, 150, 250, 0, -150, 6, Palette.Text, rows);
+        list.KeysLabel2.alignment = UILabel.Alignment.Left;
+        list.NamesLabel2.gameObject.SetActive(false);
+        list.KeysLabel2.gameObject.SetActive(false);
         BuildGhostSwitch(s);
         return s;
     }
@@ -337,14 +344,18 @@ public static partial class MenuLayout
     {
         var stats = UITools.AddChild(root, Screens.StatsBar);
         stats.AddComponent<UIPanel>().depth = DepthBars;
-        var strip = UITools.AddSprite(stats, "Strip", "white", 1280, 58, 0);
-        strip.color = new Color(0.04f, 0.07f, 0.14f, 0.95f);
-        strip.SetAnchor(root.transform, 0, 0, 1, -58, 1, 0, 1, 0);
+        var strip = UITools.AddSprite(stats, "Strip", "white", 1280, StatsBarHeight, 0);
+        // solid: the flight's top line under it must not show through with the pause and results
+        strip.color = new Color(0.04f, 0.07f, 0.14f, 1f);
+        strip.SetAnchor(root.transform, 0, 0, 1, -StatsBarHeight, 1, 0, 1, 0);
         var top = stats.AddComponent<TopStatsManager>();
         top.PlanesUnlockedTitle = StatLabel(stats, "Planes Title", 0f, 0.3f, 20, UILabel.Alignment.Right);
         top.PlanesUnlockedValue = StatLabel(stats, "Planes Value", 0.31f, 0.46f, 24, UILabel.Alignment.Left);
         top.StarsEarnedTitle = StatLabel(stats, "Stars Title", 0.5f, 0.8f, 20, UILabel.Alignment.Right);
         top.StarsEarnedValue = StatLabel(stats, "Stars Value", 0.81f, 0.98f, 24, UILabel.Alignment.Left);
+        // read from the right in Hebrew and Arabic: each title stays just before its value
+        var row = stats.AddComponent<RightToLeftRow>();
+        foreach (var l in new[] { top.PlanesUnlockedTitle, top.PlanesUnlockedValue, top.StarsEarnedTitle, top.StarsEarnedValue }) row.Add(l);
         stats.SetActive(false);
         screens.StatsBar = stats;
 

@@ -108,6 +108,7 @@ public class HouseAdvertSdk : Component, IAdvertisingSdk
             Initialized?.Invoke();
         }
         if (loadPending) ResolveLoad();
+        HoldLevelBehindCard();
 
         bool want = bannerWanted && ServiceSettings.AdvertsShown;
         if (!want && bannerShown) SetBanner(null);
@@ -116,6 +117,17 @@ public class HouseAdvertSdk : Component, IAdvertisingSdk
             var advert = Pick();
             if (advert != null) SetBanner(advert);
         }
+    }
+
+    /// <summary>A level that starts or resumes while the card is still open (the next level, asked for behind it) waits for it.</summary>
+    void HoldLevelBehindCard()
+    {
+        if (!cardOpen) return;
+        var gm = Live.Get(GamemodeManager.Instance);
+        var persistent = Live.Get(Persistent.Instance);
+        if (persistent == null || gm == null || !(gm.IsPlaying || gm.IsLoading) || persistent.isPaused) return;
+        persistent.SetPause(true);
+        pausedByCard = true;
     }
 
     void ResolveLoad()

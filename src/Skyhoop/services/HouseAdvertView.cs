@@ -23,9 +23,20 @@ public class HouseAdvertView : Component
         Instance = this;
     }
 
+    public override void OnEnable() => FPLocalization.LanguageChanged += Recaption;
+
+    public override void OnDisable() => FPLocalization.LanguageChanged -= Recaption;
+
     public override void OnDestroy()
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    /// <summary>A live language switch writes the captions of what is shown again.</summary>
+    void Recaption()
+    {
+        if (BannerURL.Length > 0) Caption(BannerCaption, BannerURL);
+        if (CardURL.Length > 0) Caption(CardCaption, CardURL);
     }
 
     static HouseAdvertSdk? Sdk => Live.Get(AdmobHandler.INSTANCE)?.Sdk as HouseAdvertSdk;

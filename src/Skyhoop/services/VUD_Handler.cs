@@ -19,6 +19,8 @@ public class VUD_Handler : Component
     /// <summary>Shown and hidden with the picture: its frame and caption.</summary>
     public GameObject? Decoration;
     public UILabel? Caption;
+    /// <summary>The strip the caption sits on: shown only with a caption to show.</summary>
+    public GameObject? CaptionStrip;
 
     UICollider? hit;
 
@@ -47,19 +49,27 @@ public class VUD_Handler : Component
         tex = vud.GetAdTexture(bannerID, backscreen_ad);
         URL = vud.GetAdURL(bannerID, backscreen_ad);
         if (SelfUITex) SelfUITex!.mainTexture = tex;
-        string captionKey = GameLinks.CaptionKey(URL);
-        if (Caption)
-        {
-            Caption!.text = captionKey.Length > 0 ? FPLocalization.GetTS(captionKey) : "";
-            Caption.gameObject.SetActive(captionKey.Length > 0);
-        }
+        ShowCaption();
         Show(true);
         vud.VUD_Log?.LogEvent("VUD View", vud.BundleID + " " + (backscreen_ad ? "(backscreen)" : "(main)"), StorePackage(URL), 0);
     }
 
+    public override void OnEnable() => FPLocalization.LanguageChanged += ShowCaption;
+
     public override void OnDisable()
     {
+        FPLocalization.LanguageChanged -= ShowCaption;
         textureSet = false;
+    }
+
+    /// <summary>The caption of the banner shown, in the language now chosen (a live switch writes it again).</summary>
+    void ShowCaption()
+    {
+        if (!Caption || !textureSet || URL.Length == 0) return;
+        string captionKey = GameLinks.CaptionKey(URL);
+        Caption!.text = captionKey.Length > 0 ? FPLocalization.GetTS(captionKey) : "";
+        Caption.gameObject.SetActive(captionKey.Length > 0);
+        if (CaptionStrip) CaptionStrip!.SetActive(captionKey.Length > 0);
     }
 
     /// <summary>The link without the store page's prefix (scheme, host and "/store/apps/details?id="): the package id.</summary>
@@ -79,6 +89,7 @@ public class VUD_Handler : Component
         if (hit) hit!.enabled = on;
         if (Decoration) Decoration!.SetActive(on);
         if (Caption && !on) Caption!.gameObject.SetActive(false);
+        if (CaptionStrip && !on) CaptionStrip!.SetActive(false);
     }
 
     public override void OnClick()

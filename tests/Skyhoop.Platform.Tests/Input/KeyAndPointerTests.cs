@@ -119,6 +119,38 @@ public class KeyAndPointerTests : InputTest
         }, seen);
     }
 
+    // a synthetic event or a quick finger presses and lets go before the next poll: the press
+    // must still reach the game, once, as a down and an up edge in one frame
+    [Theory]
+    [InlineData("key")]
+    [InlineData("mouse")]
+    public void A_press_and_release_between_two_polls_goes_down_and_up_in_one_frame(string what)
+    {
+        InputBindings.Register("pause_test", new[] { KeyCode.P }, Array.Empty<GamepadButton>());
+        if (what == "key") device.QuickTap(KeyCode.P); else device.QuickClick(new Vector2(40, 30));
+        Frame();
+        var edges = what == "key"
+            ? (In.GetKeyDown(KeyCode.P), In.GetKey(KeyCode.P), In.GetKeyUp(KeyCode.P))
+            : (In.GetMouseButtonDown(0), In.GetMouseButton(0), In.GetMouseButtonUp(0));
+        Assert.Equal((true, false, true), edges);
+        Assert.True(In.anyKeyDown && In.AnyInputThisFrame);
+        if (what == "key") Assert.Equal((true, true), (In.GetActionDown("pause_test"), In.GetActionUp("pause_test")));
+        else Assert.Equal(new Vector2(40, 30), In.mousePosition);
+        Frame();
+        Assert.False(In.anyKeyDown || In.GetKeyUp(KeyCode.P) || In.GetMouseButtonUp(0) || In.GetActionDown("pause_test"));
+    }
+
+    // the window's quick clicks are caught through GLFW's callback, found by name in raylib's own
+    // symbol table: a raylib build without it must be noticed here, not by players
+    [Fact]
+    public void The_shipped_raylib_names_the_GLFW_functions_the_click_hook_needs()
+    {
+        var lib = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+        var found = ElfSymbols.Read(File.ReadAllBytes(lib), "IsMouseButtonDown", "glfwGetCurrentContext", "glfwSetMouseButtonCallback");
+        Assert.Equal(3, found.Count);
+        Assert.Empty(ElfSymbols.Read(new byte[] { 0x7F, (byte)'E', (byte)'L', (byte)'F', 2, 1, 0, 0 }, "IsMouseButtonDown"));
+    }
+
     public static TheoryData<string, Action<VirtualInputDevice>> Activity => new()
     {
         { "key", d => d.Tap(KeyCode.Q) },
@@ -176,5 +208,8 @@ public class KeyAndPointerTests : InputTest
         Assert.Equal(GamepadButtons.Count, buttons.Select(b => b.ours).Distinct().Count());
         Assert.Equal(buttons.Length, buttons.Select(b => b.theirs).Distinct().Count());
         Assert.Equal((0f, 1f), (RaylibInputBackend.TriggerFromRaylib(-1f), RaylibInputBackend.TriggerFromRaylib(1f)));
+        // raylib's queue of pressed keys is read back to ours
+        foreach (var k in Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None))
+            Assert.Equal(k, RaylibInputBackend.KeyCodeOf[RaylibInputBackend.KeyMap[(int)k]]);
     }
 }

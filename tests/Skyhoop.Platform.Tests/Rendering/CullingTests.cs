@@ -157,6 +157,53 @@ public class CullingTests : EngineTest
     }
 
     [Fact]
+    public void See_through_draws_in_a_row_merge_and_keep_their_back_to_front_order()
+    {
+        var glass = new Material("Lit") { color = new Color(1, 1, 1, 0.5f) };
+        var smoke = new Material("Lit") { color = new Color(0.5f, 0.5f, 0.5f, 0.5f) };
+        foreach (float z in new[] { 50f, 40f, 20f, 10f }) Box(new Vector3(0, 0, z)).sharedMaterial = glass;
+        Box(new Vector3(0, 0, 30)).sharedMaterial = smoke;
+        Draw();
+        var list = render.LastDrawList;
+        // far to near: glass 50 + 40 merged, smoke 30 alone, glass 20 + 10 merged, each run its own mesh
+        Assert.Equal(3, list.transparentCount);
+        Assert.Same(glass, list.transparent[0].material);
+        Assert.Same(smoke, list.transparent[1].material);
+        Assert.Same(glass, list.transparent[2].material);
+        Assert.NotSame(list.transparent[0].mesh, list.transparent[2].mesh);
+        Assert.Equal(39.5f, list.transparent[0].mesh.bounds.min.Z, 4);
+        Assert.Equal(50.5f, list.transparent[0].mesh.bounds.max.Z, 4);
+        Assert.Equal(9.5f, list.transparent[2].mesh.bounds.min.Z, 4);
+        Assert.Equal(20.5f, list.transparent[2].mesh.bounds.max.Z, 4);
+        // inside a merged run the farther box comes first, as separate draws would
+        var v = list.transparent[0].mesh.vertices;
+        float first = 0f, second = 0f;
+        for (int i = 0; i < 24; i++) { first += v[i].Z / 24f; second += v[24 + i].Z / 24f; }
+        Assert.True(first > 45f && second < 45f, $"the members' centres at {first} and {second}");
+    }
+
+    [Theory]
+    // the fog ends at 400: a fogged box whose nearest depth is past it is the fog colour all over
+    [InlineData(0f, 380f, true)]
+    [InlineData(0f, 420f, false)]
+    // off to the side: 480 away, but its depth along the view is 330, where the fog is not yet total
+    [InlineData(350f, 330f, true)]
+    public void Fogged_surfaces_past_the_fogs_end_are_not_drawn(float x, float z, bool drawn)
+    {
+        RenderSettings.fog = true;
+        RenderSettings.fogStartDistance = 100f;
+        RenderSettings.fogEndDistance = 400f;
+        cam.fieldOfView = 90f;
+        var r = Box(new Vector3(x, 0, z));
+        Draw();
+        Assert.Equal(drawn, r.isVisible);
+        // without fog, or for a shader the fog does not touch, it is drawn
+        RenderSettings.fog = false;
+        Draw();
+        Assert.True(r.isVisible);
+    }
+
+    [Fact]
     public void Static_batches_replace_their_parts()
     {
         var root = new GameObject("scenery");

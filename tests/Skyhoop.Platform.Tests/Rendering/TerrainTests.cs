@@ -55,4 +55,24 @@ public class TerrainTests : EngineTest
         finally { RenderSystem.MeshesWhenHeadless = true; }
         Assert.True(RenderSystem.BuildsMeshes);
     }
+
+    [Theory]
+    // no fog, or an error small enough to be fine before the fog starts: error / budget
+    [InlineData(3000f, 3f, float.PositiveInfinity, float.PositiveInfinity, 1000f)]
+    [InlineData(600f, 3f, 260f, 1100f, 200f)]
+    public void Without_fog_the_switch_distance_is_where_the_error_meets_the_budget(float error, float budget, float fogStart, float fogEnd, float expected)
+        => Assert.Equal(expected, Terrain.ErrorDistance(error, budget, fogStart, fogEnd), 2);
+
+    [Fact]
+    public void Fog_brings_the_switch_nearer_but_never_inside_the_clear_range()
+    {
+        float clear = Terrain.ErrorDistance(3000f, 3f, float.PositiveInfinity, float.PositiveInfinity);
+        float hazy = Terrain.ErrorDistance(3000f, 3f, 260f, 1100f);
+        Assert.InRange(hazy, 260f, clear - 1f);
+        // at that distance the error, thinned by the fog, is the budget
+        float fog = (hazy - 260f) / (1100f - 260f);
+        Assert.Equal(3f, 3000f / hazy * (1f - fog), 2);
+        // an error too large for the clear range is switched where the fog is total at the latest
+        Assert.True(Terrain.ErrorDistance(1e7f, 3f, 260f, 1100f) <= 1100f);
+    }
 }

@@ -57,4 +57,48 @@ public class TextMeshTests : EngineTest
         Assert.Same(TextMesh.FontMaterial(Font.Find("DejaVuSans")), a.GetComponent<MeshRenderer>()!.sharedMaterial);
         Assert.Same(before, AtlasOf(b));
     }
+
+    [Theory]
+    [InlineData("123m", "456m")]     // same glyph count: the arrays are written again in place
+    [InlineData("1000m", "999m")]
+    [InlineData("ab\ncd", "ab\nc")]
+    [InlineData("l", "")]
+    public void A_text_changed_in_place_lays_out_as_that_text_would_fresh(string first, string second)
+    {
+        var changed = new GameObject("changed").AddComponent<TextMesh>();
+        changed.anchor = TextAnchor.LowerCenter;
+        changed.alignment = TextAlignment.Center;
+        changed.text = first;
+        _ = changed.localBounds;
+        changed.SetText(second.AsSpan());
+        var bounds = changed.localBounds;
+        Assert.Equal(second, changed.text);
+
+        var fresh = new GameObject("fresh").AddComponent<TextMesh>();
+        fresh.anchor = TextAnchor.LowerCenter;
+        fresh.alignment = TextAlignment.Center;
+        fresh.text = second;
+        Assert.Equal(fresh.localBounds, bounds);
+        var a = changed.GetComponent<MeshFilter>()!.sharedMesh!;
+        var b = fresh.GetComponent<MeshFilter>()!.sharedMesh!;
+        Assert.Equal(b.vertices, a.vertices);
+        Assert.Equal(b.triangles, a.triangles);
+        Assert.Equal(b.uv, a.uv);
+    }
+
+    [Fact]
+    public void A_counting_label_never_bakes_its_font_atlas_again()
+    {
+        // a new digit used to re-bake the atlas (a new texture, a frame's hitch) mid-flight
+        var t = new GameObject("distance").AddComponent<TextMesh>();
+        t.text = "m";
+        _ = t.localBounds;
+        var atlas = AtlasOf(t);
+        for (int d = 0; d <= 1200; d += 37)
+        {
+            t.SetText($"{d}m".AsSpan());
+            _ = t.localBounds;
+            Assert.Same(atlas, AtlasOf(t));
+        }
+    }
 }

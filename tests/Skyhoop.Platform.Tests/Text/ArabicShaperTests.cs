@@ -64,6 +64,10 @@ public class ArabicShaperTests
     [Theory]
     [InlineData("")]
     [InlineData("Hello 123")]
+    // a caption with no letter at all reads left to right: its brackets are not turned round
+    [InlineData("<")]
+    [InlineData(">")]
+    [InlineData("(1) < [2]")]
     public void Text_without_arabic_is_unchanged(string s) => Assert.Equal(s, ArabicShaper.Fix(s));
 
     [Fact]

@@ -25,6 +25,38 @@ public class PointerEventTests : UITest
         Assert.Empty(low.events);
     }
 
+    // a touchpad tap, or a click sent by a tool, can press and release between two frames
+    [Theory]
+    [InlineData("input system")]
+    [InlineData("pointer source")]
+    public void A_press_and_release_within_one_frame_clicks_the_widget_under_it(string path)
+    {
+        var root = Root();
+        var b = Button(root.gameObject, "B", 0, 0, 1);
+        var other = Button(root.gameObject, "Other", 300, 0, 1);
+        Frames(1);
+        if (path == "input system")
+        {
+            var device = new VirtualInputDevice();
+            InputSystem.Install(engine, device);
+            // input is polled before the UI reads it, as in the window
+            engine.RemoveSystem(ui);
+            engine.AddSystem(ui);
+            ui.pointerSource = null;
+            device.QuickClick(Px(0, 0));
+        }
+        else
+        {
+            pointer.pointerPosition = Px(0, 0);
+            pointer.Tap();
+        }
+        Frames(1);
+        Assert.Equal(new[] { "press", "release", "click" }, b.events);
+        Assert.Empty(other.events);
+        Frames(2);
+        Assert.Equal(3, b.events.Count);
+    }
+
     // hit tests keep each area's mapping between frames: whatever moves it must be seen at once
     [Theory]
     [InlineData("parent")]
@@ -202,6 +234,43 @@ public class PointerEventTests : UITest
         pointer.Press(UINavigation.Submit);
         Frames(1);
         Assert.Equal(new[] { "press", "release", "click" }, below.events);
+    }
+
+    // a desktop player tabs through the buttons: rows from the top, each from the left, round again
+    [Theory]
+    [InlineData("input system")]
+    [InlineData("pointer source")]
+    public void Tab_and_shift_tab_walk_the_buttons_in_reading_order(string path)
+    {
+        var root = Root();
+        var below = Button(root.gameObject, "Below", -200, -200, 1);
+        var right = Button(root.gameObject, "Right", 200, 2, 1);
+        var left = Button(root.gameObject, "Left", -200, 0, 1);
+        VirtualInputDevice? device = null;
+        if (path == "input system")
+        {
+            device = new VirtualInputDevice();
+            InputSystem.Install(engine, device);
+            engine.RemoveSystem(ui);
+            engine.AddSystem(ui);
+            ui.pointerSource = null;
+        }
+        var seen = new List<GameObject?>();
+        void Step(bool back)
+        {
+            if (device == null) pointer.Press(back ? UINavigation.Previous : UINavigation.Next);
+            else
+            {
+                if (back) device.Press(KeyCode.LeftShift);
+                device.Tap(KeyCode.Tab);
+                if (back) device.Release(KeyCode.LeftShift);
+            }
+            Frames(device == null ? 1 : 2);
+            seen.Add(ui.selectedObject);
+        }
+        for (int i = 0; i < 4; i++) Step(false);
+        Step(true);
+        Assert.Equal(new[] { left.gameObject, right.gameObject, below.gameObject, left.gameObject, below.gameObject }, seen);
     }
 
     [Fact]

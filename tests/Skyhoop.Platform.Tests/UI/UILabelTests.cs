@@ -30,6 +30,24 @@ public class UILabelTests : UITest
     }
 
     [Theory]
+    [InlineData("[FF0000]one two[-] three")]
+    [InlineData("short")]
+    [InlineData("")]
+    public void A_text_set_as_characters_lays_out_and_reads_back_as_the_same_string(string text)
+    {
+        var bySpan = Label("a much longer text that was there before", Natural("one two") + 1, 200);
+        _ = bySpan.lineCount;
+        bySpan.SetText(text.AsSpan());
+        var byString = Label(text, Natural("one two") + 1, 200);
+        Assert.Equal(byString.lineCount, bySpan.lineCount);
+        Assert.Equal(byString.processedText, bySpan.processedText);
+        Assert.Equal(text, bySpan.text);
+        // the same characters again change nothing
+        bySpan.text = text;
+        Assert.Equal(byString.processedText, bySpan.processedText);
+    }
+
+    [Theory]
     // markup stays in the wrapped text; a tag between the words follows the break
     [InlineData("[FF0000]one two[-] three", "[FF0000]one two\n[-]three")]
     [InlineData("one\ntwo three", "one\ntwo\nthree")]

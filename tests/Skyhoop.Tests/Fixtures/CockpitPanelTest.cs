@@ -34,6 +34,7 @@ public abstract class CockpitPanelTest : FlightTest
 
     protected CockpitPanelTest()
     {
+        Application.forcedLanguage = "English";
         CockpitAudio.Played = (c, p, pitch) => sounds.Add((c, p, pitch));
         FlightHints.SeenBottom = (t, m, p, s) => bottom.Add((t, m, p, s));
     }
@@ -42,6 +43,7 @@ public abstract class CockpitPanelTest : FlightTest
     {
         CockpitAudio.Played = null;
         FlightHints.SeenBottom = null;
+        Application.forcedLanguage = null;
         base.Dispose();
     }
 

@@ -17,6 +17,7 @@ public abstract class CockpitTest : FlightTest
 
     protected CockpitTest()
     {
+        Application.forcedLanguage = "English";
         CockpitAudio.Played = (c, p, pitch) => sounds.Add((c, p, pitch));
         FlightHints.SeenBottom = (t, m, p, s) => bottom.Add((t, m, p, s));
     }
@@ -25,6 +26,7 @@ public abstract class CockpitTest : FlightTest
     {
         CockpitAudio.Played = null;
         FlightHints.SeenBottom = null;
+        Application.forcedLanguage = null;
         base.Dispose();
     }
 

@@ -9,7 +9,7 @@ public class LevelAttractDemoTests : GameTest
     public void After_thirty_idle_seconds_the_demo_flies_and_any_key_ends_it_with_nothing_counted()
     {
         PlayerPrefs.SetInt("controls_2", 1);
-        var s = LevelSimulation.BuildSession(autopilot: false);
+        var s = LevelSimulation.BuildSession(SimPilot.Nobody);
         var demo = new GameObject("Demo").AddComponent<LevelAttractDemo>();
         Frames(1);
         var stars = StarManager.Instance!;
@@ -48,7 +48,7 @@ public class LevelAttractDemoTests : GameTest
     [Fact]
     public void Input_on_the_menu_keeps_the_demo_away()
     {
-        var s = LevelSimulation.BuildSession(autopilot: false);
+        var s = LevelSimulation.BuildSession(SimPilot.Nobody);
         var demo = new GameObject("Demo").AddComponent<LevelAttractDemo>();
         Frames(1);
         ScreenManager.Instance!.SetScreen("MainMenu");

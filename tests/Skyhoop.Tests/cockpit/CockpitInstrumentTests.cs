@@ -200,6 +200,21 @@ public class CockpitInstrumentTests : CockpitPanelTest
     }
 
     [Theory]
+    [InlineData("Arabic")]
+    [InlineData("Hebrew")]
+    public void In_the_right_to_left_languages_the_unit_stands_left_of_the_figure(string language)
+    {
+        Application.forcedLanguage = language;
+        BuildPanel();
+        string unit = FPLocalization.GetTS("altFeet");
+        string text = DisplayAlt.Text(false, 278f);
+        Assert.Contains("278", text);
+        // drawn left to right: the unit's letters come before the figure
+        Assert.True(text.IndexOf("278", StringComparison.Ordinal) > 0, text);
+        Assert.DoesNotContain(unit + "278", text);
+    }
+
+    [Theory]
     // window, scale
     [InlineData(720, 720, 0.6f)]
     [InlineData(1080, 720, 0.875f)]
@@ -226,6 +241,27 @@ public class CockpitInstrumentTests : CockpitPanelTest
         {
             Screen.width = w;
             Screen.height = h;
+        }
+    }
+
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Arabic")]
+    [InlineData("Hebrew")]
+    [InlineData("Thai")]
+    [InlineData("Japanese")]
+    [InlineData("Russian")]
+    public void The_gauge_names_stand_as_high_as_latin_capitals_in_every_script(string language)
+    {
+        Application.forcedLanguage = language;
+        BuildPanel();
+        var names = GameObject.FindObjectsOfType<TextMesh>().Where(t => t.gameObject.name.StartsWith("Label gauge")).ToList();
+        Assert.Equal(7, names.Count);
+        foreach (var t in names)
+        {
+            Assert.NotEqual("", t.text);
+            Assert.True(t.localBounds.size.Y >= 0.0085f, $"\"{t.text}\" ({t.gameObject.name}) is only {t.localBounds.size.Y} high");
+            Assert.True(t.localBounds.size.X * t.transform.localScale.X <= CockpitPanel.GaugeSpacing, $"\"{t.text}\" runs into the next gauge's name");
         }
     }
 

@@ -365,6 +365,14 @@ public class CockpitPanelTests : CockpitPanelTest
     }
 
     [Fact]
+    public void An_aircraft_without_wheel_sensors_says_so_once_not_every_step()
+    {
+        BuildPanel();
+        for (int i = 0; i < 100; i++) Assert.False(plane.CheckPlaneGrounded());
+        Assert.Single(log.Of(LogLevel.Error), e => e.Contains("No wheels have been defined for Cockpit_PlaneScript!"));
+    }
+
+    [Fact]
     public void A_lamp_without_a_renderer_warns_at_creation_and_only_flashes_in_name()
     {
         BuildControls(GameModeIds.ZodizuvIviri);

@@ -106,7 +106,7 @@ public class CommandLineTests
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        Assert.Equal(2, LevelSimulation.RunCommand("0:41", true, 5, output, error));
+        Assert.Equal(2, LevelSimulation.RunCommand("0:41", SimPilot.Autopilot, 5, output, error));
         Assert.Equal("", output.ToString());
         Assert.Equal($"Skyhoop: {ScreenCommand.LevelProblem(0, 41)}", error.ToString().Trim());
         Assert.Contains("level 41 does not exist in mode 0", ScreenCommand.Open("Brief:0:41"));
@@ -117,7 +117,7 @@ public class CommandLineTests
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        Assert.Equal(1, LevelSimulation.RunCommand("0:1", autopilot: false, maxSeconds: 1, output, error));
+        Assert.Equal(1, LevelSimulation.RunCommand("0:1", SimPilot.Nobody, maxSeconds: 1, output, error));
         var line = System.Text.Json.JsonDocument.Parse(output.ToString()).RootElement;
         Assert.Equal("timeout", line.GetProperty("result").GetString());
         Assert.Contains("still flying after 1 s", line.GetProperty("detail").GetString());

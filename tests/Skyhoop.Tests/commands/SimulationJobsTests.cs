@@ -37,7 +37,7 @@ public class SimulationJobsTests : GameTest
         var input = new StringReader("0:2\nnonsense\n\n0:1\n");
         var output = new StringWriter();
         var error = new StringWriter();
-        Assert.Equal(1, LevelSimulation.RunCommand("-", false, 1f, output, error, input: input));
+        Assert.Equal(1, LevelSimulation.RunCommand("-", SimPilot.Nobody, 1f, output, error, input: input));
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(3, lines.Length);
         Assert.Contains("\"level\":2", lines[0]);

@@ -338,3 +338,101 @@ public class CockpitControlsTests : CockpitTest
         }
     }
 }
+
+/// <summary>The pause overlay's key list in the cockpit modes.</summary>
+public class CockpitPauseKeysTests : FlightTest
+{
+    [Theory]
+    [InlineData(GameModeIds.Original, false)]
+    [InlineData(GameModeIds.ZodizuvIviri, true)]
+    public void In_a_cockpit_mode_the_pause_lists_the_cockpit_keys_in_two_columns(int mode, bool cockpit)
+    {
+        Application.forcedLanguage = "English";
+        try
+        {
+            BuildControls(mode);
+            var lines = PauseKeyList.LinesNow();
+            var ids = lines.Select(l => l.action.Id).ToList();
+            foreach (var a in ActionTable.All.Where(a => a.Context == ActionContext.Cockpit))
+                Assert.Equal(cockpit, ids.Contains(a.Id));
+            foreach (var id in new[] { ActionTable.Steer, ActionTable.ThrottleUp, ActionTable.ThrottleDown, ActionTable.Camera, ActionTable.Pause, ActionTable.Map })
+                Assert.Contains(id, ids);
+            Assert.Equal(!cockpit, ids.Contains(ActionTable.Brake) && ids.Contains(ActionTable.Boost));
+
+            engine.BeginBuild();
+            var box = new GameObject("Pause");
+            var list = box.AddComponent<PauseKeyList>();
+            UILabel Label(string name, int width)
+            {
+                var go = new GameObject(name);
+                go.transform.SetParent(box.transform, false);
+                var l = go.AddComponent<UILabel>();
+                l.width = width;
+                l.height = 250;
+                return l;
+            }
+            list.NamesLabel = Label("Names", 300);
+            list.NamesLabel.transform.localPosition = new Vector3(-170f, -150f, 0f);
+            list.KeysLabel = Label("Keys", 370);
+            list.KeysLabel.transform.localPosition = new Vector3(180f, -150f, 0f);
+            list.NamesLabel2 = Label("Names 2", 150);
+            list.KeysLabel2 = Label("Keys 2", 150);
+            engine.EndBuild();
+            Frames(1);
+            string all = list.NamesLabel.text + "\n" + (list.NamesLabel2.gameObject.activeSelf ? list.NamesLabel2.text : "");
+            Assert.Equal(cockpit, all.Contains(FPLocalization.GetTS("actionIgnition")));
+            Assert.Equal(cockpit, list.KeysLabel2.gameObject.activeSelf);
+            Assert.Equal(cockpit, (list.KeysLabel.text + list.KeysLabel2.text).Contains("Enter"));
+            Assert.Equal(lines.Count, all.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+            // the two columns stay inside the box the one column had
+            if (cockpit) Assert.True(list.KeysLabel2.transform.localPosition.X + list.KeysLabel2.width / 2f <= 180f + 370f / 2f + 1f);
+        }
+        finally
+        {
+            Application.forcedLanguage = null;
+        }
+    }
+}
+
+/// <summary>The tutorial panel's pictures for the cockpit's hints.</summary>
+public class CockpitHintPictureTests : CockpitTest
+{
+    [Fact]
+    public void Each_cockpit_hint_id_has_its_own_picture_on_the_cockpit_hud()
+    {
+        StartField();
+        var data = Live.Get(TutorialManager.Instance)!.ModeTutorialData[GameModeIds.ZodizuvIviri]!;
+        Assert.Equal(CockpitHintSprites.Count, data.TutorialSprites.Count);
+        var atlas = UIAtlas.Default;
+        var seen = new HashSet<string>();
+        for (int id = 0; id < CockpitHintSprites.Count; id++)
+        {
+            var sprite = data.TutorialSprites[id]!.GetComponent<UISprite>()!;
+            Assert.Equal(CockpitHintSprites.Name(id), sprite.spriteName);
+            Assert.True(atlas.HasSprite(sprite.spriteName));
+            // drawn (some opaque pixels) and unlike every other picture
+            var sb = new System.Text.StringBuilder();
+            int opaque = 0;
+            for (int y = 0; y < CockpitHintSprites.Size; y += 3)
+                for (int x = 0; x < CockpitHintSprites.Size; x += 3)
+                {
+                    bool on = atlas.PixelForTests(sprite.spriteName, x, y).a > 0.5f;
+                    if (on) opaque++;
+                    sb.Append(on ? '#' : '.');
+                }
+            Assert.True(opaque > 25, $"picture {id} is nearly empty");
+            Assert.True(seen.Add(sb.ToString()), $"picture {id} is the same as another");
+        }
+    }
+
+    [Fact]
+    public void A_hint_shows_its_picture_beside_its_text()
+    {
+        StartField();
+        Seconds(1.2f);
+        var data = Live.Get(TutorialManager.Instance)!.ModeTutorialData[GameModeIds.ZodizuvIviri]!;
+        // the ignition hint, id 0, is the first a new pilot gets
+        Assert.True(data.TutorialSprites[0]!.activeSelf);
+        Assert.Single(data.TutorialSprites, s => s!.activeSelf);
+    }
+}

@@ -16,6 +16,7 @@ public class AllLevelsContentTests : GameTest
 
     [Theory]
     [InlineData(0)]
+    [InlineData(1)]
     [InlineData(4)]
     public void Every_level_of_the_mode_has_a_file_that_registers_under_its_template_name(int mode)
     {
@@ -28,19 +29,19 @@ public class AllLevelsContentTests : GameTest
     }
 
     [Fact]
-    public void The_free_play_world_has_no_hoops_and_ends_at_an_airport()
+    public void The_free_play_world_has_no_hoops_and_a_landing_zone_at_every_airfield()
     {
         LevelContent.RegisterLevels();
         var world = LevelContent.Layout(4, 1)!;
         Assert.Empty(world.Hoops);
-        Assert.NotNull(world.Landing);
-        var zone = world.Landing!.Position;
-        var runway = world.Runways.SingleOrDefault(r => new LevelLayout { Runways = { r } }.OnRunway(zone));
-        Assert.NotNull(runway);
-        Assert.NotEqual("none", runway!.Airport);
-        // an archipelago, not a course: several islands and more than one airfield to fly to
+        // an archipelago, not a course: several islands and four airfields, the flight ends at any of them
         Assert.True(world.Islands.Count >= 5);
-        Assert.True(world.Runways.Count(r => r.Airport != "none") >= 3);
+        var airfields = world.Runways.Where(r => r.Airport != "none").ToList();
+        Assert.Equal(4, airfields.Count);
+        Assert.Equal(airfields.Count, world.Landings.Count);
+        foreach (var runway in airfields)
+            Assert.Single(world.Landings, z => new LevelLayout { Runways = { runway } }.OnRunway(z.Position));
+        Assert.All(world.Landings, z => Assert.False(string.IsNullOrEmpty(z.Name)));
     }
 
     public static IEnumerable<object[]> Tables()
@@ -65,7 +66,7 @@ public class AllLevelsContentTests : GameTest
     {
         var table = Load(folder);
         var english = folder == "values" ? null : Load("values");
-        foreach (int mode in new[] { 0, 4 })
+        foreach (int mode in new[] { 0, 1, 4 })
         {
             int count = Modes[mode].TotalLevels;
             var titles = table.ArrayStrings["levelTitles_mode" + mode].Take(count).ToList();

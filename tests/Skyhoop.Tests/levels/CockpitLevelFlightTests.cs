@@ -57,8 +57,9 @@ public class CockpitLevelFlightTests : GameTest
         float fromThreshold = Vector2.Dot(new Vector2(start.Position.X, start.Position.Z) - runway!.Start, runway.Direction);
         Assert.InRange(fromThreshold, 0f, 60f);
         Assert.Equal(0f, Mathf.DeltaAngle(start.Heading, runway.Heading), 1f);
-        Assert.NotNull(l.Landing);
-        Assert.Contains(l.Runways, r => new LevelLayout { Runways = { r } }.OnRunway(l.Landing!.Position));
+        Assert.NotEmpty(l.Landings);
+        foreach (var zone in l.Landings)
+            Assert.Contains(l.Runways, r => new LevelLayout { Runways = { r } }.OnRunway(zone.Position));
     }
 
     // the instructed flights ----------------------------------------------------------------------

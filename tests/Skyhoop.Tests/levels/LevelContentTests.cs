@@ -23,7 +23,7 @@ public class LevelContentTests : LevelTest
         Frames(1);
         var layout = LevelContent.Layout(0, 1)!;
         var loops = level.GetComponentsInChildren<LoopScript>(true);
-        Assert.Equal(layout.Hoops.Count + (layout.Landing != null ? 1 : 0), loops.Count(l => !l.isBeacon));
+        Assert.Equal(layout.Hoops.Count + layout.Landings.Count, loops.Count(l => !l.isBeacon));
         Assert.Equal(layout.OrdinaryHoopCount, persistent.HighestLoopID);
         Assert.All(loops.Where(l => !l.isLanding && !l.isBeacon), l => Assert.Equal("HoopTrigger", l.tag));
         Assert.NotNull(StartPoint.self);
@@ -48,5 +48,21 @@ public class LevelContentTests : LevelTest
             Assert.Null(LevelContent.Layout(0, 2));
         }
         finally { dir.Delete(true); }
+    }
+
+    [Fact]
+    public void Free_play_builds_a_zone_at_each_airfield_and_one_chooser_over_them()
+    {
+        BuildScene();
+        LevelContent.RegisterLevels();
+        var level = Templates.Instantiate("Level_FreeFlight_0")!;
+        Frames(1);
+        var zones = level.GetComponentsInChildren<LoopScript>(true).Where(l => l.isLanding).ToList();
+        Assert.Equal(LevelContent.Layout(4, 1)!.Landings.Count, zones.Count);
+        Assert.All(zones, z => Assert.Equal("LandingTrigger", z.tag));
+        var chooser = Assert.Single(level.GetComponentsInChildren<NearestLandingZone>(true));
+        Assert.Equal(zones, chooser.Zones);
+        // a course with one zone needs no chooser
+        Assert.Empty(Templates.Instantiate("Level_Original_1")!.GetComponentsInChildren<NearestLandingZone>(true));
     }
 }

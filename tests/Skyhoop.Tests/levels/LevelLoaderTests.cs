@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
 using Xunit;
 
@@ -36,7 +37,7 @@ public class LevelLoaderTests
         var r = Load();
         Assert.True(r.Ok, string.Join("\n", r.Errors));
         var l = r.Layout!;
-        Assert.Equal((0, 7, 2, 2), (l.Mode, l.Level, l.Hoops.Count, l.Landing!.Id));
+        Assert.Equal((0, 7, 2, 2), (l.Mode, l.Level, l.Hoops.Count, Assert.Single(l.Landings).Id));
         Assert.Equal(2, l.OrdinaryHoopCount);
     }
 
@@ -63,7 +64,66 @@ public class LevelLoaderTests
         new object[] { "tree on the runway", (Action<JsonObject>)(o => o["props"] = new JsonArray(new JsonObject { ["kind"] = "tree", ["position"] = Arr(0, 0) })), "props[0].position", "stands on a runway" },
         new object[] { "no island", (Action<JsonObject>)(o => o["islands"] = new JsonArray()), "islands", "at least one island" },
         new object[] { "runway into the sea", (Action<JsonObject>)(o => o["runways"]![0]!["length"] = 400), "runways[0]", "over the sea" },
+        new object[] { "start in the landing zone", (Action<JsonObject>)(o => o["start"]![0]!["position"] = Arr(0, 3.5, 30)), "start[0].position", "inside the landing zone landing" },
+        new object[] { "zone list in format 1", (Action<JsonObject>)(o => o["landings"] = new JsonArray(Zone(2, 0, 30))), "landings", "needs format 2 (this file is format 1)" },
+        new object[] { "zone name in format 1", (Action<JsonObject>)(o => o["landing"]!["name"] = "Home"), "landing.name", "needs format 2" },
+        new object[] { "one zone and a list", (Action<JsonObject>)(o => { o["format"] = 2; o["landings"] = new JsonArray(Zone(2, 0, 30)); }), "landings", "not both" },
+        new object[] { "wrong id in a list", (Action<JsonObject>)(o => TwoZones(o, secondId: 4)), "landings[1].id", "its id is 2" },
+        new object[] { "zone of a list in a hill", (Action<JsonObject>)(o => { TwoZones(o); o["landings"]![1]!["position"] = Arr(80, 3, 0); }), "landings[1].position", "inside a hill" },
     };
+
+    static JsonObject Zone(int id, double x, double z, string? name = null)
+    {
+        var o = new JsonObject { ["id"] = id, ["position"] = Arr(x, 3, z), ["heading"] = 0, ["size"] = Arr(12, 6, 30) };
+        if (name != null) o["name"] = name;
+        return o;
+    }
+
+    /// <summary>Format 2 with two landing zones: the one on the runway and one on the island's west side.</summary>
+    static void TwoZones(JsonObject o, int secondId = 2)
+    {
+        o["format"] = 2;
+        o.Remove("landing");
+        o["landings"] = new JsonArray(Zone(2, 0, 30, "Runway"), Zone(secondId, -80, 0, "West"));
+    }
+
+    [Fact]
+    public void A_newer_format_is_one_clear_error_and_nothing_else_is_read()
+    {
+        var r = Load(o =>
+        {
+            o["format"] = LevelLoader.CurrentFormat + 1;
+            o["windsocks"] = new JsonArray();       // something a newer game might know
+            o["hoops"]![0]!["radius"] = "big";
+        });
+        Assert.False(r.Ok);
+        var e = Assert.Single(r.Errors);
+        Assert.Equal("format", e.Field);
+        Assert.Contains($"is {LevelLoader.CurrentFormat + 1}, newer than this game reads (formats 1 to {LevelLoader.CurrentFormat})", e.Reason);
+    }
+
+    [Fact]
+    public void Format_2_holds_several_named_landing_zones_that_end_the_same_course()
+    {
+        var r = Load(o => TwoZones(o));
+        Assert.True(r.Ok, string.Join("\n", r.Errors));
+        var l = r.Layout!;
+        Assert.Equal(2, l.Format);
+        Assert.Equal(new[] { ("Runway", 2, "landings[0]"), ("West", 2, "landings[1]") }, l.Landings.Select(z => (z.Name, z.Id, z.Field)));
+        Assert.Equal("West", l.NearestLanding(new Vector3(-200, 0, 0))!.Name);
+        // the course line ends at the zone nearest to its last hoop
+        Assert.Equal(new Vector3(0, 3, 30), LevelCourse.Points(l)[^1]);
+    }
+
+    [Fact]
+    public void A_format_1_file_reads_as_it_always_did()
+    {
+        var r = Load();
+        Assert.True(r.Ok, string.Join("\n", r.Errors));
+        Assert.Equal(1, r.Layout!.Format);
+        var z = Assert.Single(r.Layout.Landings);
+        Assert.Equal(("", "landing", new Vector3(12, 6, 40)), (z.Name, z.Field, z.Size));
+    }
 
     [Theory]
     [MemberData(nameof(Broken))]

@@ -21,7 +21,7 @@ public class GhostFlightTests : GameTest
     public void A_flown_level_is_recorded_at_every_step_and_its_ghost_replays_exactly_those_poses_and_changes_nothing()
     {
         string file = Path.Combine(folder, "flight.skfl");
-        var first = LevelSimulation.Run(0, 3, autopilot: true, recordPath: file);
+        var first = LevelSimulation.Run(0, 3, SimPilot.Autopilot, recordPath: file);
         Assert.True(first.Completed, first.Detail);
         Assert.False(first.GhostShown);
 
@@ -54,7 +54,7 @@ public class GhostFlightTests : GameTest
         // flown again beside its own ghost: the same result to the step
         GhostManager.Folder = folder;
         File.Copy(file, Path.Combine(folder, GhostManager.FileName(0, 3)));
-        var second = LevelSimulation.Run(0, 3, autopilot: true);
+        var second = LevelSimulation.Run(0, 3, SimPilot.Autopilot);
         Assert.True(second.GhostShown);
         Assert.Equal(first with { WallMs = 0, LoadMs = 0, GhostShown = true }, second with { WallMs = 0, LoadMs = 0 });
     }

@@ -28,7 +28,7 @@ public class ReplayViewTests : GameTest
         var path = Path.Combine(Path.GetTempPath(), "skyhoop-replay-" + Guid.NewGuid().ToString("N") + ".skfl");
         try
         {
-            Assert.True(LevelSimulation.Run(0, 3, autopilot: true, recordPath: path).Completed);
+            Assert.True(LevelSimulation.Run(0, 3, SimPilot.Autopilot, recordPath: path).Completed);
             return FlightFile.Load(path, out _)!;
         }
         finally { File.Delete(path); }

@@ -24,12 +24,16 @@ public static class CourseBuilder
             if (h.Last) hoop.GetComponentInChildren<LoopScript>(true)!.gameObject.AddComponent<LevelGoal>();
             previous = h.Position;
         }
-        if (l.Landing is { } z)
+        var zones = new List<LoopScript>();
+        foreach (var z in l.Landings)
         {
-            var zone = BuildLandingZone(z.Id, z.Size);
+            var zone = BuildLandingZone(z.Id, z.Size, z.Name.Length > 0 ? "landing_zone " + z.Name : "landing_zone");
             zone.transform.SetParent(parent.transform, false);
             zone.transform.SetPositionAndRotation(z.Position, Yaw(z.Heading));
+            zones.Add(zone.GetComponent<LoopScript>()!);
         }
+        // several zones: the nearest is the destination
+        if (zones.Count > 1) parent.AddComponent<NearestLandingZone>().Zones = zones;
         foreach (var b in l.Beacons)
         {
             var beacon = BuildBeacon(b.Id);

@@ -35,7 +35,10 @@ public static class TerrainBuilder
             int gx = (int)MathF.Round((x - origin.X) / TerrainCell), gz = (int)MathF.Round((z - origin.Z) / TerrainCell);
             return ToColor(GroundColor(x, h, z, At(gx + 1, gz) - At(gx - 1, gz), At(gx, gz + 1) - At(gx, gz - 1)));
         }
-        var drawn = Terrain.Create("Ground", heights, TerrainCell, WorldMaterials.Scenery, origin, ColorAt, ChunkCells);
+        // the haze of the world hides detail far away: the levels of detail follow its range
+        bool fog = RenderSettings.fog;
+        var drawn = Terrain.Create("Ground", heights, TerrainCell, WorldMaterials.Scenery, origin, ColorAt, ChunkCells,
+            fogStart: fog ? RenderSettings.fogStartDistance : float.PositiveInfinity, fogEnd: fog ? RenderSettings.fogEndDistance : float.PositiveInfinity);
         drawn.gameObject.layer = TerrainLayer;
         foreach (var chunk in drawn.Chunks) chunk.gameObject.layer = TerrainLayer;
         drawn.transform.SetParent(parent.transform, true);

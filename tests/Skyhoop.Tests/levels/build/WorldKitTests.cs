@@ -44,7 +44,7 @@ public class WorldKitTests : GameTest
         var root = new GameObject("level");
         LevelBuilder.Build(root, layout);
         Physics.SyncTransforms();
-        var zone = layout.Landing!.Position;
+        var zone = layout.Landings[0].Position;
         int ground = (1 << LayerMask.Default) | (1 << LayerMask.Water) | (1 << LevelBuilder.TerrainLayer) | (1 << LevelBuilder.SceneryLayer);
         Assert.True(Physics.Raycast(zone + new Vector3(0, 30, 0), -Vector3.UnitY, out var hit, 100f, ground));
         Assert.Equal(zone.Y, hit.point.Y, 2);
