@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Skyhoop.Platform;
 
-/// <summary>Menu keys of this frame: arrows or d-pad or stick, Enter or A, Escape or B, Backspace.</summary>
+/// <summary>Menu keys of this frame: arrows or d-pad or stick, Enter or A, Escape or B, Backspace, Tab and Shift+Tab.</summary>
 [Flags]
 public enum UINavigation
 {
@@ -14,6 +14,10 @@ public enum UINavigation
     Submit = 16,
     Cancel = 32,
     Backspace = 64,
+    /// <summary>Tab: the focus goes to the next button in reading order (round to the first).</summary>
+    Next = 128,
+    /// <summary>Shift+Tab: the focus goes back to the previous button.</summary>
+    Previous = 256,
 }
 
 /// <summary>
@@ -123,6 +127,8 @@ internal sealed class InputUIPointerSource : IUIPointerSource
             // the input layer already hid a back press that an open modal took
             if (Input.GetKeyDown(KeyCode.Escape)) n |= UINavigation.Cancel;
             if (Input.GetKeyDown(KeyCode.Backspace)) n |= UINavigation.Backspace;
+            if (Input.GetKeyDown(KeyCode.Tab))
+                n |= Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift) ? UINavigation.Previous : UINavigation.Next;
             return n;
         }
     }

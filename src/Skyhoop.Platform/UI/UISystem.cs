@@ -543,6 +543,11 @@ public sealed class UISystem : EngineSystem
             showFocus = true;
             selectedObject = selectedObject == null ? FirstNavigable() : NextInDirection(selectedObject, dir) ?? selectedObject;
         }
+        else if ((nav & (UINavigation.Next | UINavigation.Previous)) != 0)
+        {
+            showFocus = true;
+            selectedObject = NextInReadingOrder(selectedObject, (nav & UINavigation.Previous) != 0 ? -1 : 1);
+        }
 
         if ((nav & UINavigation.Submit) != 0 && selectedObject != null)
         {
@@ -583,6 +588,22 @@ public sealed class UISystem : EngineSystem
             if (best == null || p.Y < bestPos.Y - 1 || (MathF.Abs(p.Y - bestPos.Y) <= 1 && p.X < bestPos.X)) { best = c; bestPos = p; }
         }
         return best?.gameObject;
+    }
+
+    /// <summary>
+    /// The button after (or before) <paramref name="from"/> in reading order, top to bottom and
+    /// left to right, round from the last to the first; the first (or last) when nothing has focus.
+    /// </summary>
+    GameObject? NextInReadingOrder(GameObject? from, int step)
+    {
+        var order = new List<(UICollider c, Vector2 p)>();
+        foreach (var c in colliders) if (IsNavigable(c)) order.Add((c, CenterOf(c)));
+        if (order.Count == 0) return null;
+        // rows of 8 pixels, so buttons side by side that are not quite level still read as one row
+        order.Sort(static (a, b) => MathF.Round(a.p.Y / 8f) is var ra && MathF.Round(b.p.Y / 8f) is var rb && ra != rb ? ra.CompareTo(rb) : a.p.X.CompareTo(b.p.X));
+        int at = from == null ? -1 : order.FindIndex(o => o.c.gameObject == from);
+        int next = at < 0 ? (step > 0 ? 0 : order.Count - 1) : ((at + step) % order.Count + order.Count) % order.Count;
+        return order[next].c.gameObject;
     }
 
     GameObject? NextInDirection(GameObject from, Vector2 dir)

@@ -21,6 +21,9 @@ public class ModalLayer : Component
     /// </summary>
     public bool StaysOnTop;
 
+    /// <summary>What had the keyboard focus when the layer opened; it gets it back when the layer closes.</summary>
+    internal GameObject? FocusBefore;
+
     // the panel depths this layer was built with, while it is raised above the layers under it
     readonly List<(UIPanel panel, int depth)> builtDepths = new();
 

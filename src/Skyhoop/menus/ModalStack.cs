@@ -77,6 +77,7 @@ public static class ModalStack
         int above = DeepestCovered(layer);
         for (int i = 0; i < at; i++) above = Math.Max(above, open[i].DeepestDepth);
         layer.RaiseAbove(above);
+        layer.FocusBefore = UISystem.Current?.selectedObject;
         open.Insert(at, layer);
         for (int i = at + 1; i < open.Count; i++) open[i].RaiseAbove(open[i - 1].DeepestDepth);
         Changed();
@@ -103,7 +104,22 @@ public static class ModalStack
     internal static void Remove(ModalLayer layer)
     {
         layer.RestoreDepths();
-        if (open.Remove(layer)) Changed();
+        bool wasTop = open.Count > 0 && ReferenceEquals(open[^1], layer);
+        if (!open.Remove(layer)) return;
+        Changed();
+        if (wasTop) GiveFocusBack(layer);
+    }
+
+    /// <summary>A keyboard player goes on from the button that opened the closed layer (Settings, after the settings box).</summary>
+    static void GiveFocusBack(ModalLayer layer)
+    {
+        var ui = UISystem.Current;
+        var before = layer.FocusBefore;
+        layer.FocusBefore = null;
+        if (ui == null || before == null || !before || !before.activeInHierarchy) return;
+        var now = ui.selectedObject;
+        if (now != null && now && !now.transform.IsChildOf(layer.transform)) return;
+        ui.selectedObject = before;
     }
 
     static void Prune()

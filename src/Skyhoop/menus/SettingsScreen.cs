@@ -19,8 +19,9 @@ public class SettingsScreen : ListScreen
     public Color OffColor = new(0.3f, 0.36f, 0.48f);
 
     public const float LineHeight = 62f, NoteHeight = 22f;
-    /// <summary>About how many characters of a note fit one line at its size beside the control.</summary>
-    const int NoteCharactersPerLine = 56;
+    /// <summary>A note wraps over up to this many lines before it is made smaller.</summary>
+    public const int NoteMaxLines = 3;
+    public const int NoteFontSize = 17;
     /// <summary>How far a slider moves per press of its − or + button.</summary>
     public const int SliderStep = 5;
 
@@ -121,8 +122,8 @@ public class SettingsScreen : ListScreen
     SettingLine Line(SettingRow row)
     {
         string note = row.NoteKey.Length > 0 ? FPLocalization.GetTS(row.NoteKey) : "";
-        // a long note takes two lines rather than shrinking out of reach
-        int noteLines = note.Length == 0 ? 0 : note.Length > NoteCharactersPerLine ? 2 : 1;
+        // a long note takes the lines it needs at its size (in any script) rather than shrinking out of reach
+        int noteLines = note.Length == 0 ? 0 : NoteLines(note);
         float noteHeight = noteLines * NoteHeight;
         float h = LineHeight + noteHeight;
         var go = List.Add("Setting " + row.Id, h);
@@ -132,7 +133,7 @@ public class SettingsScreen : ListScreen
         float left = -ListWidth / 2f + 30f;
         if (noteLines > 0)
         {
-            line.Note = UITools.AddLabel(go, "Note", note, 17, ListWidth / 2 - 30, (int)noteHeight + 2, LineDepth + 2);
+            line.Note = UITools.AddLabel(go, "Note", note, NoteFontSize, NoteWidth, (int)noteHeight + 2, LineDepth + 2);
             line.Note.pivot = UIWidget.Pivot.Left;
             line.Note.alignment = UILabel.Alignment.Left;
             line.Note.transform.localPosition = new Vector3(left, -h / 2f + noteHeight / 2f + 8f, 0f);
@@ -169,6 +170,24 @@ public class SettingsScreen : ListScreen
                 break;
         }
         return line;
+    }
+
+    int NoteWidth => ListWidth / 2 - 30;
+    UILabel? noteMeasure;
+
+    /// <summary>How many lines a note takes at its size in the list's width, at most <see cref="NoteMaxLines"/>.</summary>
+    int NoteLines(string note)
+    {
+        if (noteMeasure == null || !noteMeasure)
+        {
+            noteMeasure = UITools.AddLabel(gameObject, "Note Measure", "", NoteFontSize, NoteWidth, 100, 0);
+            noteMeasure.maxLineCount = 0;
+            noteMeasure.gameObject.SetActive(false);
+        }
+        noteMeasure.width = NoteWidth;
+        for (int n = 1; n < NoteMaxLines; n++)
+            if (noteMeasure.Wrap(note, out _, (int)(n * NoteHeight))) return n;
+        return NoteMaxLines;
     }
 
     UIButton Button(GameObject parent, string name, string caption, int w, int h, float x, Action onClick)

@@ -32,6 +32,8 @@ public static partial class MenuLayout
     }
 
     /// <summary>Panel depths: later panels draw above earlier ones and take the pointer first.</summary>
+    /// <summary>Height of the statistics bar at the top of the menus, in UI units.</summary>
+    public const int StatsBarHeight = 58;
     public const int DepthScreens = 0, DepthHud = 10, DepthMap = 15, DepthOverlay = 20, DepthBars = 25, DepthPreclose = 30, DepthLoading = 40, DepthBoxes = 50;
 
     /// <summary>The labels whose text comes from a key, filled at start (see <see cref="MenuTexts"/>).</summary>
@@ -86,6 +88,8 @@ public static partial class MenuLayout
     static UISprite Panel(GameObject parent, string name, int w, int h, float x = 0, float y = 0, int depth = 0)
     {
         var p = UITools.AddSprite(parent, name, "panel", w, h, depth, UISprite.Type.Sliced);
+        // a window narrower than the box shrinks the box with all it holds
+        FitToWindowWidth.AtLeast(parent, w + 40);
         // solid: a box opened over another (the quit question over the pause) must hide its texts
         p.color = new Color(Palette.Glass.r, Palette.Glass.g, Palette.Glass.b, 1f);
         p.transform.localPosition = new Vector3(x, y, 0);

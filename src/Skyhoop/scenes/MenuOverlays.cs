@@ -344,10 +344,10 @@ public static partial class MenuLayout
     {
         var stats = UITools.AddChild(root, Screens.StatsBar);
         stats.AddComponent<UIPanel>().depth = DepthBars;
-        var strip = UITools.AddSprite(stats, "Strip", "white", 1280, 58, 0);
+        var strip = UITools.AddSprite(stats, "Strip", "white", 1280, StatsBarHeight, 0);
         // solid: the flight's top line under it must not show through with the pause and results
         strip.color = new Color(0.04f, 0.07f, 0.14f, 1f);
-        strip.SetAnchor(root.transform, 0, 0, 1, -58, 1, 0, 1, 0);
+        strip.SetAnchor(root.transform, 0, 0, 1, -StatsBarHeight, 1, 0, 1, 0);
         var top = stats.AddComponent<TopStatsManager>();
         top.PlanesUnlockedTitle = StatLabel(stats, "Planes Title", 0f, 0.3f, 20, UILabel.Alignment.Right);
         top.PlanesUnlockedValue = StatLabel(stats, "Planes Value", 0.31f, 0.46f, 24, UILabel.Alignment.Left);

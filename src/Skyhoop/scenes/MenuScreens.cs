@@ -179,9 +179,12 @@ public static partial class MenuLayout
         int n = modes.Count;
         const int cardW = 180, cardH = 300, gap = 10;
         float x0 = -(n - 1) * (cardW + gap) / 2f;
+        // the row of cards shrinks to fit a narrow window
+        var cards = UITools.AddChild(s, "Cards");
+        cards.AddComponent<FitToWindowWidth>().Width = n * (cardW + gap) + 40;
         for (int m = 0; m < n; m++)
         {
-            var card = EventButton(s, "Mode " + m, null, cardW, cardH, x0 + m * (cardW + gap), -5, Palette.GlassLight, ButtonType.SelectGamemode, m);
+            var card = EventButton(cards, "Mode " + m, null, cardW, cardH, x0 + m * (cardW + gap), -5, Palette.GlassLight, ButtonType.SelectGamemode, m);
             var c = card.gameObject;
             // the caption the button helper made is not used: the card has its own texts
             UnityLikeDestroy(c.GetComponentInChildren<UILabel>(true)!.gameObject);
@@ -345,9 +348,11 @@ public static partial class MenuLayout
         var slots = s.AddComponent<PlaneSelectionSlots>();
         const int slotW = 176, slotH = 300, gap = 12;
         float x0 = -(PlaneSlots - 1) * (slotW + gap) / 2f;
+        var cards = UITools.AddChild(s, "Cards");
+        cards.AddComponent<FitToWindowWidth>().Width = PlaneSlots * (slotW + gap) + 40;
         for (int i = 0; i < PlaneSlots; i++)
         {
-            var slot = EventButton(s, "Plane " + i, null, slotW, slotH, x0 + i * (slotW + gap), -5, Palette.GlassLight, ButtonType.SelectPlane, i);
+            var slot = EventButton(cards, "Plane " + i, null, slotW, slotH, x0 + i * (slotW + gap), -5, Palette.GlassLight, ButtonType.SelectPlane, i);
             var c = slot.gameObject;
             UnityLikeDestroy(c.GetComponentInChildren<UILabel>(true)!.gameObject);
             var icon = UITools.AddSprite(c, "Icon", "GrayPlane", 140, 140, 12);

@@ -46,7 +46,9 @@ public static partial class MenuLayout
     {
         if (screens.MainMenu)
         {
-            Pin(BannerSlot(screens.MainMenu!, "Banner", 300, 0, 0, 1, false).GetComponent<UIWidget>()!, 1, 0, -190, 110);
+            // in the corner beside the buttons, smaller (or gone) in a narrow window
+            var banner = BannerSlot(screens.MainMenu!, "Banner", 300, 0, 0, 1, false).GetComponent<UIWidget>()!;
+            screens.MainMenu!.AddComponent<CornerBesideColumn>().Widget = banner;
             // this game's store page, shown only with a store address set
             var store = Button(screens.MainMenu!, "Store Page", "btnStorePage", 240, 56, 0, 0, Palette.Quiet, 10);
             store.gameObject.AddComponent<OpenRealGameURL>();
@@ -54,7 +56,14 @@ public static partial class MenuLayout
             screens.MainMenu!.AddComponent<ServiceButtons>().Add(store.gameObject, () => ServiceSettings.StoreAddress.Length > 0);
         }
         if (screens.GamemodeSelection) Pin(BannerSlot(screens.GamemodeSelection!, "Banner", 256, 0, 0, 2, false).GetComponent<UIWidget>()!, 1, 0, -168, 90);
-        if (screens.PlaneSelection) Pin(BannerSlot(screens.PlaneSelection!, "Banner", 256, 0, 0, 3, false).GetComponent<UIWidget>()!, 0.5f, 0, 0, 90);
+        if (screens.PlaneSelection)
+        {
+            // between Back and Levels, smaller (or gone) where they leave no room
+            var place = screens.PlaneSelection!.AddComponent<CornerBesideColumn>();
+            place.Widget = BannerSlot(screens.PlaneSelection!, "Banner", 256, 0, 0, 3, false).GetComponent<UIWidget>()!;
+            place.Centred = true;
+            place.MarginY = 30f;
+        }
         // the house banner sits over the top of these screens; their titles move down out of its way
         foreach (var s in new[] { screens.GamemodeSelection, screens.PlaneSelection })
         {
@@ -75,7 +84,8 @@ public static partial class MenuLayout
         banner.AddComponent<UIPanel>().depth = DepthBars + 1;
         var back = UITools.AddSprite(banner, "Back", "panel", 320, 50, 0, UISprite.Type.Sliced);
         back.color = new Color(0.07f, 0.11f, 0.2f, 0.96f);
-        Pin(back, 0.5f, 1, 0, -29);
+        // under the statistics bar of the screens it shows on, clear of its labels at any width
+        Pin(back, 0.5f, 1, 0, -MenuLayout.StatsBarHeight - 4 - 25);
         UITools.AddCollider(back.gameObject);
         back.gameObject.AddComponent<UIButton>();
         back.gameObject.AddComponent<ClickAction>().onClick = () => view.OnBannerClicked();

@@ -236,6 +236,43 @@ public class PointerEventTests : UITest
         Assert.Equal(new[] { "press", "release", "click" }, below.events);
     }
 
+    // a desktop player tabs through the buttons: rows from the top, each from the left, round again
+    [Theory]
+    [InlineData("input system")]
+    [InlineData("pointer source")]
+    public void Tab_and_shift_tab_walk_the_buttons_in_reading_order(string path)
+    {
+        var root = Root();
+        var below = Button(root.gameObject, "Below", -200, -200, 1);
+        var right = Button(root.gameObject, "Right", 200, 2, 1);
+        var left = Button(root.gameObject, "Left", -200, 0, 1);
+        VirtualInputDevice? device = null;
+        if (path == "input system")
+        {
+            device = new VirtualInputDevice();
+            InputSystem.Install(engine, device);
+            engine.RemoveSystem(ui);
+            engine.AddSystem(ui);
+            ui.pointerSource = null;
+        }
+        var seen = new List<GameObject?>();
+        void Step(bool back)
+        {
+            if (device == null) pointer.Press(back ? UINavigation.Previous : UINavigation.Next);
+            else
+            {
+                if (back) device.Press(KeyCode.LeftShift);
+                device.Tap(KeyCode.Tab);
+                if (back) device.Release(KeyCode.LeftShift);
+            }
+            Frames(device == null ? 1 : 2);
+            seen.Add(ui.selectedObject);
+        }
+        for (int i = 0; i < 4; i++) Step(false);
+        Step(true);
+        Assert.Equal(new[] { left.gameObject, right.gameObject, below.gameObject, left.gameObject, below.gameObject }, seen);
+    }
+
     [Fact]
     public void A_modal_scope_alone_takes_the_pointer_and_the_focus()
     {

@@ -12,6 +12,7 @@ namespace Skyhoop.Tests;
 public abstract class SessionTest : GameTest
 {
     protected readonly VirtualInputDevice device = new();
+    readonly int windowWidth = Screen.width, windowHeight = Screen.height;
 
     protected SessionTest()
     {
@@ -23,6 +24,8 @@ public abstract class SessionTest : GameTest
     {
         foreach (var o in engine.AllObjects) EngineObject.DestroyImmediate(o);
         Application.forcedLanguage = null;
+        Screen.width = windowWidth;
+        Screen.height = windowHeight;
         base.Dispose();
     }
 
@@ -92,6 +95,27 @@ public abstract class SessionTest : GameTest
         Frames(1);
         device.ReleasePointer();
         Frames(2);
+    }
+
+    /// <summary>Runs frames until <paramref name="ready"/> holds (downloads and loads answer in real time), then asserts it.</summary>
+    protected void WaitFor(Func<bool> ready, float seconds = 10f)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (!ready() && sw.Elapsed.TotalSeconds < seconds) { Frames(1); Thread.Sleep(2); }
+        Assert.True(ready());
+    }
+
+    /// <summary>A widget's rectangle in window pixels: left, top, right, bottom.</summary>
+    protected static Vector4 ScreenRect(UIWidget w)
+    {
+        var ui = UISystem.Current!;
+        float l = float.MaxValue, t = float.MaxValue, r = float.MinValue, b = float.MinValue;
+        foreach (var c in w.localCorners)
+        {
+            var p = ui.LocalToScreen(w.transform, new Vector2(c.X, c.Y));
+            l = MathF.Min(l, p.X); r = MathF.Max(r, p.X); t = MathF.Min(t, p.Y); b = MathF.Max(b, p.Y);
+        }
+        return new Vector4(l, t, r, b);
     }
 
     /// <summary>The overlays that are open, oldest first, as the screen manager lists them.</summary>

@@ -56,6 +56,32 @@ public class ControlsScreenTests : GameTest
         Assert.Equal("Left Shift, Right Shift, Page Up / RT", controls.LineOf(ActionTable.ThrottleUp)!.Binding.text);
     }
 
+    [Theory]
+    [InlineData("free key")]
+    [InlineData("swap")]
+    [InlineData("cancel")]
+    public void After_the_prompt_the_keyboard_focus_is_back_on_the_action_rebound(string how)
+    {
+        var controls = OpenControls();
+        var brake = controls.LineOf(ActionTable.Brake)!.Button!.gameObject;
+        UISystem.Current!.selectedObject = brake;
+        Tap(KeyCode.Return);
+        Assert.True(controls.PromptOpen);
+        switch (how)
+        {
+            case "free key": Tap(KeyCode.K); break;
+            case "swap":
+                Tap(KeyCode.C);   // the camera's key: asks to swap, with the focus on Swap
+                Assert.True(controls.PromptOpen);
+                Tap(KeyCode.Return);
+                break;
+            default: Tap(KeyCode.Escape); break;
+        }
+        Assert.False(controls.PromptOpen);
+        Assert.True(controls.IsOpen);
+        Assert.Same(brake, UISystem.Current.selectedObject);
+    }
+
     [Fact]
     public void A_key_a_conflict_and_its_swap_and_a_pad_button_are_rebound_through_the_screen_and_kept_after_a_restart()
     {

@@ -6,12 +6,6 @@ namespace Skyhoop.Tests.Menus;
 /// <summary>Whatever an open box covers is drawn under its dim shade, however deep its own panel was built.</summary>
 public class ModalDimTests : SessionTest
 {
-    void WaitFor(Func<bool> ready)
-    {
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        while (!ready() && sw.Elapsed.TotalSeconds < 10) { Frames(1); Thread.Sleep(2); }
-        Assert.True(ready());
-    }
 
     /// <summary>The widgets outside the top layer that are drawn after its first (its shade).</summary>
     List<string> DrawnOverTheShade()

@@ -27,6 +27,22 @@ public class ModalStackFlowTests : SessionTest
         return First(layer) > Last(below);
     }
 
+    [Theory]
+    [InlineData("Settings")]
+    [InlineData("Quit")]
+    public void A_box_opened_from_the_keyboard_gives_the_focus_back_when_it_closes(string button)
+    {
+        Boot();
+        var opener = Find(screens.MainMenu, button);
+        UISystem.Current!.selectedObject = opener;
+        Key(KeyCode.Return);
+        Assert.False(ModalStack.IsClear);
+        Assert.NotSame(opener, UISystem.Current.selectedObject);
+        Key(KeyCode.Escape);
+        Assert.True(ModalStack.IsClear);
+        Assert.Same(opener, UISystem.Current.selectedObject);
+    }
+
     [Fact]
     public void After_the_chooser_and_the_quit_question_resume_leaves_nothing_over_the_flight()
     {

@@ -182,6 +182,62 @@ public class SettingsScreenTests : GameTest
         Assert.True(screen.Scroll < screen.MaxScroll);
     }
 
+    [Fact]
+    public void Tab_walks_every_control_of_the_list_down_to_the_last_line_and_shift_tab_comes_back()
+    {
+        var screen = OpenFromMenu();
+        // keys are read before the toolkit acts on them, as in the window
+        var ui = UISystem.Current!;
+        engine.RemoveSystem(ui);
+        engine.AddSystem(ui);
+        var first = screen.Shown.First(l => l.Row != null);
+        var firstControl = (first.Previous ?? first.Toggle ?? first.Minus ?? first.Action)!.gameObject;
+        UISystem.Current!.selectedObject = firstControl;
+        Frames(1);
+        var last = screen.Shown[^1];
+        var lastControl = (last.Next ?? last.Toggle ?? last.Plus ?? last.Action)!.gameObject;
+        var visited = new HashSet<string>();
+        for (int guard = 0; guard < 200 && UISystem.Current.selectedObject != lastControl; guard++)
+        {
+            Tap(KeyCode.Tab);
+            var at = UISystem.Current.selectedObject;
+            Assert.NotNull(at);
+            Assert.True(at!.transform.IsChildOf(screen.List.Lines.transform), $"Tab left the list at {at.name}");
+            visited.Add(screen.Shown.First(l => at.transform.IsChildOf(l.Root.transform)).Row!.Id);
+        }
+        Assert.Same(lastControl, UISystem.Current.selectedObject);
+        var missed = screen.Shown.Where(l => l.Row != null && !visited.Contains(l.Row.Id)).Select(l => l.Row!.Id).ToList();
+        Assert.Empty(missed);
+        Assert.Equal(screen.MaxScroll, screen.Scroll, 1);
+
+        Device.Press(KeyCode.LeftShift);
+        Tap(KeyCode.Tab);
+        Device.Release(KeyCode.LeftShift);
+        Frames(1);
+        Assert.NotSame(lastControl, UISystem.Current.selectedObject);
+        Assert.True(UISystem.Current.selectedObject!.transform.IsChildOf(screen.List.Lines.transform));
+    }
+
+    // notes are read at their own size: a long one (or one in a wide script) takes more lines
+    [Theory]
+    [InlineData("Short note.", 1)]
+    [InlineData("The sky's day cycle with its haze, and the moving water. Switch them off for more speed.", 2)]
+    [InlineData("Ο κύκλος της μέρας στον ουρανό με την αχλή του και το νερό που κινείται. Απενεργοποιήστε τα για περισσότερη ταχύτητα σε αργό υπολογιστή.", 3)]
+    [InlineData("空の一日の移り変わりともや、動く水面です。遅いコンピューターではオフにすると速くなります。", 2)]
+    public void A_note_takes_the_lines_it_needs_at_its_own_size(string note, int lines)
+    {
+        var screen = Boot();
+        FPLocalization.Instance!.TextStrings["test.noteText"] = note;
+        int v = 0;
+        var row = AddRow("test.note", SettingsSection.Audio, SettingKind.Toggle, () => v, x => v = x);
+        row.NoteKey = "test.noteText";
+        screen.Open();
+        Frames(1);
+        var label = screen.LineOf("test.note")!.Note!;
+        Assert.Equal(lines, label.maxLineCount);
+        Assert.Equal(SettingsScreen.NoteFontSize, label.finalFontSize);
+    }
+
     // the list is built again in the new language: the player stays where the choice was made
     [Theory]
     [InlineData("keys")]

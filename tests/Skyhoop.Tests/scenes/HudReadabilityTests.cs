@@ -20,17 +20,7 @@ public class HudReadabilityTests : SessionTest
     }
 
     /// <summary>The window rectangle (left, top, right, bottom) a widget covers.</summary>
-    static Vector4 Rect(UIWidget w)
-    {
-        var ui = UISystem.Current!;
-        float l = float.MaxValue, t = float.MaxValue, r = float.MinValue, b = float.MinValue;
-        foreach (var c in w.localCorners)
-        {
-            var p = ui.LocalToScreen(w.transform, new Vector2(c.X, c.Y));
-            l = MathF.Min(l, p.X); r = MathF.Max(r, p.X); t = MathF.Min(t, p.Y); b = MathF.Max(b, p.Y);
-        }
-        return new Vector4(l, t, r, b);
-    }
+    static Vector4 Rect(UIWidget w) => ScreenRect(w);
 
     static bool Overlap(Vector4 a, Vector4 b) => a.X < b.Z && b.X < a.Z && a.Y < b.W && b.Y < a.W;
 

@@ -6,12 +6,6 @@ namespace Skyhoop.Tests.Services;
 /// <summary>The captions of the banners and the card of the real menu follow a language chosen while they are shown.</summary>
 public class AdvertCaptionTests : SessionTest
 {
-    void WaitFor(Func<bool> ready)
-    {
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        while (!ready() && sw.Elapsed.TotalSeconds < 10) { Frames(1); Thread.Sleep(2); }
-        Assert.True(ready());
-    }
 
     [Fact]
     public void A_live_language_switch_writes_the_shown_captions_again()
@@ -53,9 +47,7 @@ public class EmptyBannerSlotTests : SessionTest
     {
         Boot();
         var vud = VUD_Manager.Instance!;
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        while (!vud.Main_VUDFailed && sw.Elapsed.TotalSeconds < 10) { Frames(1); Thread.Sleep(2); }
-        Assert.True(vud.Main_VUDFailed);
+        WaitFor(() => vud.Main_VUDFailed);
         var slot = Find(screens.MainMenu, "Banner");
         Assert.Empty(slot.GetComponentsInChildren<UIWidget>().Where(w => w.isActiveAndEnabled).Select(w => w.name));
     }

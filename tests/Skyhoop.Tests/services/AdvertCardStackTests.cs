@@ -12,9 +12,7 @@ public class AdvertCardStackTests : SessionTest
     {
         Play();
         var ads = AdmobHandler.INSTANCE!;
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        while (!ads.isIntReady() && sw.Elapsed.TotalSeconds < 10) { Frames(1); Thread.Sleep(2); }
-        Assert.True(ads.isIntReady());
+        WaitFor(ads.isIntReady);
         modes.LevelComplete();
         Frames(3);
         Assert.True(Card.activeSelf);
