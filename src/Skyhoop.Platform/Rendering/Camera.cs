@@ -80,6 +80,12 @@ public class Camera : Component
 
     public override void OnDisable() => RenderWorld.Current.cameras.Remove(this);
 
+    // a restart rebuilds an aircraft's cameras: the batches this one kept go to the new ones
+    public override void OnDestroy()
+    {
+        if (registrationOrder != 0) RenderWorld.Current.goneCameras.Add(registrationOrder);
+    }
+
     /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
     public static Camera? main
     {

@@ -29,12 +29,13 @@ internal sealed class DynamicBatcher
 
     struct Key { public Mesh mesh; public int version; public Matrix4x4 matrix; }
 
-    // at most this many batches no longer drawn keep their buffers for the next new batch
-    const int MaxSpare = 8;
+    // at most this many batches no longer drawn keep their buffers for the next new batch (an
+    // aircraft's cameras hold a dozen between them)
+    const int MaxSpare = 32;
 
     readonly Dictionary<(int camera, int material, int part), Slot> slots = new();
-    readonly List<Slot> spare = new();
-    readonly List<(int, int, int)> dead = new();
+    readonly List<Slot> spare = new(MaxSpare);
+    readonly List<(int camera, int material, int part)> dead = new(64);
     // runs of each material so far in this list
     readonly Dictionary<int, int> runs = new();
     DrawItem[] output = new DrawItem[64];
@@ -170,6 +171,20 @@ internal sealed class DynamicBatcher
         dead.Clear();
         foreach (var (k, s) in slots)
             if (frame - s.lastUsedFrame > 600) dead.Add(k);
+        Retire();
+    }
+
+    /// <summary>The batches of a camera that is gone become spares at once (a restart makes its cameras again).</summary>
+    public void Forget(int cameraId)
+    {
+        dead.Clear();
+        foreach (var (k, _) in slots)
+            if (k.camera == cameraId) dead.Add(k);
+        Retire();
+    }
+
+    void Retire()
+    {
         foreach (var k in dead)
         {
             var s = slots[k];
@@ -182,5 +197,6 @@ internal sealed class DynamicBatcher
             if (drop != s) spare[smallest] = s;
             drop.mesh.ReleaseGpu();
         }
+        dead.Clear();
     }
 }

@@ -359,6 +359,11 @@ internal sealed class DrawList
             if (mat.isTransparent) Add(ref transparent, ref transparentCount, item);
             else Add(ref opaque, ref opaqueCount, item);
         }
+        if (world.goneCameras.Count > 0)
+        {
+            for (int i = 0; i < world.goneCameras.Count; i++) batcher.Forget(world.goneCameras[i]);
+            world.goneCameras.Clear();
+        }
         if (opaqueCount > 1) opaque.AsSpan(0, opaqueCount).Sort(nearFirst);
         if (transparentCount > 1) transparent.AsSpan(0, transparentCount).Sort(farFirst);
         if (batching && opaqueCount > 1) opaqueCount = batcher.Batch(opaque, opaqueCount, cam.registrationOrder, frameStamp, ref stats);

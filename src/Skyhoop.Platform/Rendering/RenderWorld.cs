@@ -10,6 +10,8 @@ internal sealed class RenderWorld
 
     internal readonly Engine engine;
     internal readonly List<Camera> cameras = new(8);
+    /// <summary>Registration orders of cameras destroyed since the last draw list: their merged batches are free for others.</summary>
+    internal readonly List<int> goneCameras = new(8);
     internal readonly List<Renderer> renderers = new(1024);
     internal readonly List<Light> lights = new(4);
 

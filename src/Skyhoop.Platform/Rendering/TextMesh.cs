@@ -60,6 +60,13 @@ public class TextMesh : Component
     public override void Awake() => Rebuild();
     public override void LateUpdate() => Rebuild();
 
+    // the arrays go back for the next text (a restart builds the cockpit's readouts again)
+    public override void OnDestroy()
+    {
+        mesh?.SetData(Array.Empty<Vector3>(), Array.Empty<int>());
+        TextMeshAtlas.GiveBack(buffers);
+    }
+
     /// <summary>A material that draws text of <paramref name="f"/> (its glyph atlas, alpha-blended).</summary>
     public static Material FontMaterial(Font? f)
     {
@@ -300,10 +307,37 @@ internal sealed class TextMeshAtlas
         public Color[] Cols = Array.Empty<Color>();
         public int[] Tris = Array.Empty<int>();
         public Color Tint;
-        // the arrays of every glyph count the text has had (a distance going from 100 m to 99 m,
-        // a label emptied and filled again), so a count seen before allocates nothing
-        internal readonly Dictionary<int, (Vector3[] verts, Vector3[] normals, Vector2[] uvs, Color[] cols, int[] tris)> byGlyphs = new();
-        internal const int MaxKept = 8;
+    }
+
+    // the arrays of every glyph count texts have had, shared by all texts: a distance going from
+    // 100 m to 99 m and back, a label emptied and filled again, a rebuilt cockpit's readouts take
+    // arrays given back before, so a count seen before allocates nothing
+    readonly record struct Arrays(Vector3[] verts, Vector3[] normals, Vector2[] uvs, Color[] cols, int[] tris);
+    static readonly Dictionary<int, Stack<Arrays>> pool = new();
+    const int PooledGlyphs = 256, PooledPerCount = 16;
+
+    static Arrays Take(int glyphs)
+    {
+        if (pool.TryGetValue(glyphs, out var kept) && kept.TryPop(out var a)) return a;
+        a = new Arrays(new Vector3[glyphs * 4], new Vector3[glyphs * 4], new Vector2[glyphs * 4], new Color[glyphs * 4], new int[glyphs * 6]);
+        Array.Fill(a.normals, -Vector3.UnitZ);
+        return a;
+    }
+
+    /// <summary>Keeps a text's arrays for the next text of the same glyph count; the buffers are left empty.</summary>
+    internal static void GiveBack(Buffers b)
+    {
+        int glyphs = b.Glyphs;
+        if (glyphs > 0 && glyphs <= PooledGlyphs && b.Verts.Length == glyphs * 4)
+        {
+            if (!pool.TryGetValue(glyphs, out var kept)) pool[glyphs] = kept = new Stack<Arrays>();
+            if (kept.Count < PooledPerCount) kept.Push(new Arrays(b.Verts, b.Normals, b.Uvs, b.Cols, b.Tris));
+        }
+        b.Glyphs = -1;
+        b.Verts = b.Normals = Array.Empty<Vector3>();
+        b.Uvs = Array.Empty<Vector2>();
+        b.Cols = Array.Empty<Color>();
+        b.Tris = Array.Empty<int>();
     }
 
     /// <summary>
@@ -331,15 +365,11 @@ internal sealed class TextMeshAtlas
         bool fresh = glyphCount != b.Glyphs || !ReferenceEquals(mesh.vertices, b.Verts);
         if (fresh)
         {
+            // arrays the mesh no longer holds (another owner replaced its data) are not given back
+            if (ReferenceEquals(mesh.vertices, b.Verts)) GiveBack(b);
+            var kept = Take(glyphCount);
             b.Glyphs = glyphCount;
-            if (!b.byGlyphs.TryGetValue(glyphCount, out var kept))
-            {
-                kept = (new Vector3[glyphCount * 4], new Vector3[glyphCount * 4], new Vector2[glyphCount * 4], new Color[glyphCount * 4], new int[glyphCount * 6]);
-                Array.Fill(kept.normals, -Vector3.UnitZ);
-                if (b.byGlyphs.Count >= Buffers.MaxKept) b.byGlyphs.Clear();
-                b.byGlyphs[glyphCount] = kept;
-            }
-            (b.Verts, b.Normals, b.Uvs, b.Cols, b.Tris) = kept;
+            (b.Verts, b.Normals, b.Uvs, b.Cols, b.Tris) = (kept.verts, kept.normals, kept.uvs, kept.cols, kept.tris);
             Array.Fill(b.Cols, color);
             b.Tint = color;
         }

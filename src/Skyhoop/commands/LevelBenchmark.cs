@@ -21,7 +21,8 @@ public static class LevelBenchmark
         // with a ghost: the level's demo ghost from the first frame of flight; without: none at all
         PlayerPrefs.SetInt(PrefKeys.GhostOn, ghost ? 1 : 0);
         PlayerPrefs.SetInt(PrefKeys.DemoGhost, ghost ? 1 : 0);
-        var s = LevelSimulation.BuildSession(SimPilot.Autopilot);
+        // a cockpit mode is flown as its simulation flies it: the cockpit's HUD and autopilot
+        var s = CockpitSimulation.Flies(mode) ? CockpitSimulation.BuildSession(autopilot: true) : LevelSimulation.BuildSession(SimPilot.Autopilot);
         engine.Frame(1f / 60f);
         var gm = s.Modes;
         if (!gm.IsValidMode(mode) || !gm.HasLevelContent(mode, level))

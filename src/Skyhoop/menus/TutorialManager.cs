@@ -39,6 +39,7 @@ public class TutorialManager : Component
     /// <summary>One entry per game mode id.</summary>
     public List<TutorialData?> ModeTutorialData = new();
     public List<TutorialScheduledData> ScheduledRemoval = new();
+    readonly Stack<TutorialScheduledData> doneEntries = new();
 
     public override void Awake() { Instance = this; }
 
@@ -48,6 +49,8 @@ public class TutorialManager : Component
     }
 
     public override void OnDisable() { ClearTutorials(-1); }
+
+    readonly HashSet<int> noPanelWarned = new();
 
     TutorialData? Data(int ModeID) => ModeID >= 0 && ModeID < ModeTutorialData.Count ? ModeTutorialData[ModeID] : null;
 
@@ -70,7 +73,8 @@ public class TutorialManager : Component
         var data = Data(ModeID);
         if (data == null)
         {
-            Log.Warning($"DisplayTutorial: no tutorial panel for mode {ModeID}", this);
+            // a hint is asked for every frame it shows: the missing panel is reported once per mode
+            if (noPanelWarned.Add(ModeID)) Log.Warning($"DisplayTutorial: no tutorial panel for mode {ModeID}", this);
             return;
         }
         if (data.TutorialTextTween)
@@ -85,7 +89,13 @@ public class TutorialManager : Component
         {
             int i = HasGotTutorialID(TutorialID, ModeID);
             if (i >= 0) ScheduledRemoval[i].RemTime = AutoRemoveTime;
-            else ScheduledRemoval.Add(new TutorialScheduledData { ModeID = ModeID, TutorialID = TutorialID, RemTime = AutoRemoveTime });
+            else
+            {
+                // entries done with are used again: hints come and go all through a flight
+                var entry = doneEntries.Count > 0 ? doneEntries.Pop() : new TutorialScheduledData();
+                entry.ModeID = ModeID; entry.TutorialID = TutorialID; entry.RemTime = AutoRemoveTime;
+                ScheduledRemoval.Add(entry);
+            }
         }
     }
 
@@ -109,6 +119,7 @@ public class TutorialManager : Component
     /// <summary>Forgets every scheduled removal and hides the panels of one mode, or of all with −1.</summary>
     public void ClearTutorials(int ModeID)
     {
+        foreach (var entry in ScheduledRemoval) doneEntries.Push(entry);
         ScheduledRemoval.Clear();
         for (int m = 0; m < ModeTutorialData.Count; m++)
         {
@@ -157,6 +168,7 @@ public class TutorialManager : Component
             s.RemTime -= dt;
             if (s.RemTime > 0f) continue;
             ScheduledRemoval.RemoveAt(i--);
+            doneEntries.Push(s);
             RemoveTutorial(s.TutorialID, s.ModeID);
         }
 

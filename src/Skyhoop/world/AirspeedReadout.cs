@@ -16,8 +16,8 @@ public class AirspeedReadout : Component
     float sinceRefresh = float.MaxValue;
     int shown = int.MinValue;
     string language = "";
-    // one string per figure, made once: the readout changes every few frames in flight
-    readonly string?[] figures = new string?[512];
+    // the figure is written as characters: the readout changes every few frames in flight
+    readonly TextLine line = new();
 
     /// <summary>The figure shown for a forward speed: tenths of a unit per second, never below zero.</summary>
     public static int Figure(float forwardSpeed) => float.IsFinite(forwardSpeed) ? Math.Max(0, Mathf.RoundToInt(forwardSpeed * 10f)) : 0;
@@ -38,14 +38,11 @@ public class AirspeedReadout : Component
         if (lang != language)
         {
             language = lang;
-            Array.Clear(figures);
             shown = int.MinValue;
         }
         if (figure == shown || Value == null) return;
         shown = figure;
-        string text;
-        if (figure < figures.Length) text = figures[figure] ??= FPLocalization.LocalizedNumbers(figure);
-        else text = FPLocalization.LocalizedNumbers(figure);
-        Value.text = text;
+        FPLocalization.AppendLocalizedNumber(line.Clear(), figure);
+        Value.SetText(line.Span);
     }
 }

@@ -83,6 +83,11 @@ public class RealSky : Component
 
     public override void Start()
     {
+        // every picture's horizon and every phase's wait are made now, not in the middle of a flight
+        foreach (var phase in new[] { sunRise, dayTime, sunSet, nightTime })
+            foreach (var t in phase) if (t != null) SkyTextures.Horizon(t);
+        Wait(ref fadeWait, fadeDuration);
+        for (int i = 0; i < holdWaits.Length; i++) Wait(ref holdWaits[i], HoldOf(i));
         mainCamera ??= Camera.main;
         if (lightSource) sun = lightSource!.GetComponent<Light>();
         if (mainCamera != null) MakeSkyCamera();

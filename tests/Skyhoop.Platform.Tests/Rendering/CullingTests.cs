@@ -157,6 +157,26 @@ public class CullingTests : EngineTest
     }
 
     [Fact]
+    public void A_camera_made_again_takes_over_the_merged_batch_of_the_one_destroyed()
+    {
+        // a restart rebuilds the aircraft's cameras: their batches must not be made anew each time
+        var mat = new Material("Lit");
+        Box(new Vector3(-2, 0, 10)).sharedMaterial = mat;
+        Box(new Vector3(2, 0, 10)).sharedMaterial = mat;
+        Draw();
+        var before = render.LastDrawList.opaque[0].mesh;
+        EngineObject.DestroyImmediate(cam.gameObject);
+        var again = new GameObject("cam again").AddComponent<Camera>();
+        again.farClipPlane = 1000f;
+        Draw();
+        var list = render.LastDrawList;
+        Assert.Equal(1, list.opaqueCount);
+        Assert.Same(before, list.opaque[0].mesh);
+        Assert.Equal(36 * 2, list.opaque[0].vertexLimit);
+        Assert.Equal(2.5f, list.opaque[0].mesh.bounds.max.X, 4);
+    }
+
+    [Fact]
     public void See_through_draws_in_a_row_merge_and_keep_their_back_to_front_order()
     {
         var glass = new Material("Lit") { color = new Color(1, 1, 1, 0.5f) };

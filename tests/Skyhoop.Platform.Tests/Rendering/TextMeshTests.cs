@@ -89,6 +89,29 @@ public class TextMeshTests : EngineTest
     }
 
     [Fact]
+    public void A_text_made_again_takes_the_arrays_of_one_destroyed_and_shows_its_own_glyphs()
+    {
+        // a restart builds the cockpit's readouts again: their arrays must not be made anew each time
+        var old = new GameObject("old").AddComponent<TextMesh>();
+        old.text = "123";
+        _ = old.localBounds;
+        var kept = old.GetComponent<MeshFilter>()!.sharedMesh!.vertices;
+        EngineObject.DestroyImmediate(old.gameObject);
+
+        var again = new GameObject("again").AddComponent<TextMesh>();
+        again.text = "ll";   // two glyphs first, then the three the old text had
+        _ = again.localBounds;
+        again.text = "lll";
+        _ = again.localBounds;
+        var mesh = again.GetComponent<MeshFilter>()!.sharedMesh!;
+        Assert.Same(kept, mesh.vertices);
+        var fresh = new GameObject("fresh").AddComponent<TextMesh>();
+        fresh.text = "lll";
+        _ = fresh.localBounds;
+        Assert.Equal(fresh.GetComponent<MeshFilter>()!.sharedMesh!.uv, mesh.uv);
+    }
+
+    [Fact]
     public void A_counting_label_never_bakes_its_font_atlas_again()
     {
         // a new digit used to re-bake the atlas (a new texture, a frame's hitch) mid-flight
