@@ -7,8 +7,10 @@ namespace Skyhoop.Platform;
 /// Edge smoothing as one pass over the finished 3D picture: the cameras that draw to the window
 /// draw into an offscreen target of the window's size instead, and that target is copied to the
 /// window through a filter that blurs only across edges of high contrast (in the manner of FXAA:
-/// luma of the pixel and its four diagonal neighbours, a short blur along the edge). Five texels
-/// where nothing changes (sky, sea), nine on an edge: far cheaper on a software rasteriser than
+/// luma of the pixel and its four diagonal neighbours, a blur along the edge). A software
+/// rasteriser shades several pixels at once and runs both sides of a branch for all of them, so
+/// every pixel pays for every texel the filter reads: seven, the edge's blur being one pair of
+/// reads half its length out, weighed against the pixel itself. Still far cheaper there than
 /// shading every pixel four times. The UI is drawn afterwards, straight to the window, so text
 /// stays sharp.
 /// </summary>
@@ -56,11 +58,12 @@ internal sealed class PostProcessAntialiasing
             float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
             dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
 
-            vec3 near = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
-            vec3 wide = 0.5 * near + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            // one pair of reads along the edge, up to four texels either way, the pixel weighing half
+            // (a second, shorter pair cost two reads a pixel and smoothed no edge visibly more)
+            vec3 wide = 0.5 * centre + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
             float w = luma(wide);
-            // the wide blur crossed into another edge: keep the short one
-            finalColor = vec4((w < lo || w > hi) ? near : wide, 1.0);
+            // the blur crossed into another edge: the pixel stays as it is
+            finalColor = vec4((w < lo || w > hi) ? centre : wide, 1.0);
         }
         """;
 
