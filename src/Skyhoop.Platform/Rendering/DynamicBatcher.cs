@@ -42,8 +42,13 @@ internal sealed class DynamicBatcher
 
     public static bool CanBatch(in DrawItem item) => item.vertexLimit == 0 && item.mesh.vertexCount <= MaxMemberVertices;
 
-    /// <summary>Rewrites items[0..count) with runs of one material merged; returns the new count.</summary>
-    public int Batch(DrawItem[] items, int count, int cameraId, int frame, ref RenderStats stats)
+    /// <summary>
+    /// Rewrites items[0..count) with runs of one material merged; returns the new count. With
+    /// <paramref name="splitMoving"/> (items sorted still before moving within a material) the
+    /// draws that move make batches of their own: a moving member would have the whole still
+    /// batch copied again every frame.
+    /// </summary>
+    public int Batch(DrawItem[] items, int count, int cameraId, int frame, ref RenderStats stats, bool splitMoving = false)
     {
         if (output.Length < items.Length) output = new DrawItem[items.Length];
         int outCount = 0;
@@ -63,7 +68,8 @@ internal sealed class DynamicBatcher
             {
                 if (!CanBatch(items[k])) { output[outCount++] = items[k++]; continue; }
                 int start = k, verts = 0;
-                while (k < j && CanBatch(items[k]) && verts + items[k].mesh.vertexCount <= MaxBatchVertices) { verts += items[k].mesh.vertexCount; k++; }
+                bool moving = items[start].moving;
+                while (k < j && CanBatch(items[k]) && (!splitMoving || items[k].moving == moving) && verts + items[k].mesh.vertexCount <= MaxBatchVertices) { verts += items[k].mesh.vertexCount; k++; }
                 if (k - start < 2) { for (int m = start; m < k; m++) output[outCount++] = items[m]; continue; }
                 runs.TryGetValue(mat.sortId, out int part);
                 runs[mat.sortId] = part + 1;

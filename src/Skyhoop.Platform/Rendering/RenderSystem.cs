@@ -306,6 +306,8 @@ internal struct DrawItem
     public Matrix4x4 matrix;
     public float sortDistance;
     public int vertexLimit;   // 0 = whole mesh
+    /// <summary>Its pose changed lately: merged only with other such draws, so a still batch is not copied again every frame.</summary>
+    public bool moving;
 }
 
 /// <summary>The visible renderers of one camera: opaque grouped by material and front to back within one, then transparent back to front.</summary>
@@ -321,8 +323,14 @@ internal sealed class DrawList
     static readonly Comparison<DrawItem> nearFirst = static (a, b) =>
     {
         int c = a.material.sortId.CompareTo(b.material.sortId);
+        if (c != 0) return c;
+        // within a material what stands still comes first, then what moves, each near to far
+        c = a.moving.CompareTo(b.moving);
         return c != 0 ? c : a.sortDistance.CompareTo(b.sortDistance);
     };
+
+    /// <summary>Frames a pose must stay put before its draw joins the still ones again.</summary>
+    internal const int MovingFrames = 30;
     static readonly Comparison<DrawItem> farFirst = static (a, b) => b.sortDistance.CompareTo(a.sortDistance);
 
     public void Build(RenderWorld world, Camera cam, in CameraView view, PoseHistory poses, float t, int frameStamp, ref RenderStats stats)
@@ -343,7 +351,11 @@ internal sealed class DrawList
             if (mat == null || r.isPartOfStaticBatch) continue;
             int layer = r.gameObject.layer;
             if ((mask & (1 << layer)) == 0) { stats.culledByLayer++; continue; }
-            if (r.poseStamp != frameStamp) { r.UpdateDrawPose(poses, t); r.poseStamp = frameStamp; }
+            if (r.poseStamp != frameStamp)
+            {
+                if (r.UpdateDrawPose(poses, t)) r.movedStamp = frameStamp;
+                r.poseStamp = frameStamp;
+            }
             float dist = MathF.Sqrt(r.drawBounds.SqrDistance(camPos));
             if (dist > cam.GetCullDistance(layer)) { stats.culledByDistance++; continue; }
             if (fogCull && dist > world.fogEnd && mat.shader.fogged
@@ -355,7 +367,8 @@ internal sealed class DrawList
             r.visibleStamp = frameStamp;
             stats.visibleRenderers++;
             float centreDist = Vector3.DistanceSquared(r.drawBounds.center, camPos);
-            var item = new DrawItem { mesh = mesh, material = mat, matrix = r.drawMatrix, sortDistance = centreDist, vertexLimit = r.DrawVertexLimit };
+            var item = new DrawItem { mesh = mesh, material = mat, matrix = r.drawMatrix, sortDistance = centreDist, vertexLimit = r.DrawVertexLimit,
+                moving = frameStamp - r.movedStamp < MovingFrames };
             if (mat.isTransparent) Add(ref transparent, ref transparentCount, item);
             else Add(ref opaque, ref opaqueCount, item);
         }
@@ -366,9 +379,9 @@ internal sealed class DrawList
         }
         if (opaqueCount > 1) opaque.AsSpan(0, opaqueCount).Sort(nearFirst);
         if (transparentCount > 1) transparent.AsSpan(0, transparentCount).Sort(farFirst);
-        if (batching && opaqueCount > 1) opaqueCount = batcher.Batch(opaque, opaqueCount, cam.registrationOrder, frameStamp, ref stats);
+        if (batching && opaqueCount > 1) opaqueCount = batcher.Batch(opaque, opaqueCount, cam.registrationOrder, frameStamp, ref stats, splitMoving: true);
         // see-through draws in a row that share a material merge too: one mesh keeps their back-to-front order
-        if (batching && transparentCount > 1) transparentCount = batcher.Batch(transparent, transparentCount, cam.registrationOrder, frameStamp, ref stats);
+        if (batching && transparentCount > 1) transparentCount = batcher.Batch(transparent, transparentCount, cam.registrationOrder, frameStamp, ref stats, splitMoving: false);
         batcher.Trim(frameStamp);
     }
 

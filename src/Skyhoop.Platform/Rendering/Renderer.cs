@@ -41,6 +41,8 @@ public abstract class Renderer : Component
     internal int registryIndex = -1;
     internal PoseHistory.Entry? poseEntry;
     internal int visibleStamp, poseStamp;
+    // the last frame its draw pose changed: what moves is merged apart from what stands still
+    internal int movedStamp = int.MinValue / 2;
 
     // world pose cache: the matrix and box are rebuilt only when the transform, the mesh or the correction moved
     int cachedVersion = int.MinValue, cachedMeshVersion = int.MinValue;
@@ -82,18 +84,21 @@ public abstract class Renderer : Component
     }
 
     /// <summary>Updates the drawn matrix and box for this frame (with the pose correction of its root).</summary>
-    internal void UpdateDrawPose(PoseHistory history, float interpolation)
+    /// <summary>Brings the draw matrix and box up to date; true when the matrix changed.</summary>
+    internal bool UpdateDrawPose(PoseHistory history, float interpolation)
     {
         var mesh = BoundsMesh;
         var entry = history.Get(transform, ref poseEntry);
         ref readonly var correction = ref history.Correction(entry, interpolation, out bool identity);
         int v = transform.version;
         int mv = mesh?.version ?? 0;
-        if ((identity || WorldSpaceMesh) && !cachedCorrected && v == cachedVersion && mv == cachedMeshVersion && ReferenceEquals(mesh, cachedMesh)) return;
+        if ((identity || WorldSpaceMesh) && !cachedCorrected && v == cachedVersion && mv == cachedMeshVersion && ReferenceEquals(mesh, cachedMesh)) return false;
         var world = WorldSpaceMesh ? Matrix4x4.Identity : transform.localToWorldMatrix;
+        var before = drawMatrix;
         drawMatrix = identity || WorldSpaceMesh ? world : world * correction;
         drawBounds = mesh != null ? mesh.bounds.Transformed(drawMatrix) : new Bounds(drawMatrix.Translation, Vector3.Zero);
         cachedVersion = v; cachedMeshVersion = mv; cachedMesh = mesh; cachedCorrected = !identity && !WorldSpaceMesh;
+        return drawMatrix != before;
     }
 }
 

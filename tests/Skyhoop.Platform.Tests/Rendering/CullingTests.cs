@@ -157,6 +157,39 @@ public class CullingTests : EngineTest
     }
 
     [Fact]
+    public void A_moving_draw_is_merged_apart_and_leaves_the_still_batch_as_it_was()
+    {
+        // one turning sign among the scenery had the whole scenery batch copied again every frame
+        var mat = new Material("Lit");
+        Box(new Vector3(-2, 0, 10)).sharedMaterial = mat;
+        Box(new Vector3(2, 0, 10)).sharedMaterial = mat;
+        var sign = Box(new Vector3(0, 2, 10));
+        sign.sharedMaterial = mat;
+        for (int i = 0; i <= DrawList.MovingFrames; i++) Draw();
+        Assert.Equal(1, render.LastDrawList.opaqueCount);
+
+        for (int i = 0; i < 3; i++) { sign.transform.position += new Vector3(0.1f, 0, 0); Draw(); }
+        var list = render.LastDrawList;
+        Assert.Equal(2, list.opaqueCount);
+        var still = list.opaque[0].mesh;
+        int version = still.version;
+        Assert.Equal(36 * 2, list.opaque[0].vertexLimit);
+        Assert.Equal(0.5f, still.bounds.max.Y, 4);
+        sign.transform.position += new Vector3(0.1f, 0, 0);
+        Draw();
+        Assert.Same(still, render.LastDrawList.opaque[0].mesh);
+        Assert.Equal(version, still.version);
+
+        // standing still again, it joins the others where it stands now
+        for (int i = 0; i <= DrawList.MovingFrames; i++) Draw();
+        list = render.LastDrawList;
+        Assert.Equal(1, list.opaqueCount);
+        Assert.Equal(36 * 3, list.opaque[0].vertexLimit);
+        Assert.Equal(2.5f, list.opaque[0].mesh.bounds.max.Y, 4);
+        Assert.Contains(list.opaque[0].mesh.vertices, v => MathF.Abs(v.X - 0.9f) < 1e-4f && MathF.Abs(v.Y - 2.5f) < 1e-4f);
+    }
+
+    [Fact]
     public void A_camera_made_again_takes_over_the_merged_batch_of_the_one_destroyed()
     {
         // a restart rebuilds the aircraft's cameras: their batches must not be made anew each time
