@@ -80,6 +80,18 @@ internal sealed unsafe class GlRenderer
         return true;
     }
 
+    /// <summary>
+    /// The counts a draw of the first <paramref name="limit"/> indices uses. An indexed mesh draws
+    /// its triangles' indices, so its limit is weighed against them, not against its vertices (a
+    /// batch has more indices than vertices: compared with the vertices, the limit was ignored and
+    /// the whole buffer drawn, the stale triangles of dead particles with it).
+    /// </summary>
+    internal static (int vertices, int triangles) Limited(int vertexCount, int triangleCount, bool indexed, int limit)
+    {
+        if (indexed) return limit < triangleCount * 3 ? (vertexCount, limit / 3) : (vertexCount, triangleCount);
+        return limit < vertexCount ? (limit, limit / 3) : (vertexCount, triangleCount);
+    }
+
     // cameras ---------------------------------------------------------------------------------------
 
     public void DrawCamera(Camera cam, in CameraView view, DrawList list, ref RenderStats stats)
@@ -192,7 +204,7 @@ internal sealed unsafe class GlRenderer
         if (!ReferenceEquals(gs.lastMaterial, mat) || gs.lastMaterialVersion != mat.version) SetMaterialUniforms(gs, mat);
         var native = NativeMaterial(mat, gs);
         var mesh = gm.native;
-        if (item.vertexLimit > 0 && item.vertexLimit < mesh.VertexCount) { mesh.VertexCount = item.vertexLimit; mesh.TriangleCount = item.vertexLimit / 3; }
+        if (item.vertexLimit > 0) (mesh.VertexCount, mesh.TriangleCount) = Limited(mesh.VertexCount, mesh.TriangleCount, indexed: mesh.Indices != null, item.vertexLimit);
         RL.Raylib.DrawMesh(mesh, native, Matrix4x4.Transpose(item.matrix));
         stats.drawCalls++;
         stats.triangles += mesh.TriangleCount;
