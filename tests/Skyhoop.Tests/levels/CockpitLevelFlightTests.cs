@@ -85,20 +85,22 @@ public class CockpitLevelFlightTests : GameTest
         }
     }
 
-    static (SimulationResult result, ScriptWatch watch) FlyWatching(int mode, int level)
+    static (SimulationResult result, ScriptWatch watch) FlyWatching(int mode, int level, SimPilot pilot)
     {
         var watch = new ScriptWatch();
-        var r = CockpitSimulation.Run(mode, level, SimPilot.Autopilot, maxSeconds: 500f, trace: null, watch: watch.See);
+        var r = CockpitSimulation.Run(mode, level, pilot, maxSeconds: 500f, trace: null, watch: watch.See);
         Assert.True(r.Completed, r.ToJson());
         return (r, watch);
     }
 
+    // the keyboard pilot too: the hints name the keys, and the script must follow what they do
     [Theory]
-    [InlineData(GameModeIds.ZodizuvIviri)]
-    [InlineData(GameModeIds.ZodizuvIviriExpert)]
-    public void The_first_instructed_flight_walks_the_script_from_ignition_to_the_stop_in_order(int mode)
+    [InlineData(GameModeIds.ZodizuvIviri, SimPilot.Autopilot)]
+    [InlineData(GameModeIds.ZodizuvIviriExpert, SimPilot.Autopilot)]
+    [InlineData(GameModeIds.ZodizuvIviri, SimPilot.Keyboard)]
+    public void The_first_instructed_flight_walks_the_script_from_ignition_to_the_stop_in_order(int mode, SimPilot pilot)
     {
-        var (_, w) = FlyWatching(mode, 1);
+        var (_, w) = FlyWatching(mode, 1, pilot);
         Assert.Equal(Enumerable.Range(0, 13), w.Steps.Select(s => s.Index));
         // "the airport is up ahead": said with the gear up after the climb-out, the goal in front and far
         var ahead = w.Steps.Single(s => s.Index == 9);
@@ -115,11 +117,12 @@ public class CockpitLevelFlightTests : GameTest
     }
 
     [Theory]
-    [InlineData(GameModeIds.ZodizuvIviri)]
-    [InlineData(GameModeIds.ZodizuvIviriExpert)]
-    public void The_second_instructed_flight_skips_to_the_approach_once_airborne_and_ends_with_the_stop(int mode)
+    [InlineData(GameModeIds.ZodizuvIviri, SimPilot.Autopilot)]
+    [InlineData(GameModeIds.ZodizuvIviriExpert, SimPilot.Autopilot)]
+    [InlineData(GameModeIds.ZodizuvIviri, SimPilot.Keyboard)]
+    public void The_second_instructed_flight_skips_to_the_approach_once_airborne_and_ends_with_the_stop(int mode, SimPilot pilot)
     {
-        var (_, w) = FlyWatching(mode, 2);
+        var (_, w) = FlyWatching(mode, 2, pilot);
         Assert.Equal(new[] { 0, 1, 2, 3, 4, 7, 8, 9, 10 }, w.Steps.Select(s => s.Index));
         // the jump to the approach happens in the air, long before the airport
         var jump = w.Steps.Single(s => s.Index == 7);
