@@ -56,12 +56,7 @@ public sealed class CockpitTouchHands : CockpitHands
             if (wish.GearForward is bool forward && forward != (Live.Get(ControlManager.Instance)?.IsGearForward ?? true))
                 Live.Get(GearStick_DrivingGear3D.Instance)?.OnClick();
         }
-        var stick = Live.Get(Joystick_UI.Instance);
-        if (stick != null)
-        {
-            if (wish.Stick.LengthSquared() > 1e-8f) stick.SetVirtualDeflection(wish.Stick);
-            else stick.ReleaseVirtualDeflection();
-        }
+        TouchHands.Deflect(wish.Stick);
         var lever = Live.Get(Lever_3DUI.Instance);
         if (lever != null)
         {
