@@ -7,9 +7,9 @@ namespace Skyhoop;
 /// Flies the cockpit aircraft through a level the way a player does, through the cockpit's own
 /// controls only, worked by its <see cref="Hands"/> (a finger's, or a person's at the keys): it
 /// presses the ignition, locks the cabin door and switches the seat-belt sign on, moves the
-/// throttle lever, works the stick, throws the landing-gear and forward/reverse sticks. It takes off along the runway,
-/// raises the gear after the climb-out, flies each current hoop in turn, lowers the gear on the
-/// approach, lands, and stops inside the landing zone.
+/// throttle lever, works the stick, throws the landing-gear and forward/reverse sticks. It takes
+/// off along the runway, raises the gear after the climb-out, flies each current hoop in turn,
+/// lowers the gear on the approach, lands, and stops inside the landing zone.
 /// </summary>
 [ExecutionOrder(-160)]
 public class CockpitAutopilot : Component

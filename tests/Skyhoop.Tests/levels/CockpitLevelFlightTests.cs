@@ -38,6 +38,7 @@ public class CockpitLevelFlightTests : GameTest
         Assert.True(r.Completed, r.ToJson());
         Assert.Equal(3, r.Stars);
         Assert.Equal(r.HoopsTotal, r.Hoops);
+        Assert.NotEqual("", r.Zone);
         Assert.InRange((r.TimeLimit - r.TimeLeft) / r.TimeLimit, 0.40f, 0.85f);
         // the tank is sized to the straight trip; the course may use most of it, never all
         Assert.True(r.LowestFuel > 0f, r.ToJson());
