@@ -56,9 +56,6 @@ public sealed class KeyPresser
         return shortest == float.MaxValue ? 0f : shortest;
     }
 
-    /// <summary>The most key changes made within any one second.</summary>
-    public int MostChangesInASecond() => LevelSimulation.MostInASecond(Log.Select(k => k.time));
-
     /// <summary>The keys held now, for a trace ("Up+LeftShift").</summary>
     public string HeldKeys() => heldSince.Count == 0 ? "-" : string.Join("+", heldSince.Keys.OrderBy(k => k.ToString()).Select(k => k.ToString()));
 

@@ -269,7 +269,7 @@ public static class LevelSimulation
     /// <summary>A keyboard pilot's run with the account of its keys: how many changes, the busiest second, the shortest press.</summary>
     internal static SimulationResult WithKeys(SimulationResult r, KeyPresser? keys) => keys == null ? r : r with
     {
-        KeyChanges = keys.Log.Count, MostKeyChangesInASecond = keys.MostChangesInASecond(), ShortestPress = keys.ShortestPress(),
+        KeyChanges = keys.Log.Count, MostKeyChangesInASecond = MostInASecond(keys.Log.Select(k => k.time)), ShortestPress = keys.ShortestPress(),
     };
 
     /// <summary>Writes the flight just flown ("--record"); an autopilot's flight is a demo ghost. The error, or null.</summary>

@@ -68,7 +68,7 @@ public class CockpitAutopilotTests : FlightTest
         var pressed = keys.Keys.Log.Where(k => k.down).Select(k => k.key).ToHashSet();
         Assert.Superset(new HashSet<KeyCode> { KeyCode.Return, KeyCode.L, KeyCode.K, KeyCode.G, KeyCode.LeftShift, KeyCode.LeftControl, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.RightArrow }, pressed);
         Assert.Equal(1, keys.Keys.Log.Count(k => k.down && k.key == KeyCode.Return));
-        Assert.InRange(keys.Keys.MostChangesInASecond(), 1, KeyPresser.MaxChangesPerSecond);
+        Assert.InRange(LevelSimulation.MostInASecond(keys.Keys.Log.Select(k => k.time)), 1, KeyPresser.MaxChangesPerSecond);
         Assert.True(keys.Keys.ShortestPress() >= KeyPresser.MinHold - 0.001f);
     }
 }
