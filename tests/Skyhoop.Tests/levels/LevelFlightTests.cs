@@ -64,12 +64,16 @@ public class LevelFlightTests : GameTest
         Assert.False(r.Completed);
     }
 
-    [Fact]
-    public void Without_the_autopilot_the_aircraft_waits_and_the_run_times_out()
+    // the arcade aircraft and the cockpit one: the line says who flew (nobody), whichever aircraft it was
+    [Theory]
+    [InlineData(0, 2)]
+    [InlineData(2, 1)]
+    public void Without_the_autopilot_the_aircraft_waits_and_the_run_times_out(int mode, int level)
     {
-        var r = LevelSimulation.Run(0, 2, SimPilot.Nobody, maxSeconds: 3f);
+        var r = LevelSimulation.Run(mode, level, SimPilot.Nobody, maxSeconds: 3f);
         Assert.Equal("timeout", r.Result);
         Assert.Equal(0, r.Hoops);
+        Assert.Equal(SimPilot.Nobody, r.Pilot);
     }
 
     [Fact]
