@@ -4,7 +4,8 @@ namespace Skyhoop;
 
 /// <summary>
 /// The main menu's attract demo: after <see cref="IdleSeconds"/> of no input on "MainMenu" the
-/// autopilot flies the first levels of "Original" one after another; any key, mouse or pad input
+/// autopilot flies the first levels of "Original" one after another (never while a box is open
+/// over the menu); any key, mouse or pad input
 /// ends it and returns to "MainMenu". Watching never counts: the demo runs on the in-memory
 /// preference store with the stick as control method, and the star records and failure counts
 /// are put back as they were when it ends.
@@ -53,7 +54,10 @@ public class LevelAttractDemo : Component
         if (gm == null || screens == null) return;
         if (!IsRunning)
         {
-            bool waiting = screens.CurrentScreenName == MenuScreen && screens.ActiveOverlayScreens.Count == 0 && !gm.IsPlaying && !gm.IsLoading;
+            // a box open over the menu (settings, the quit question, a message) is someone at the
+            // game, and its closing starts the wait again
+            bool waiting = screens.CurrentScreenName == MenuScreen && ModalStack.IsClear && screens.ActiveOverlayScreens.Count == 0
+                           && !gm.IsPlaying && !gm.IsLoading;
             if (!waiting || Input.AnyInputThisFrame) { idle = 0f; return; }
             idle += Time.unscaledDeltaTime;
             if (idle >= IdleSeconds) Begin(gm);
