@@ -6,9 +6,10 @@ namespace Skyhoop;
 /// The main menu's attract demo: after <see cref="IdleSeconds"/> of no input on "MainMenu" the
 /// autopilot flies the first levels of "Original" one after another (never while a box is open
 /// over the menu); any key, mouse or pad input
-/// ends it and returns to "MainMenu". Watching never counts: the demo runs on the in-memory
-/// preference store with the stick as control method, and the star records and failure counts
-/// are put back as they were when it ends.
+/// ends it and returns to "MainMenu". Watching never counts: while it runs the level lifecycle
+/// knows the demo is flying (<see cref="GamemodeManager.IsDemoFlight"/>: no advert, no attempt,
+/// no stars, no failure), the preferences are read as the player set them but written only to
+/// memory, and the selection it changed is put back when it ends.
 /// </summary>
 [ExecutionOrder(-170)]
 public class LevelAttractDemo : Component
@@ -31,12 +32,11 @@ public class LevelAttractDemo : Component
     Saved? saved;
     LevelAutopilot? pilot;
 
-    /// <summary>What the demo must not change.</summary>
+    /// <summary>What the demo changes while it runs and puts back.</summary>
     sealed class Saved
     {
         public IPreferenceStore Store = null!;
-        public List<SaveInfo> Stars = new();
-        public int Mode, Level, LastModeIDPlayed, TotalLevelFails, TotalFailsWithoutPass, Crashes;
+        public int Mode, Level;
     }
 
     public override void Awake() { Instance = this; }
@@ -78,20 +78,10 @@ public class LevelAttractDemo : Component
 
     void Begin(GamemodeManager gm)
     {
-        var stars = Live.Get(StarManager.Instance);
-        var persistent = Live.Get(Persistent.Instance);
-        saved = new Saved
-        {
-            Store = PlayerPrefs.Store,
-            Stars = stars != null ? Copy(stars.SaveData) : new(),
-            Mode = gm.CurrentGamemode,
-            Level = gm.CurrentLevel,
-            LastModeIDPlayed = gm.LastModeIDPlayed,
-            TotalLevelFails = gm.TotalLevelFails,
-            TotalFailsWithoutPass = gm.TotalFailsWithoutPass,
-            Crashes = persistent?.TotalCrashesWithoutVictory ?? 0,
-        };
-        PlayerPrefs.Store = new MemoryPreferenceStore();
+        saved = new Saved { Store = PlayerPrefs.Store, Mode = gm.CurrentGamemode, Level = gm.CurrentLevel };
+        gm.IsDemoFlight = true;
+        // the player's settings (sound, adverts, effects) hold while it flies; what it writes stays in memory
+        PlayerPrefs.Store = new ScratchPreferenceStore(saved.Store);
         PlayerPrefs.SetInt(PrefKeys.ControlMethod, 1);
         var go = new GameObject("Attract demo pilot");
         pilot = go.AddComponent<LevelAutopilot>();
@@ -130,24 +120,12 @@ public class LevelAttractDemo : Component
         {
             gm.ClearLevel();
             gm.IsPlaying = false;
+            gm.IsDemoFlight = false;
             gm.CurrentGamemode = saved.Mode;
             gm.CurrentLevel = saved.Level;
-            gm.LastModeIDPlayed = saved.LastModeIDPlayed;
-            gm.TotalLevelFails = saved.TotalLevelFails;
-            gm.TotalFailsWithoutPass = saved.TotalFailsWithoutPass;
         }
         var persistent = Live.Get(Persistent.Instance);
-        if (persistent != null)
-        {
-            persistent.TotalCrashesWithoutVictory = saved.Crashes;
-            if (persistent.isPaused) persistent.SetPause(false);
-        }
-        var stars = Live.Get(StarManager.Instance);
-        if (stars != null)
-        {
-            stars.SaveData = saved.Stars;
-            stars.UpdateStarCountInfo();
-        }
+        if (persistent != null && persistent.isPaused) persistent.SetPause(false);
         PlayerPrefs.Store = saved.Store;
         saved = null;
         if (pilot) Destroy(pilot!.gameObject);
@@ -156,7 +134,4 @@ public class LevelAttractDemo : Component
         Live.Get(ScreenManager.Instance)?.SetScreen(MenuScreen);
         Log.Info("Attract demo ended", this);
     }
-
-    static List<SaveInfo> Copy(List<SaveInfo> data)
-        => data.Select(m => new SaveInfo { LevelData = m.LevelData.Select(l => new LevelData(l.LevelStarRating, l.LevelAttempts)).ToList() }).ToList();
 }

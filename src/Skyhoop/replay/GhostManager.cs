@@ -80,7 +80,7 @@ public class GhostManager : Component
         buffer.RosterSignature = RosterSignature(mode);
         buffer.LevelSignature = LevelSignature(mode, level);
         // the attract demo's flights are shown, never kept as the player's best
-        buffer.Demo = Live.Get(LevelAttractDemo.Instance) is { IsRunning: true };
+        buffer.Demo = gm.IsDemoFlight;
         recording = true;
         recordedAircraft = gm.AircraftInstance;
         ShowBest(gm, buffer);
