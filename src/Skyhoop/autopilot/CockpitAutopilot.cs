@@ -168,6 +168,7 @@ public class CockpitAutopilot : Component
                 Aim = FollowLine(p, t, axis, target);
                 float d = Flat(t - p).Length();
                 Stick = new Vector2(AirSteer(Mathf.DeltaAngle(yaw, HeadingOf(Aim - p))), PitchFor(ClimbTowards(p, t.Y, d), pitchUp));
+                GearForLowPass(target, d);
                 break;
             }
             case Phase.Approach:
@@ -268,6 +269,33 @@ public class CockpitAutopilot : Component
         if (p.Y - groundY < FlareHeight + HeightOfWheels()) SetPhase(Phase.Flare);
         if (plane.onGround) SetPhase(Phase.Rollout);
     }
+
+    /// <summary>Below this height over land (world units) a hoop is a low pass: the gear goes down for it, as the low-altitude alert asks.</summary>
+    public float LowPassHeight = 14f;
+
+    /// <summary>
+    /// A hoop hung low over land is flown with the gear down (with it up the low-altitude alert
+    /// would call); once the course climbs away again the gear comes back up.
+    /// </summary>
+    void GearForLowPass(LoopScript hoop, float distance)
+    {
+        bool low = IsLowPass(hoop);
+        if (low != plane!.isLandingGearDown && (low ? distance < 700f : plane.altitude > GearUpAltitude))
+            Live.Get(GearStick_LandingGear3D.Instance)?.OnClick();
+    }
+
+    bool IsLowPass(LoopScript hoop)
+    {
+        if (!lowPass.TryGetValue(hoop, out bool low))
+        {
+            var at = hoop.transform.position;
+            low = Physics.Raycast(at, VMath.Down, out var hit, LowPassHeight, plane!.GroundLayerMask) && !(hit.collider && hit.collider!.CompareTag("Water"));
+            lowPass[hoop] = low;
+        }
+        return low;
+    }
+
+    readonly Dictionary<LoopScript, bool> lowPass = new();
 
     /// <summary>How high the body's origin stands above the ground on its wheels.</summary>
     float HeightOfWheels()

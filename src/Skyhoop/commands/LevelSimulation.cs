@@ -25,6 +25,8 @@ public sealed record SimulationResult(int Mode, int Level, string Result, int St
     public float HardestTouch { get; init; }
     /// <summary>Keyboard pilot: the shortest time any key was held down, in seconds (0 when none was pressed).</summary>
     public float ShortestPress { get; init; }
+    /// <summary>Cockpit runs: the least fuel the tank held during the flight (0..1); NaN for the arcade aircraft.</summary>
+    public float LowestFuel { get; init; } = float.NaN;
 
     /// <summary>The one JSON line "--simulate" prints.</summary>
     public string ToJson()
@@ -34,9 +36,11 @@ public sealed record SimulationResult(int Mode, int Level, string Result, int St
             ? $",\"keyChanges\":{KeyChanges},\"mostKeyChangesInASecond\":{MostKeyChangesInASecond},\"shortestPress\":{ShortestPress.ToString("0.000", CultureInfo.InvariantCulture)}"
             : "";
         return $"{{\"mode\":{Mode},\"level\":{Level},\"pilot\":\"{Pilot.ToString().ToLowerInvariant()}\",\"result\":\"{Result}\",\"stars\":{Stars},\"hoops\":\"{Hoops}/{HoopsTotal}\","
-             + $"\"timeLeft\":{N(TimeLeft)},\"timeLimit\":{N(TimeLimit)},\"courseLength\":{N(CourseLength)},\"simSeconds\":{N(SimSeconds)},\"zone\":{System.Text.Json.JsonSerializer.Serialize(Zone)},\"hardestTouch\":{N(HardestTouch)}{keys},\"wallMs\":{WallMs}"
+             + $"\"timeLeft\":{N(TimeLeft)},\"timeLimit\":{N(TimeLimit)},\"courseLength\":{N(CourseLength)},\"simSeconds\":{N(SimSeconds)},\"zone\":{System.Text.Json.JsonSerializer.Serialize(Zone)},\"hardestTouch\":{N(HardestTouch)}{keys}{Fuel},\"wallMs\":{WallMs}"
              + (Completed || Detail.Length == 0 ? "" : $",\"detail\":{System.Text.Json.JsonSerializer.Serialize(Detail)}") + "}";
     }
+
+    string Fuel => float.IsNaN(LowestFuel) ? "" : ",\"lowestFuel\":" + LowestFuel.ToString("0.000", CultureInfo.InvariantCulture);
 
     /// <summary>Reads a line that <see cref="ToJson"/> wrote (the wall times and the detail are not in it).</summary>
     public static SimulationResult FromJson(string line)
@@ -53,6 +57,7 @@ public sealed record SimulationResult(int Mode, int Level, string Result, int St
         {
             Pilot = Enum.Parse<SimPilot>(S("pilot"), ignoreCase: true), Zone = S("zone"), HardestTouch = F("hardestTouch"),
             KeyChanges = I("keyChanges"), MostKeyChangesInASecond = I("mostKeyChangesInASecond"), ShortestPress = F("shortestPress"),
+            LowestFuel = r.TryGetProperty("lowestFuel", out var fuel) ? fuel.GetSingle() : float.NaN,
         };
     }
 
@@ -189,6 +194,10 @@ public static class LevelSimulation
     /// <summary>One headless run of a level; <paramref name="trace"/> gets the aircraft's and the autopilot's state twice a second.</summary>
     public static SimulationResult Run(int mode, int level, SimPilot pilot = SimPilot.Autopilot, float maxSeconds = 600f, TextWriter? trace = null, string? recordPath = null)
     {
+        if (CockpitSimulation.Flies(mode))
+            return pilot == SimPilot.Keyboard
+                ? new SimulationResult(mode, level, "unsupported", 0, 0, 0, 0, 0, 0, 0, 0, "the keyboard pilot does not fly the cockpit aircraft yet") { Pilot = pilot }
+                : CockpitSimulation.Run(mode, level, pilot == SimPilot.Autopilot, maxSeconds, trace, recordPath);
         var previousStore = PlayerPrefs.Store;
         using var host = new HeadlessHost(GameHostOptions.InMemory());
         host.FrameTime = FrameTime;
@@ -263,7 +272,7 @@ public static class LevelSimulation
     }
 
     /// <summary>Writes the flight just flown ("--record"); an autopilot's flight is a demo ghost. The error, or null.</summary>
-    static string? Record(FlightRecording? flight, string path, bool autopilot)
+    internal static string? Record(FlightRecording? flight, string path, bool autopilot)
     {
         if (flight == null) return "nothing was recorded";
         flight.Demo = autopilot;
@@ -275,14 +284,14 @@ public static class LevelSimulation
     }
 
     /// <summary>The loader's reason when the level's file was rejected, else the plain fact.</summary>
-    static string WhyNotStarted(int mode, int level)
+    internal static string WhyNotStarted(int mode, int level)
     {
         var rejected = LevelContent.LastLoad.FirstOrDefault(r => !r.Ok && LevelLoader.TryParseFileName(r.File, out int m, out int l) && m == mode && l == level);
         return rejected != null ? "the level file was rejected: " + string.Join("; ", rejected.Errors) : "the level did not start";
     }
 
     /// <summary>The landing zone the level ended in: its name from the level file, or "zone".</summary>
-    static string ZoneName(BodyTrigger? trigger)
+    internal static string ZoneName(BodyTrigger? trigger)
     {
         var last = trigger != null ? trigger.LastTriggerEnter : null;
         var loop = last ? last!.GetComponent<LoopScript>() : null;

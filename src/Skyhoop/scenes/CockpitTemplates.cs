@@ -14,10 +14,12 @@ public static class CockpitTemplates
     public const string PlaneObjectName = "Plane", BodyVolumeName = "BodyVolume";
 
     /// <summary>
-    /// Time limit in seconds for levels 1 to 10 of the cockpit modes. The levels are built later;
-    /// these give a calm flight of the course a minute or two to spare.
+    /// Time limit in seconds for levels 1 to 10 of the cockpit modes. Both modes read the same
+    /// entry for a level number, so each entry serves a pair: Zodizuv Iviri's level N, a lesson
+    /// flown in under half of it, and Long Haul's level N, a long flight that needs about four
+    /// fifths of it.
     /// </summary>
-    public static readonly float[] TimeLimits = { 240, 240, 260, 280, 300, 320, 340, 360, 380, 420 };
+    public static readonly float[] TimeLimits = { 355, 340, 445, 425, 390, 455, 505, 550, 490, 635 };
 
     public static Cockpit_PlaneScript Build(GameObject root, AircraftRecord a)
     {
