@@ -74,6 +74,8 @@ public class GhostManager : Component
         // one buffer for every attempt, made before the flight: recording a step allocates nothing
         if (buffer == null || buffer.Capacity < steps) buffer = new FlightRecording(Math.Min(steps, FlightFile.MaxSteps));
         buffer.Clear();
+        // the last attempt's result box has gone: its replay is not this attempt's
+        LastRecording = null;
         buffer.Mode = mode;
         buffer.Level = level;
         buffer.Aircraft = Live.Get(PlaneManager.Instance)?.GetSelectedPlane(mode) ?? 0;
