@@ -182,10 +182,13 @@ public static partial class MenuLayout
         // the row of cards shrinks to fit a narrow window
         var cards = UITools.AddChild(s, "Cards");
         cards.AddComponent<FitToWindowWidth>().Width = n * (cardW + gap) + 40;
+        // in Arabic and Hebrew the first mode is the rightmost card
+        var readingRow = cards.AddComponent<RightToLeftRow>();
         for (int m = 0; m < n; m++)
         {
             var card = EventButton(cards, "Mode " + m, null, cardW, cardH, x0 + m * (cardW + gap), -5, Palette.GlassLight, ButtonType.SelectGamemode, m);
             var c = card.gameObject;
+            readingRow.AddPlaced(c.transform);
             // the caption the button helper made is not used: the card has its own texts
             UnityLikeDestroy(c.GetComponentInChildren<UILabel>(true)!.gameObject);
 
