@@ -1,0 +1,60 @@
+using Skyhoop.Platform;
+
+namespace Skyhoop;
+
+/// <summary>
+/// Key names as the player's language has them, for the binding lists, the controls screen and the
+/// hints: the keys with a word on them ("Left Shift", "Page Up", "Enter", "Space") come from the
+/// string tables; letters, digits, F-keys and signs, and the pad's buttons ("RT", "A"), stay as the
+/// input layer names them.
+/// </summary>
+public static class KeyNames
+{
+    /// <summary>The string-table key of each key with a word on it.</summary>
+    public static readonly IReadOnlyDictionary<KeyCode, string> TableKeys = new Dictionary<KeyCode, string>
+    {
+        [KeyCode.UpArrow] = "keyUp", [KeyCode.DownArrow] = "keyDown", [KeyCode.LeftArrow] = "keyLeft", [KeyCode.RightArrow] = "keyRight",
+        [KeyCode.Return] = "keyEnter", [KeyCode.Space] = "keySpace", [KeyCode.Backspace] = "keyBackspace",
+        [KeyCode.Insert] = "keyInsert", [KeyCode.Delete] = "keyDelete", [KeyCode.Home] = "keyHome", [KeyCode.End] = "keyEnd",
+        [KeyCode.PageUp] = "keyPageUp", [KeyCode.PageDown] = "keyPageDown",
+        [KeyCode.LeftShift] = "keyLeftShift", [KeyCode.RightShift] = "keyRightShift",
+        [KeyCode.LeftControl] = "keyLeftCtrl", [KeyCode.RightControl] = "keyRightCtrl",
+        [KeyCode.LeftAlt] = "keyLeftAlt", [KeyCode.RightAlt] = "keyRightAlt",
+        [KeyCode.LeftCommand] = "keyLeftSuper", [KeyCode.RightCommand] = "keyRightSuper",
+        [KeyCode.Menu] = "keyMenu", [KeyCode.CapsLock] = "keyCapsLock", [KeyCode.ScrollLock] = "keyScrollLock",
+        [KeyCode.Numlock] = "keyNumLock", [KeyCode.Print] = "keyPrint", [KeyCode.Pause] = "keyPause",
+    };
+
+    /// <summary>The word before a keypad key's sign or digit ("Keypad 7").</summary>
+    public const string KeypadKey = "keyKeypad";
+
+    public static string Of(KeyCode key)
+    {
+        if (TableKeys.TryGetValue(key, out var tableKey)) return Lookup(tableKey) ?? KeyCodes.DisplayName(key);
+        string english = KeyCodes.DisplayName(key);
+        const string keypad = "Keypad ";
+        // the sign or digit after the word stays as it is
+        if (english.StartsWith(keypad, StringComparison.Ordinal) && Lookup(KeypadKey) is { } word)
+            return IsArabic ? english[keypad.Length..] + " " + word : word + " " + english[keypad.Length..];
+        return english;
+    }
+
+    /// <summary>A binding as lists and hints show it: "Left Shift, Page Up / RT".</summary>
+    public static string Describe(IEnumerable<KeyCode> keys, IEnumerable<GamepadButton> buttons)
+    {
+        var keyNames = keys.Select(Of).ToList();
+        var buttonNames = buttons.Select(GamepadButtons.DisplayName).ToList();
+        // Arabic texts arrive shaped in display order: what is read first goes to the right
+        bool arabic = IsArabic;
+        if (arabic) { keyNames.Reverse(); buttonNames.Reverse(); }
+        string k = string.Join(", ", keyNames), b = string.Join(", ", buttonNames);
+        if (b.Length == 0) return k;
+        if (k.Length == 0) return b;
+        return arabic ? b + " / " + k : k + " / " + b;
+    }
+
+    static bool IsArabic => Live.Get(FPLocalization.Instance)?.ISOLanguage == "ar";
+
+    static string? Lookup(string key)
+        => Live.Get(FPLocalization.Instance) is { } loc && loc.TextStrings.TryGetValue(key, out var s) && s.Length > 0 ? s : null;
+}
