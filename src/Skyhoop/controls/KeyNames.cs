@@ -44,10 +44,12 @@ public static class KeyNames
     {
         var keyNames = keys.Select(Of).ToList();
         var buttonNames = buttons.Select(GamepadButtons.DisplayName).ToList();
-        // Arabic texts arrive shaped in display order: what is read first goes to the right
+        // Arabic texts arrive shaped in display order: what is read first goes to the right, and
+        // the Arabic comma follows each name on its left
         bool arabic = IsArabic;
         if (arabic) { keyNames.Reverse(); buttonNames.Reverse(); }
-        string k = string.Join(", ", keyNames), b = string.Join(", ", buttonNames);
+        string separator = arabic ? " \u060C" : ", ";
+        string k = string.Join(separator, keyNames), b = string.Join(separator, buttonNames);
         if (b.Length == 0) return k;
         if (k.Length == 0) return b;
         return arabic ? b + " / " + k : k + " / " + b;

@@ -30,8 +30,8 @@ public class KeyNamesTests : SessionTest
     {
         Application.forcedLanguage = "Arabic";
         Boot();
-        // shaped in display order: the first key is the rightmost, the pad button the leftmost
-        Assert.Equal("RT / " + FPLocalization.GetTS("keyPageUp") + ", " + FPLocalization.GetTS("keyRightShift") + ", " + FPLocalization.GetTS("keyLeftShift"),
+        // shaped in display order: the first key is the rightmost with its comma on its left, the pad button the leftmost
+        Assert.Equal("RT / " + FPLocalization.GetTS("keyPageUp") + " \u060C" + FPLocalization.GetTS("keyRightShift") + " \u060C" + FPLocalization.GetTS("keyLeftShift"),
             ActionTable.KeyNames(ActionTable.ThrottleUp));
     }
 
