@@ -168,7 +168,13 @@ public class ScreenCommandRunner : Component
                     Log.Error($"--screen: level {r.Level} of mode {r.Mode} did not start; staying on {ScreenManager.Instance?.CurrentScreenName}");
                     break;
                 }
-                if (r.Autopilot && r.Screen == Screens.Ingame) new GameObject("Autopilot").AddComponent<LevelAutopilot>();
+                if (r.Autopilot && r.Screen == Screens.Ingame)
+                {
+                    // each aircraft kind has its own pilot: the cockpit one works the panel
+                    var pilot = new GameObject("Autopilot");
+                    if (CockpitSimulation.Flies(r.Mode)) pilot.AddComponent<CockpitAutopilot>();
+                    else pilot.AddComponent<LevelAutopilot>();
+                }
                 if (r.Screen == Screens.IngamePause) Send(ButtonType.IngamePause);
                 else if (r.Screen == Screens.LevelComplete) CompleteWith(r.Value);
                 else if (r.Screen == Screens.LevelFailed) Modes.LevelFailed(r.Value);

@@ -47,6 +47,7 @@ public static class CockpitFaces
             "turn" => TurnCoordinator(),
             "lift" => Lift(),
             "compass" => Compass(),
+            "compassBezel" => CompassBezel(),
             "fuel" => Fuel(),
             _ => throw new ArgumentException($"no cockpit face \"{name}\"", nameof(name)),
         };
@@ -175,6 +176,14 @@ public static class CockpitFaces
             string label = d switch { 0 => "N", 90 => "E", 180 => "S", 270 => "W", _ => N(d / 10) };
             c.Text(label, c.Polar(d, 74f), d % 90 == 0 ? 30f : 22f, d == 0 ? Caution : Mark);
         }
+        return c;
+    }
+
+    /// <summary>The fixed bezel over the turning card, the same ring as every other dial's.</summary>
+    static CockpitCanvas CompassBezel()
+    {
+        var c = new CockpitCanvas(Size, new Color(0f, 0f, 0f, 0f));
+        c.Ring(c.Centre, 122.5f, 9f, Bezel);
         return c;
     }
 

@@ -59,11 +59,11 @@ public static partial class CockpitPanel
         Dial(b, "lift", 4);
         m.FrontLiftNeedle = NeedleOn(b, 4, CockpitFaces.LiftZero, 0.044f, 0.0032f, "LiftNeedle");
 
-        // heading: the card turns under a fixed lubber mark
-        var card = Flat(b.Face, "Compass", CockpitMeshes.Quad(GaugeRadius * 1.9f, GaugeRadius * 1.9f), FaceMaterial("compass"), new Vector3(GaugeX(5), GaugeY, -0.003f));
+        // heading: the card turns under a fixed lubber mark. A round card, so that no corner
+        // swings out past the ring as it turns, standing clear of the ring's face
+        var card = Flat(b.Face, "Compass", CockpitMeshes.Disc(GaugeRadius * 0.95f), FaceMaterial("compass"), new Vector3(GaugeX(5), GaugeY, -0.0045f));
         m.Compass = card;
-        AircraftParts.Solid(b.Face, "CompassRing", PartShape.Cylinder, new Vector3(GaugeRadius * 2.05f, 0.004f, GaugeRadius * 2.05f),
-            new Vector3(GaugeX(5), GaugeY, 0.0f), Frame, new Vector3(90f, 0f, 0f));
+        Flat(b.Face, "CompassRing", CockpitMeshes.Quad(GaugeRadius * 2f, GaugeRadius * 2f), FaceMaterial("compassBezel"), new Vector3(GaugeX(5), GaugeY, -0.006f));
         AircraftParts.Solid(b.Face, "Lubber", PartShape.Box, new Vector3(0.004f, 0.016f, 0.002f), new Vector3(GaugeX(5), GaugeY + GaugeRadius * 0.8f, -0.007f), NeedleTip);
 
         // fuel: empty left, full right, the lamp in the lamp row turns orange and red
