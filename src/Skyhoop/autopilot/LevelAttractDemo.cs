@@ -4,8 +4,8 @@ namespace Skyhoop;
 
 /// <summary>
 /// The main menu's attract demo: after <see cref="IdleSeconds"/> of no input on "MainMenu" the
-/// autopilot flies the first levels of "Original" one after another (never while a box is open
-/// over the menu); any key, mouse or pad input
+/// autopilots fly the first levels of "Original" and of the cockpit modes one after another
+/// (never while a box is open over the menu); any key, mouse or pad input
 /// ends it and returns to "MainMenu". Watching never counts: while it runs the level lifecycle
 /// knows the demo is flying (<see cref="GamemodeManager.IsDemoFlight"/>: no advert, no attempt,
 /// no stars, no failure), the preferences are read as the player set them but written only to
@@ -18,9 +18,15 @@ public class LevelAttractDemo : Component
 
     public float IdleSeconds = 30f;
     public string MenuScreen = Screens.MainMenu;
-    public int DemoMode = GameModeIds.Original;
-    /// <summary>The levels it shows, in turn.</summary>
-    public int[] DemoLevels = { 1, 2, 3, 4, 5 };
+    /// <summary>
+    /// The flights it shows, in turn (mode, level): the first levels of "Original" with the first
+    /// cockpit levels between them; one whose level cannot be loaded is passed over.
+    /// </summary>
+    public (int Mode, int Level)[] DemoFlights =
+    {
+        (GameModeIds.Original, 1), (GameModeIds.Original, 2), (GameModeIds.ZodizuvIviri, 1), (GameModeIds.Original, 3),
+        (GameModeIds.Original, 4), (GameModeIds.ZodizuvIviriExpert, 1), (GameModeIds.Original, 5), (GameModeIds.ZodizuvIviri, 2),
+    };
     /// <summary>How long a finished flight's result stays up before the next one.</summary>
     public float PauseBetweenFlights = 4f;
 
@@ -30,7 +36,7 @@ public class LevelAttractDemo : Component
     float idle, ended;
     int next;
     Saved? saved;
-    LevelAutopilot? pilot;
+    GameObject? pilot;
 
     /// <summary>What the demo changes while it runs and puts back.</summary>
     sealed class Saved
@@ -83,8 +89,6 @@ public class LevelAttractDemo : Component
         // the player's settings (sound, adverts, effects) hold while it flies; what it writes stays in memory
         PlayerPrefs.Store = new ScratchPreferenceStore(saved.Store);
         PlayerPrefs.SetInt(PrefKeys.ControlMethod, 1);
-        var go = new GameObject("Attract demo pilot");
-        pilot = go.AddComponent<LevelAutopilot>();
         Log.Info("Attract demo started", this);
         Fly(gm);
     }
@@ -94,19 +98,25 @@ public class LevelAttractDemo : Component
         ended = 0f;
         if (gm.IsPlaying || gm.LevelInstance) gm.ClearLevel();
         gm.IsPlaying = false;
-        int level = 0;
-        for (int tries = 0; tries < DemoLevels.Length; tries++)
+        (int mode, int level) flight = (0, 0);
+        for (int tries = 0; tries < DemoFlights.Length; tries++)
         {
-            int candidate = DemoLevels[next++ % DemoLevels.Length];
-            if (gm.HasLevelContent(DemoMode, candidate)) { level = candidate; break; }
+            var candidate = DemoFlights[next++ % DemoFlights.Length];
+            if (gm.IsValidMode(candidate.Mode) && gm.HasLevelContent(candidate.Mode, candidate.Level)) { flight = candidate; break; }
         }
-        if (level == 0)
+        if (flight.level == 0)
         {
             Log.Warning("Attract demo: none of its levels can be loaded", this);
             End();
             return;
         }
-        gm.SetMode(DemoMode);
+        var (mode, level) = flight;
+        // each kind of aircraft has its own pilot (an idle one would still let go of the controls)
+        if (pilot) Destroy(pilot!);
+        pilot = new GameObject("Attract demo pilot");
+        if (gm.ModeInfo[mode].PlaneType == PlaneTypes.Cockpit) pilot.AddComponent<CockpitAutopilot>();
+        else pilot.AddComponent<LevelAutopilot>();
+        gm.SetMode(mode);
         gm.CurrentLevel = level;
         gm.LoadLevel(level);
     }
@@ -128,7 +138,7 @@ public class LevelAttractDemo : Component
         if (persistent != null && persistent.isPaused) persistent.SetPause(false);
         PlayerPrefs.Store = saved.Store;
         saved = null;
-        if (pilot) Destroy(pilot!.gameObject);
+        if (pilot) Destroy(pilot!);
         pilot = null;
         idle = 0f;
         Live.Get(ScreenManager.Instance)?.SetScreen(MenuScreen);

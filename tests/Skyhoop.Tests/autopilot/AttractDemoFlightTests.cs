@@ -28,7 +28,7 @@ public class AttractDemoFlightTests : StateTest
 
         var demo = new GameObject("Demo").AddComponent<LevelAttractDemo>();
         demo.IdleSeconds = 1f;
-        demo.DemoLevels = new[] { 1 };
+        demo.DemoFlights = new[] { (GameModeIds.Original, 1) };
         Frames(80);
         Assert.True(demo.IsRunning);
         Assert.True(gm.IsPlaying);
@@ -62,7 +62,7 @@ public class AttractDemoFlightTests : StateTest
         screens.SetScreen(Screens.MainMenu);
         var demo = new GameObject("Demo").AddComponent<LevelAttractDemo>();
         demo.IdleSeconds = 1f;
-        demo.DemoLevels = new[] { 1 };
+        demo.DemoFlights = new[] { (GameModeIds.Original, 1) };
         Frames(80);
 
         Assert.True(gm.IsPlaying);
@@ -83,7 +83,7 @@ public class AttractDemoFlightTests : StateTest
         screens.SetScreen(Screens.MainMenu);
         var demo = new GameObject("Demo").AddComponent<LevelAttractDemo>();
         demo.IdleSeconds = 1f;
-        demo.DemoLevels = new[] { 1 };
+        demo.DemoFlights = new[] { (GameModeIds.Original, 1) };
         Frames(80);
         Assert.True(gm.IsPlaying);
 

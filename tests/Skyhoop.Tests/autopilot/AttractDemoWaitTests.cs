@@ -17,7 +17,7 @@ public class AttractDemoWaitTests : MenuTest
         BuildScene();
         RegisterLevel(GameModeIds.Original, 1);
         var demo = new GameObject("Demo").AddComponent<LevelAttractDemo>();
-        demo.DemoLevels = new[] { 1 };
+        demo.DemoFlights = new[] { (GameModeIds.Original, 1) };
         var box = new GameObject("Box");
         box.AddComponent<ModalLayer>();
         box.SetActive(false);
