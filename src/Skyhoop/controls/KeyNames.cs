@@ -50,12 +50,17 @@ public static class KeyNames
         if (arabic) { keyNames.Reverse(); buttonNames.Reverse(); }
         string separator = arabic ? " \u060C" : ", ";
         string k = string.Join(separator, keyNames), b = string.Join(separator, buttonNames);
-        if (b.Length == 0) return k;
-        if (k.Length == 0) return b;
-        return arabic ? b + " / " + k : k + " / " + b;
+        string line = b.Length == 0 ? k : k.Length == 0 ? b : arabic ? b + " / " + k : k + " / " + b;
+        // Hebrew is ordered where it is drawn, by its first strong letter: a list that starts with
+        // "Shift" must still read from the right
+        return IsLogicalRightToLeft && line.Length > 0 ? RightToLeftMark + line : line;
     }
 
+    const char RightToLeftMark = '\u200F';
+
     static bool IsArabic => Live.Get(FPLocalization.Instance)?.ISOLanguage == "ar";
+
+    static bool IsLogicalRightToLeft => Live.Get(FPLocalization.Instance)?.ISOLanguage is { } iso && iso != "ar" && FPLocalization.IsRightToLeft(iso);
 
     static string? Lookup(string key)
         => Live.Get(FPLocalization.Instance) is { } loc && loc.TextStrings.TryGetValue(key, out var s) && s.Length > 0 ? s : null;

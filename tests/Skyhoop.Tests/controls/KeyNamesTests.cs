@@ -18,7 +18,9 @@ public class KeyNamesTests : SessionTest
         Application.forcedLanguage = language;
         Boot();
         string keys = ActionTable.KeyNames(ActionTable.ThrottleUp);
-        Assert.StartsWith(leftShift + ", ", keys);
+        // a Hebrew list reads from the right even though it starts with "Shift"
+        if (language == "Hebrew") Assert.Equal('\u200F', keys[0]);
+        Assert.StartsWith(leftShift + ", ", keys.TrimStart('\u200F'));
         Assert.Contains(", " + pageUp + " / RT", keys);
         // the hint that asks for the throttle names the same keys
         Assert.EndsWith(keys, FlightHints.WithKeys("throttleUpSpeed"));
