@@ -25,6 +25,8 @@ internal sealed class DynamicBatcher
         public int keyCount;
         public int usedIndices;
         public int lastUsedFrame;
+        /// <summary>Where the batch's vertices are measured from: its first member's position.</summary>
+        public Vector3 anchor;
     }
 
     struct Key { public Mesh mesh; public int version; public Matrix4x4 matrix; }
@@ -58,7 +60,7 @@ internal sealed class DynamicBatcher
                 if (k - start < 2) { for (int m = start; m < k; m++) output[outCount++] = items[m]; continue; }
                 var slot = SlotFor(cameraId, mat.sortId, part++, frame);
                 Fill(slot, items, start, k);
-                output[outCount++] = new DrawItem { mesh = slot.mesh, material = mat, matrix = Matrix4x4.Identity, sortDistance = items[start].sortDistance, vertexLimit = slot.usedIndices };
+                output[outCount++] = new DrawItem { mesh = slot.mesh, material = mat, matrix = Matrix4x4.CreateTranslation(slot.anchor), sortDistance = items[start].sortDistance, vertexLimit = slot.usedIndices };
                 stats.batchedRenderers += k - start;
             }
             i = j;
@@ -98,14 +100,23 @@ internal sealed class DynamicBatcher
         if (grow)
         {
             int vc = Math.Max(verts, s.verts.Length * 3 / 2), ic = Math.Max(indices, s.tris.Length * 3 / 2);
+            // whole triangles only: the mesh refuses a partial one
+            ic += (3 - ic % 3) % 3;
             s.verts = new Vector3[vc]; s.norms = new Vector3[vc]; s.cols = new Color[vc]; s.uvs = new Vector2[vc]; s.tris = new int[ic];
         }
         if (s.keys.Length < n) s.keys = new Key[Math.Max(n, s.keys.Length * 2)];
+        // Vertices are kept relative to the first member, and the batch is drawn at its place. In
+        // world coordinates far from the origin a float keeps only half a millimetre or so, and the
+        // members of a cockpit panel sit a millimetre or two in front of each other: rounded one
+        // by one they would flicker through each other, where unbatched ones move as one.
+        s.anchor = items[start].matrix.Translation;
         int vb = 0, ib = 0;
         for (int i = start; i < end; i++)
         {
             var m = items[i].mesh; var mat = items[i].matrix;
             s.keys[i - start] = new Key { mesh = m, version = m.version, matrix = mat };
+            // nearby positions subtract exactly; the small offset then carries the member's own detail
+            mat.Translation -= s.anchor;
             var mv = m.vertices; var mn = m.normals; var mc = m.colors; var mu = m.uv; var mt = m.triangles;
             bool identity = mat.IsIdentity;
             for (int v = 0; v < mv.Length; v++)

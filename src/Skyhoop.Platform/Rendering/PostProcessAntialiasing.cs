@@ -80,7 +80,7 @@ internal sealed class PostProcessAntialiasing
         if (target.Id == 0 || target.Texture.Width != w || target.Texture.Height != h)
         {
             if (target.Id != 0) RL.Raylib.UnloadRenderTexture(target);
-            target = LoadTarget(w, h);
+            target = RL.Raylib.LoadRenderTexture(w, h);
             if (target.Id == 0)
             {
                 broken = true;
@@ -108,28 +108,6 @@ internal sealed class PostProcessAntialiasing
     }
 
     /// <summary>Binds the offscreen picture for drawing; the first call of a frame also clears it.</summary>
-    /// <summary>
-    /// The offscreen picture with a depth texture of its own: the stock target's depth
-    /// renderbuffer leaves the precision to the driver, and the cockpit's dials, lamps and
-    /// labels sit millimetres in front of the panel.
-    /// </summary>
-    static unsafe RL.RenderTexture2D LoadTarget(int w, int h)
-    {
-        var t = new RL.RenderTexture2D { Id = RL.Rlgl.LoadFramebuffer() };
-        if (t.Id == 0) return t;
-        RL.Rlgl.EnableFramebuffer(t.Id);
-        t.Texture = new RL.Texture2D { Id = RL.Rlgl.LoadTexture(null, w, h, RL.PixelFormat.UncompressedR8G8B8A8, 1), Width = w, Height = h, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
-        t.Depth = new RL.Texture2D { Id = RL.Rlgl.LoadTextureDepth(w, h, false), Width = w, Height = h, Mipmaps = 1, Format = (RL.PixelFormat)19 };
-        RL.Rlgl.FramebufferAttach(t.Id, t.Texture.Id, RL.FramebufferAttachType.ColorChannel0, RL.FramebufferAttachTextureType.Texture2D, 0);
-        RL.Rlgl.FramebufferAttach(t.Id, t.Depth.Id, RL.FramebufferAttachType.Depth, RL.FramebufferAttachTextureType.Texture2D, 0);
-        bool complete = RL.Rlgl.FramebufferComplete(t.Id);
-        RL.Rlgl.DisableFramebuffer();
-        if (complete) return t;
-        RL.Raylib.UnloadRenderTexture(t);
-        // the driver refused a depth texture here: its own target is better than none
-        return RL.Raylib.LoadRenderTexture(w, h);
-    }
-
     public void Begin(bool clear)
     {
         RL.Raylib.BeginTextureMode(target);

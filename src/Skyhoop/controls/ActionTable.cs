@@ -97,14 +97,9 @@ public static class ActionTable
     {
         var a = Find(id);
         if (a == null) return "";
-        if (a.Fixed)
-        {
-            string keys = string.Join(", ", a.Keys.Select(KeyCodes.DisplayName));
-            string buttons = string.Join(", ", a.Buttons.Select(GamepadButtons.DisplayName));
-            return buttons.Length == 0 ? keys : keys.Length == 0 ? buttons : keys + " / " + buttons;
-        }
+        if (a.Fixed) return Skyhoop.KeyNames.Describe(a.Keys, a.Buttons);
         RegisterAll();
-        return InputBindings.Describe(id);
+        return Skyhoop.KeyNames.Describe(InputBindings.GetKeys(id), InputBindings.GetButtons(id));
     }
 
     /// <summary>The actions of a context with their localized names and current bindings, for the pause overlay and the controls screen.</summary>

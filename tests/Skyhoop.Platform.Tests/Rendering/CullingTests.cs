@@ -134,6 +134,9 @@ public class CullingTests : EngineTest
         Assert.True(list.transparent[0].sortDistance > list.transparent[1].sortDistance);
     }
 
+    /// <summary>A merged draw's box where it is drawn: its vertices are kept relative to its place.</summary>
+    static Bounds WorldBounds(in DrawItem item) => item.mesh.bounds.Transformed(item.matrix);
+
     [Fact]
     public void Visible_draws_of_one_material_are_merged_into_one_in_world_space()
     {
@@ -144,16 +147,18 @@ public class CullingTests : EngineTest
         var list = render.LastDrawList;
         Assert.Equal(2, list.opaqueCount);
         var merged = list.opaque[0].material == mat ? list.opaque[0] : list.opaque[1];
-        Assert.Equal(Matrix4x4.Identity, merged.matrix);
+        // drawn at a member's place, turned by nothing
+        Assert.True(merged.matrix.Translation is { X: -2f or 2f, Y: 0f, Z: 10f }, merged.matrix.ToString());
+        Assert.Equal(Matrix4x4.CreateTranslation(merged.matrix.Translation), merged.matrix);
         Assert.Equal(24 * 3, merged.vertexLimit);
-        Assert.Equal(-2.5f, merged.mesh.bounds.min.X, 4);
-        Assert.Equal(2.5f, merged.mesh.bounds.max.X, 4);
+        Assert.Equal(-2.5f, WorldBounds(merged).min.X, 4);
+        Assert.Equal(2.5f, WorldBounds(merged).max.X, 4);
         Assert.Equal(2, render.Stats.batchedRenderers);
         // a member moving rebuilds the batch
         b.transform.position = new Vector3(6, 0, 10);
         Draw();
         merged = render.LastDrawList.opaque[0].material == mat ? render.LastDrawList.opaque[0] : render.LastDrawList.opaque[1];
-        Assert.Equal(6.5f, merged.mesh.bounds.max.X, 4);
+        Assert.Equal(6.5f, WorldBounds(merged).max.X, 4);
     }
 
     [Fact]
@@ -171,14 +176,15 @@ public class CullingTests : EngineTest
         Assert.Same(smoke, list.transparent[1].material);
         Assert.Same(glass, list.transparent[2].material);
         Assert.NotSame(list.transparent[0].mesh, list.transparent[2].mesh);
-        Assert.Equal(39.5f, list.transparent[0].mesh.bounds.min.Z, 4);
-        Assert.Equal(50.5f, list.transparent[0].mesh.bounds.max.Z, 4);
-        Assert.Equal(9.5f, list.transparent[2].mesh.bounds.min.Z, 4);
-        Assert.Equal(20.5f, list.transparent[2].mesh.bounds.max.Z, 4);
+        Assert.Equal(39.5f, WorldBounds(list.transparent[0]).min.Z, 4);
+        Assert.Equal(50.5f, WorldBounds(list.transparent[0]).max.Z, 4);
+        Assert.Equal(9.5f, WorldBounds(list.transparent[2]).min.Z, 4);
+        Assert.Equal(20.5f, WorldBounds(list.transparent[2]).max.Z, 4);
         // inside a merged run the farther box comes first, as separate draws would
         var v = list.transparent[0].mesh.vertices;
         float first = 0f, second = 0f;
-        for (int i = 0; i < 24; i++) { first += v[i].Z / 24f; second += v[24 + i].Z / 24f; }
+        float placeZ = list.transparent[0].matrix.Translation.Z;
+        for (int i = 0; i < 24; i++) { first += (v[i].Z + placeZ) / 24f; second += (v[24 + i].Z + placeZ) / 24f; }
         Assert.True(first > 45f && second < 45f, $"the members' centres at {first} and {second}");
     }
 
