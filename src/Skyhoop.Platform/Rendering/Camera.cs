@@ -59,12 +59,6 @@ public class Camera : Component
         }
     }
 
-    /// <summary>
-    /// Levels of detail are chosen as if the camera were this share of its true distance away: a
-    /// camera looking straight down from high above (a map) wants the detail a low one sees.
-    /// </summary>
-    public float lodDistanceScale = 1f;
-
     /// <summary>The distance beyond which objects on <paramref name="layer"/> are not drawn.</summary>
     public float GetCullDistance(int layer)
     {

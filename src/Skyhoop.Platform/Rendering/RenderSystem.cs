@@ -350,7 +350,7 @@ internal sealed class DrawList
                 && Vector3.Dot(r.drawBounds.center - camPos, forward) - Vector3.Dot(r.drawBounds.extents, absForward) > world.fogEnd)
             { stats.culledByDistance++; continue; }
             if (!view.frustum.Intersects(r.drawBounds)) { stats.culledByFrustum++; continue; }
-            var mesh = r.MeshForDistance(dist * cam.lodDistanceScale);
+            var mesh = r.MeshForDistance(dist);
             if (mesh == null || mesh.triangleCount == 0) continue;
             r.visibleStamp = frameStamp;
             stats.visibleRenderers++;

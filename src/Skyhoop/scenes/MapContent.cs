@@ -44,8 +44,6 @@ public static class MapContent
         var cam = Lens(camObject, depth: 2f, CameraClearFlags.Depth, MapLayers.WorldMask);
         // the far plane lies just under the water line: ground under water is left to the map's water
         cam.farClipPlane = CameraHeight + 0.3f;
-        // seen from this height every island would get its coarsest ground, blocky coastlines and all
-        cam.lodDistanceScale = 0f;
         camObject.AddComponent<HackyRenderTexAlphaFix>();
 
         var waterObject = new GameObject("Map Water Camera");

@@ -118,21 +118,6 @@ public class CullingTests : EngineTest
     }
 
     [Fact]
-    public void A_camera_can_choose_detail_as_if_nearer_than_it_is()
-    {
-        // a map camera high above: at its true distance the box would get its coarsest mesh or none
-        var r = Box(new Vector3(0, 0, 400));
-        var fine = MeshFactory.Box(1f); var coarse = MeshFactory.Box(1f);
-        r.SetLods(new[] { fine, coarse }, new[] { 50f, 300f });
-        cam.lodDistanceScale = 0f;
-        Draw();
-        Assert.Same(fine, render.LastDrawList.opaque[0].mesh);
-        cam.lodDistanceScale = 0.5f;
-        Draw();
-        Assert.Same(coarse, render.LastDrawList.opaque[0].mesh);
-    }
-
-    [Fact]
     public void Opaque_draws_are_grouped_by_material_and_transparent_ones_go_back_to_front()
     {
         render.DynamicBatching = false;
