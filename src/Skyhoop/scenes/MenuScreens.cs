@@ -187,6 +187,7 @@ public static partial class MenuLayout
         for (int m = 0; m < n; m++)
         {
             var card = EventButton(cards, "Mode " + m, null, cardW, cardH, x0 + m * (cardW + gap), -5, Palette.GlassLight, ButtonType.SelectGamemode, m);
+            if (card.GetComponent<UICollider>() is { } cardCollider) cardCollider.focusFirst = true;
             var c = card.gameObject;
             readingRow.AddPlaced(c.transform);
             // the caption the button helper made is not used: the card has its own texts
@@ -294,7 +295,7 @@ public static partial class MenuLayout
             fill.type = UISprite.Type.Sliced;
             fill.color = Palette.GlassLight;
             fill.depth = 3;
-            go.AddComponent<UICollider>();
+            go.AddComponent<UICollider>().focusFirst = true;
             go.AddComponent<UIButton>();
             var handler = go.AddComponent<MenuButtonHandler>();
             handler.SelectedButtonType = ButtonType.SelectLevel;
