@@ -45,7 +45,7 @@ public class LevelFrameBenchmarks
         PlayerPrefs.SetInt(PrefKeys.ControlMethod, 1);
         var parts = Level.Split(':');
         int mode = int.Parse(parts[0]), level = int.Parse(parts[1]);
-        var session = CockpitSimulation.Flies(mode) ? CockpitSimulation.BuildSession(autopilot: true) : LevelSimulation.BuildSession(SimPilot.Autopilot);
+        var session = CockpitSimulation.Flies(mode) ? CockpitSimulation.BuildSession(SimPilot.Autopilot) : LevelSimulation.BuildSession(SimPilot.Autopilot);
         host.Frame();
         RenderSystem.Current!.CullWhenHeadless = true;
         modes = session.Modes;

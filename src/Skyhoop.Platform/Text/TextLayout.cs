@@ -22,6 +22,8 @@ internal struct SourceGlyph
     /// <summary>The text's code point, for line-break rules (shaped glyphs carry glyph ids).</summary>
     public int breakCp;
     public float xOffEm, yOffEm;
+    /// <summary>Came in display order (shaped Arabic) and was put back in reading order: its lines are ordered for display again.</summary>
+    public bool fromVisual;
 }
 
 /// <summary>A glyph placed in layout space: x from the frame's left, baseline down from its top.</summary>
@@ -136,6 +138,7 @@ internal sealed class TextLayout
             i += len - 1;
         }
         ShapeComplexRuns();
+        RestoreReadingOrder();
         hasKana = false;
         for (int i = 0; i < glyphCount && !hasKana; i++) hasKana = IsKana(glyphs[i].breakCp);
     }
@@ -222,6 +225,7 @@ internal sealed class TextLayout
         g.clusterCont = false;
         g.breakCp = cp;
         g.xOffEm = g.yOffEm = 0;
+        g.fromVisual = false;
 
         if (cp == '\n' || cp == 0x2028 || cp == 0x2029) { g.kind = GlyphKind.Newline; return; }
         if (IsInvisible(cp)) { g.kind = GlyphKind.Invisible; return; }
@@ -567,7 +571,7 @@ internal sealed class TextLayout
         int last = end - 1;
         while (last >= start && glyphs[last].kind is GlyphKind.Space or GlyphKind.Invisible or GlyphKind.Newline) last--;
         bool any = false;
-        for (int i = start; i <= last && !any; i++) any = Bidi.IsLogicalRightToLeft(glyphs[i].breakCp);
+        for (int i = start; i <= last && !any; i++) any = glyphs[i].fromVisual || Bidi.IsLogicalRightToLeft(glyphs[i].breakCp);
         if (!any) return -1;
 
         int n = 0;
@@ -586,10 +590,118 @@ internal sealed class TextLayout
             n++;
         }
         unitEnd = last + 1;
-        bool rtl = ParagraphIsRightToLeft(start);
+        // shaped Arabic was ordered as a right-to-left paragraph whatever letter it starts with
+        bool rtl = (last >= start && glyphs[start].fromVisual) || ParagraphIsRightToLeft(start);
         Bidi.ResolveLevels(unitClasses.AsSpan(0, n), rtl, unitLevels.AsSpan(0, n));
         Bidi.Reorder(unitLevels.AsSpan(0, n), visualUnits.AsSpan(0, n));
         return n;
+    }
+
+    // reading order of shaped Arabic --------------------------------------------------------------
+
+    int[] paraUnits = new int[16], paraOrder = new int[16], paraCheck = new int[16];
+    byte[] paraLevels = new byte[16];
+    Bidi.Class[] paraClasses = new Bidi.Class[16];
+    SourceGlyph[] paraGlyphs = new SourceGlyph[16];
+
+    /// <summary>
+    /// Shaped Arabic arrives in display order, a whole paragraph as one line: broken into lines as it
+    /// stands, its first line would hold the end of the sentence. Each such paragraph (right-to-left
+    /// presentation forms, no letter still in reading order) is put back in reading order here, so
+    /// that lines break in reading order and each line is turned into display order on its own when
+    /// it is placed. Ordering for display is its own inverse for a single line; a paragraph for
+    /// which that does not hold exactly (a number next to a Latin word) is left as it came.
+    /// </summary>
+    void RestoreReadingOrder()
+    {
+        for (int p = 0; p < glyphCount;)
+        {
+            int q = p;
+            while (q < glyphCount && glyphs[q].kind != GlyphKind.Newline) q++;
+            if (IsDisplayOrderedRightToLeft(p, q)) ToReadingOrder(p, q);
+            p = q + 1;
+        }
+    }
+
+    bool IsDisplayOrderedRightToLeft(int p, int q)
+    {
+        bool shaped = false;
+        for (int i = p; i < q; i++)
+        {
+            int cp = glyphs[i].breakCp;
+            if (Bidi.IsLogicalRightToLeft(cp)) return false;
+            shaped |= IsPresentationForm(cp);
+        }
+        return shaped;
+    }
+
+    static bool IsPresentationForm(int cp) => (cp >= 0xFB50 && cp <= 0xFDFF) || (cp >= 0xFE70 && cp <= 0xFEFE);
+
+    /// <summary>Units (a letter with its marks) of glyphs <paramref name="p"/>..<paramref name="q"/>, put in display order: <see cref="paraOrder"/>[k] is the unit drawn k-th.</summary>
+    int OrderUnits(int p, int q)
+    {
+        int n = 0;
+        for (int i = p; i < q; i++)
+        {
+            ref var g = ref glyphs[i];
+            if (n > 0 && (g.kind == GlyphKind.Mark || g.clusterCont)) continue;
+            paraUnits[n] = i;
+            var c = Bidi.Classify(g.breakCp);
+            paraClasses[n] = c == Bidi.Class.NSM ? Bidi.Class.N : c;
+            n++;
+        }
+        Bidi.ResolveLevels(paraClasses.AsSpan(0, n), true, paraLevels.AsSpan(0, n));
+        Bidi.Reorder(paraLevels.AsSpan(0, n), paraOrder.AsSpan(0, n));
+        return n;
+    }
+
+    void ToReadingOrder(int p, int q)
+    {
+        int len = q - p;
+        if (paraUnits.Length < len)
+        {
+            int size = Math.Max(len, paraUnits.Length * 2);
+            paraUnits = new int[size]; paraOrder = new int[size]; paraCheck = new int[size];
+            paraLevels = new byte[size]; paraClasses = new Bidi.Class[size]; paraGlyphs = new SourceGlyph[size];
+        }
+        Array.Copy(glyphs, p, paraGlyphs, 0, len);
+        int n = OrderUnits(p, q);
+        // the glyphs in reading order, with the unit each starts
+        int at = p;
+        for (int k = 0; k < n; k++)
+        {
+            int u = paraOrder[k];
+            int from = paraUnits[u], to = u + 1 < n ? paraUnits[u + 1] : q;
+            bool mirrored = (paraLevels[u] & 1) == 1;
+            for (int i = from; i < to; i++)
+            {
+                ref var g = ref glyphs[at++];
+                g = paraGlyphs[i - p];
+                g.fromVisual = true;
+                // the shaper mirrored brackets for display; placing mirrors them again
+                if (mirrored && !g.shaped && Bidi.Mirror(g.cp) != g.cp) g.cp = g.breakCp = Bidi.Mirror(g.cp);
+            }
+        }
+        // ordered for display again, the paragraph must come out as it came in (spaces at its ends aside)
+        int last = q - 1;
+        while (last >= p && glyphs[last].kind is GlyphKind.Space or GlyphKind.Invisible) last--;
+        int m = OrderUnits(p, last + 1), c = 0;
+        for (int k = 0; k < m; k++)
+        {
+            int u = paraOrder[k];
+            int to = u + 1 < m ? paraUnits[u + 1] : last + 1;
+            for (int i = paraUnits[u]; i < to; i++) paraCheck[c++] = i;
+        }
+        int first = 0;
+        while (first < len && paraGlyphs[first].kind is GlyphKind.Space or GlyphKind.Invisible) first++;
+        bool same = true;
+        for (int k = 0; k < c && same; k++)
+        {
+            ref var a = ref glyphs[paraCheck[k]];
+            same = first + k < len && a.src == paraGlyphs[first + k].src && a.kind == paraGlyphs[first + k].kind;
+        }
+        for (int k = first + c; k < len && same; k++) same = paraGlyphs[k].kind is GlyphKind.Space or GlyphKind.Invisible;
+        if (!same) Array.Copy(paraGlyphs, 0, glyphs, p, len);
     }
 
     /// <summary>The direction of the paragraph a line belongs to: its first strong letter, from the last hard break on.</summary>
@@ -617,6 +729,8 @@ internal sealed class TextLayout
         var s = Text;
         int count = Math.Min(visibleLines, lineCount);
         if (count == 0) return "";
+        for (int i = 0; i < glyphCount; i++)
+            if (glyphs[i].fromVisual) return WrappedDisplayText(count);
         var sb = new StringBuilder(s.Length + count);
         int pos = 0;
         for (int li = 0; li < count; li++)
@@ -664,6 +778,41 @@ internal sealed class TextLayout
             }
         }
         return sb.ToString();
+    }
+
+    /// <summary>
+    /// The lines of a text that came in display order, each again in display order as it is drawn,
+    /// so that every line of it reads right on its own; its colour markup is not kept.
+    /// </summary>
+    string WrappedDisplayText(int count)
+    {
+        var s = Text;
+        var sb = new StringBuilder(s.Length + count);
+        for (int li = 0; li < count; li++)
+        {
+            if (li > 0) sb.Append('\n');
+            ref var line = ref lines[li];
+            int units = VisualOrder(line.start, line.end);
+            if (units < 0)
+            {
+                for (int i = line.start; i < line.end; i++) AppendSource(sb, i);
+                continue;
+            }
+            for (int k = 0; k < units; k++)
+            {
+                int u = visualUnits[k];
+                int to = u + 1 < units ? unitStarts[u + 1] : unitEnd;
+                for (int i = unitStarts[u]; i < to; i++) AppendSource(sb, i);
+            }
+        }
+        return sb.ToString();
+    }
+
+    void AppendSource(StringBuilder sb, int glyph)
+    {
+        ref var g = ref glyphs[glyph];
+        if (g.clusterCont || g.kind == GlyphKind.Newline) return;
+        sb.Append(Text[g.src..g.srcEnd]);
     }
 
     int TrimTrailingSpaces(int start, int end)

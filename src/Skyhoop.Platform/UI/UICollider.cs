@@ -16,6 +16,8 @@ public sealed class UICollider : Component
     public bool autoResize = true;
     /// <summary>Keyboard and gamepad focus can land here (when something on the object handles clicks).</summary>
     public bool navigable = true;
+    /// <summary>Where the keyboard focus starts when nothing has it: a screen's main choice, not whatever sits highest.</summary>
+    public bool focusFirst;
 
     // the toolkit's cached window-to-local mapping for hit tests (see UISystem.HitInverse)
     internal UISystem? hitOwner;

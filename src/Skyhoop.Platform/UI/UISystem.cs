@@ -549,7 +549,14 @@ public sealed class UISystem : EngineSystem
             selectedObject = NextInReadingOrder(selectedObject, (nav & UINavigation.Previous) != 0 ? -1 : 1);
         }
 
-        if ((nav & UINavigation.Submit) != 0 && selectedObject != null)
+        if ((nav & UINavigation.Submit) != 0 && selectedObject == null)
+        {
+            // Enter with nothing in focus shows where the focus starts; pressing a button the
+            // player cannot see chosen (the quit box's first one is "Yes") would be a trap
+            var first = FirstNavigable();
+            if (first != null) { selectedObject = first; showFocus = true; }
+        }
+        else if ((nav & UINavigation.Submit) != 0 && selectedObject != null)
         {
             showFocus = true;
             var s = selectedObject;
@@ -577,6 +584,7 @@ public sealed class UISystem : EngineSystem
         return AffineOf(c.transform).Apply((r.X + r.Z) * 0.5f, (r.Y + r.W) * 0.5f);
     }
 
+    /// <summary>The first button in reading order, among those marked to take the focus first when there are any.</summary>
     GameObject? FirstNavigable()
     {
         UICollider? best = null;
@@ -585,7 +593,11 @@ public sealed class UISystem : EngineSystem
         {
             if (!IsNavigable(c)) continue;
             var p = CenterOf(c);
-            if (best == null || p.Y < bestPos.Y - 1 || (MathF.Abs(p.Y - bestPos.Y) <= 1 && p.X < bestPos.X)) { best = c; bestPos = p; }
+            // rows of 8 pixels, as Tab reads them
+            float row = MathF.Round(p.Y / 8f), bestRow = MathF.Round(bestPos.Y / 8f);
+            bool better = best == null || (c.focusFirst && !best.focusFirst)
+                || (c.focusFirst == best.focusFirst && (row < bestRow || (row == bestRow && p.X < bestPos.X)));
+            if (better) { best = c; bestPos = p; }
         }
         return best?.gameObject;
     }
@@ -602,6 +614,8 @@ public sealed class UISystem : EngineSystem
         // rows of 8 pixels, so buttons side by side that are not quite level still read as one row
         order.Sort(static (a, b) => MathF.Round(a.p.Y / 8f) is var ra && MathF.Round(b.p.Y / 8f) is var rb && ra != rb ? ra.CompareTo(rb) : a.p.X.CompareTo(b.p.X));
         int at = from == null ? -1 : order.FindIndex(o => o.c.gameObject == from);
+        // Tab with nothing in focus starts where the screen wants the focus to start
+        if (at < 0 && step > 0 && FirstNavigable() is { } start) return start;
         int next = at < 0 ? (step > 0 ? 0 : order.Count - 1) : ((at + step) % order.Count + order.Count) % order.Count;
         return order[next].c.gameObject;
     }

@@ -5,11 +5,11 @@ namespace Skyhoop;
 
 /// <summary>
 /// Flies the cockpit aircraft through a level the way a player does, through the cockpit's own
-/// controls only: it presses the ignition, locks the cabin door and switches the seat-belt sign
-/// on, moves the throttle lever at the keys' pace, deflects the on-screen stick (as a gamepad
-/// does), throws the landing-gear and forward/reverse sticks. It takes off along the runway,
-/// raises the gear after the climb-out, flies each current hoop in turn, lowers the gear on the
-/// approach, lands, and stops inside the landing zone.
+/// controls only, worked by its <see cref="Hands"/> (a finger's, or a person's at the keys): it
+/// presses the ignition, locks the cabin door and switches the seat-belt sign on, moves the
+/// throttle lever, works the stick, throws the landing-gear and forward/reverse sticks. It takes
+/// off along the runway, raises the gear after the climb-out, flies each current hoop in turn,
+/// lowers the gear on the approach, lands, and stops inside the landing zone.
 /// </summary>
 [ExecutionOrder(-160)]
 public class CockpitAutopilot : Component
@@ -23,6 +23,10 @@ public class CockpitAutopilot : Component
     public Vector3 Aim;
     public Vector2 Stick;
     public float Throttle;
+    /// <summary>How its wishes reach the controls.</summary>
+    public CockpitHands Hands = new CockpitTouchHands();
+    /// <summary>How it wants the switches to stand (kept from frame to frame; the stick and throttle are this frame's).</summary>
+    public CockpitWish Wish;
 
     // tuning ------------------------------------------------------------------------------------
     /// <summary>Share of maxSpeed at which it pulls the nose up on the take-off roll.</summary>
@@ -42,16 +46,13 @@ public class CockpitAutopilot : Component
     public float FlareHeight = 1.6f;
     /// <summary>Altitude (units of the altimeter) above which the gear comes up after take-off.</summary>
     public float GearUpAltitude = 120f;
-    /// <summary>The throttle lever moves at the keys' pace, per second.</summary>
-    public float ThrottleRate = 0.5f;
 
     Cockpit_PlaneScript? plane;
     LoopScript[] loops = Array.Empty<LoopScript>();
     GameObject? scannedLevel;
     float startHeading;
     bool headingKnown;
-    float phaseTime, pressTime;
-    string? pressing;
+    float phaseTime;
 
     public float PhaseTime => phaseTime;
 
@@ -86,9 +87,10 @@ public class CockpitAutopilot : Component
         }
         if (phase is Phase.Waiting or Phase.Done) SetPhase(Phase.Startup);
         phaseTime += Time.deltaTime;
-        ReleaseButton();
         Fly(body, persistent);
-        Apply();
+        Wish.Stick = Stick;
+        Wish.Throttle = Throttle;
+        Hands.Act(Wish, Time.deltaTime);
     }
 
     void SetPhase(Phase p)
@@ -106,6 +108,7 @@ public class CockpitAutopilot : Component
         loops = level ? level!.GetComponentsInChildren<LoopScript>(true).Where(l => !l.isBeacon).ToArray() : Array.Empty<LoopScript>();
         headingKnown = false;
         phase = Phase.Waiting;
+        Wish = default;
     }
 
     LoopScript? CurrentTarget(Persistent persistent)
@@ -137,13 +140,16 @@ public class CockpitAutopilot : Component
             case Phase.Startup:
                 Stick = Vector2.Zero;
                 Throttle = 0f;
-                // the door only locks standing still on the ground
+                // the door only locks standing still on the ground; one thing after the other, as the hints teach it
                 if (!plane.onGround) break;
-                if (!plane.EngineStarted) { Press("EngineToggle"); break; }
-                if (!plane.isDoorLocked) { Flip("door"); break; }
-                if (!plane.isSeatbeltOn) Flip("seatbelts");
-                if (!plane.isLandingGearDown) Live.Get(GearStick_LandingGear3D.Instance)?.OnClick();
-                if (!(Live.Get(ControlManager.Instance)?.IsGearForward ?? true)) Live.Get(GearStick_DrivingGear3D.Instance)?.OnClick();
+                Wish.EngineOn = true;
+                if (!plane.EngineStarted) break;
+                Wish.DoorLocked = true;
+                if (!plane.isDoorLocked) break;
+                Wish.SeatbeltsOn = Wish.GearDown = Wish.GearForward = true;
+                if (!plane.isSeatbeltOn || !plane.isLandingGearDown || !(Live.Get(ControlManager.Instance)?.IsGearForward ?? true)) break;
+                // a stopped engine later (the tank dry) is not started again on the way
+                Wish.EngineOn = null;
                 SetPhase(Phase.TakeoffRoll);
                 break;
             case Phase.TakeoffRoll:
@@ -155,7 +161,7 @@ public class CockpitAutopilot : Component
             case Phase.Climb:
                 Throttle = 1f;
                 Stick = new Vector2(AirSteer(Mathf.DeltaAngle(yaw, startHeading)), PitchFor(MaxClimb * 0.8f, pitchUp));
-                if (plane.isLandingGearDown && plane.altitude > GearUpAltitude) Live.Get(GearStick_LandingGear3D.Instance)?.OnClick();
+                if (plane.altitude > GearUpAltitude) Wish.GearDown = false;
                 if (!plane.isLandingGearDown) SetPhase(target != null && target.isLanding ? Phase.Approach : Phase.Course);
                 break;
             case Phase.Course:
@@ -250,11 +256,11 @@ public class CockpitAutopilot : Component
             Aim = FollowLine(p, gate, axis, zone);
             float dGate = Flat(gate - p).Length();
             Stick = new Vector2(AirSteer(Mathf.DeltaAngle(yaw, HeadingOf(Aim - p))), PitchFor(ClimbTowards(p, gateHeight, dGate), pitchUp));
-            if (!plane!.isLandingGearDown && dGate < 600f) Live.Get(GearStick_LandingGear3D.Instance)?.OnClick();
+            if (dGate < 600f) Wish.GearDown = true;
             return;
         }
         // on the final: gear down, throttle closed, along the axis and down the slope to the touchdown point
-        if (!plane!.isLandingGearDown) Live.Get(GearStick_LandingGear3D.Instance)?.OnClick();
+        Wish.GearDown = true;
         Throttle = ApproachThrottle;
         Aim = touchdown;
         float want = HeadingOf(axis) + Math.Clamp(-offAxis * 1.2f, -15f, 15f);
@@ -267,7 +273,7 @@ public class CockpitAutopilot : Component
         if (height < 10f) steer = LevelWings(steer);
         Stick = new Vector2(steer, PitchFor(climb, pitchUp));
         if (p.Y - groundY < FlareHeight + HeightOfWheels()) SetPhase(Phase.Flare);
-        if (plane.onGround) SetPhase(Phase.Rollout);
+        if (plane!.onGround) SetPhase(Phase.Rollout);
     }
 
     /// <summary>Below this height over land (world units) a hoop is a low pass: the gear goes down for it, as the low-altitude alert asks.</summary>
@@ -280,8 +286,7 @@ public class CockpitAutopilot : Component
     void GearForLowPass(LoopScript hoop, float distance)
     {
         bool low = IsLowPass(hoop);
-        if (low != plane!.isLandingGearDown && (low ? distance < 700f : plane.altitude > GearUpAltitude))
-            Live.Get(GearStick_LandingGear3D.Instance)?.OnClick();
+        if (low ? distance < 700f : plane!.altitude > GearUpAltitude) Wish.GearDown = low;
     }
 
     bool IsLowPass(LoopScript hoop)
@@ -334,7 +339,7 @@ public class CockpitAutopilot : Component
         if (ahead != controls.IsGearForward && MathF.Abs(moving) < 0.3f)
         {
             Throttle = 0f;
-            if (Live.Get(Lever_3DUI.Instance)?.PercentMovement.Y <= 0.01f) Live.Get(GearStick_DrivingGear3D.Instance)?.OnClick();
+            if (Live.Get(Lever_3DUI.Instance)?.PercentMovement.Y <= 0.01f) Wish.GearForward = ahead;
             return;
         }
         Throttle = ahead ? 0.25f : 1f;
@@ -369,56 +374,9 @@ public class CockpitAutopilot : Component
         return Math.Clamp(angle, -MaxDive, MaxClimb);
     }
 
-    // the controls, as a finger works them ---------------------------------------------------------
-
-    /// <summary>Presses a panel button; it is let go a fifth of a second later.</summary>
-    void Press(string button)
-    {
-        if (pressing != null) return;
-        var buttons = Live.Get(ButtonManager.Instance);
-        if (buttons == null) return;
-        buttons.SetButton(button, true);
-        pressing = button;
-        pressTime = 0f;
-    }
-
-    void ReleaseButton()
-    {
-        if (pressing == null) return;
-        pressTime += Time.deltaTime;
-        if (pressTime < 0.2f) return;
-        Live.Get(ButtonManager.Instance)?.SetButton(pressing, false);
-        pressing = null;
-    }
-
-    static void Flip(string name)
-    {
-        var switches = Live.Get(SwitchManager.Instance);
-        if (switches != null && switches.SwitchReference.TryGetValue(name, out var sw) && sw) sw.OnPress(true);
-    }
-
-    void Apply()
-    {
-        var stick = Live.Get(Joystick_UI.Instance);
-        if (stick != null)
-        {
-            if (Stick.LengthSquared() > 1e-8f) stick.SetVirtualDeflection(Stick);
-            else stick.ReleaseVirtualDeflection();
-        }
-        var lever = Live.Get(Lever_3DUI.Instance);
-        if (lever != null)
-        {
-            float gap = Mathf.Clamp01(Throttle) - lever.PercentMovement.Y;
-            float step = ThrottleRate * Time.deltaTime;
-            if (MathF.Abs(gap) > 1e-4f) lever.Nudge(Math.Clamp(gap, -step, step));
-        }
-    }
-
     void LetGo()
     {
-        Live.Get(Joystick_UI.Instance)?.ReleaseVirtualDeflection();
-        if (pressing != null) Live.Get(ButtonManager.Instance)?.SetButton(pressing, false);
-        pressing = null;
+        Hands.LetGo();
         Stick = Vector2.Zero;
     }
 }

@@ -4,10 +4,12 @@ namespace Skyhoop;
 
 /// <summary>
 /// The main menu's attract demo: after <see cref="IdleSeconds"/> of no input on "MainMenu" the
-/// autopilot flies the first levels of "Original" one after another; any key, mouse or pad input
-/// ends it and returns to "MainMenu". Watching never counts: the demo runs on the in-memory
-/// preference store with the stick as control method, and the star records and failure counts
-/// are put back as they were when it ends.
+/// autopilots fly the first levels of "Original" and of the cockpit modes one after another
+/// (never while a box is open over the menu); any key, mouse or pad input
+/// ends it and returns to "MainMenu". Watching never counts: while it runs the level lifecycle
+/// knows the demo is flying (<see cref="GamemodeManager.IsDemoFlight"/>: no advert, no attempt,
+/// no stars, no failure), the preferences are read as the player set them but written only to
+/// memory, and the selection it changed is put back when it ends.
 /// </summary>
 [ExecutionOrder(-170)]
 public class LevelAttractDemo : Component
@@ -16,9 +18,15 @@ public class LevelAttractDemo : Component
 
     public float IdleSeconds = 30f;
     public string MenuScreen = Screens.MainMenu;
-    public int DemoMode = GameModeIds.Original;
-    /// <summary>The levels it shows, in turn.</summary>
-    public int[] DemoLevels = { 1, 2, 3, 4, 5 };
+    /// <summary>
+    /// The flights it shows, in turn (mode, level): the first levels of "Original" with the first
+    /// cockpit levels between them; one whose level cannot be loaded is passed over.
+    /// </summary>
+    public (int Mode, int Level)[] DemoFlights =
+    {
+        (GameModeIds.Original, 1), (GameModeIds.Original, 2), (GameModeIds.ZodizuvIviri, 1), (GameModeIds.Original, 3),
+        (GameModeIds.Original, 4), (GameModeIds.ZodizuvIviriExpert, 1), (GameModeIds.Original, 5), (GameModeIds.ZodizuvIviri, 2),
+    };
     /// <summary>How long a finished flight's result stays up before the next one.</summary>
     public float PauseBetweenFlights = 4f;
 
@@ -28,14 +36,13 @@ public class LevelAttractDemo : Component
     float idle, ended;
     int next;
     Saved? saved;
-    LevelAutopilot? pilot;
+    GameObject? pilot;
 
-    /// <summary>What the demo must not change.</summary>
+    /// <summary>What the demo changes while it runs and puts back.</summary>
     sealed class Saved
     {
         public IPreferenceStore Store = null!;
-        public List<SaveInfo> Stars = new();
-        public int Mode, Level, LastModeIDPlayed, TotalLevelFails, TotalFailsWithoutPass, Crashes;
+        public int Mode, Level;
     }
 
     public override void Awake() { Instance = this; }
@@ -53,7 +60,10 @@ public class LevelAttractDemo : Component
         if (gm == null || screens == null) return;
         if (!IsRunning)
         {
-            bool waiting = screens.CurrentScreenName == MenuScreen && screens.ActiveOverlayScreens.Count == 0 && !gm.IsPlaying && !gm.IsLoading;
+            // a box open over the menu (settings, the quit question, a message) is someone at the
+            // game, and its closing starts the wait again
+            bool waiting = screens.CurrentScreenName == MenuScreen && ModalStack.IsClear && screens.ActiveOverlayScreens.Count == 0
+                           && !gm.IsPlaying && !gm.IsLoading;
             if (!waiting || Input.AnyInputThisFrame) { idle = 0f; return; }
             idle += Time.unscaledDeltaTime;
             if (idle >= IdleSeconds) Begin(gm);
@@ -74,23 +84,11 @@ public class LevelAttractDemo : Component
 
     void Begin(GamemodeManager gm)
     {
-        var stars = Live.Get(StarManager.Instance);
-        var persistent = Live.Get(Persistent.Instance);
-        saved = new Saved
-        {
-            Store = PlayerPrefs.Store,
-            Stars = stars != null ? Copy(stars.SaveData) : new(),
-            Mode = gm.CurrentGamemode,
-            Level = gm.CurrentLevel,
-            LastModeIDPlayed = gm.LastModeIDPlayed,
-            TotalLevelFails = gm.TotalLevelFails,
-            TotalFailsWithoutPass = gm.TotalFailsWithoutPass,
-            Crashes = persistent?.TotalCrashesWithoutVictory ?? 0,
-        };
-        PlayerPrefs.Store = new MemoryPreferenceStore();
+        saved = new Saved { Store = PlayerPrefs.Store, Mode = gm.CurrentGamemode, Level = gm.CurrentLevel };
+        gm.IsDemoFlight = true;
+        // the player's settings (sound, adverts, effects) hold while it flies; what it writes stays in memory
+        PlayerPrefs.Store = new ScratchPreferenceStore(saved.Store);
         PlayerPrefs.SetInt(PrefKeys.ControlMethod, 1);
-        var go = new GameObject("Attract demo pilot");
-        pilot = go.AddComponent<LevelAutopilot>();
         Log.Info("Attract demo started", this);
         Fly(gm);
     }
@@ -100,19 +98,25 @@ public class LevelAttractDemo : Component
         ended = 0f;
         if (gm.IsPlaying || gm.LevelInstance) gm.ClearLevel();
         gm.IsPlaying = false;
-        int level = 0;
-        for (int tries = 0; tries < DemoLevels.Length; tries++)
+        (int mode, int level) flight = (0, 0);
+        for (int tries = 0; tries < DemoFlights.Length; tries++)
         {
-            int candidate = DemoLevels[next++ % DemoLevels.Length];
-            if (gm.HasLevelContent(DemoMode, candidate)) { level = candidate; break; }
+            var candidate = DemoFlights[next++ % DemoFlights.Length];
+            if (gm.IsValidMode(candidate.Mode) && gm.HasLevelContent(candidate.Mode, candidate.Level)) { flight = candidate; break; }
         }
-        if (level == 0)
+        if (flight.level == 0)
         {
             Log.Warning("Attract demo: none of its levels can be loaded", this);
             End();
             return;
         }
-        gm.SetMode(DemoMode);
+        var (mode, level) = flight;
+        // each kind of aircraft has its own pilot (an idle one would still let go of the controls)
+        if (pilot) Destroy(pilot!);
+        pilot = new GameObject("Attract demo pilot");
+        if (gm.ModeInfo[mode].PlaneType == PlaneTypes.Cockpit) pilot.AddComponent<CockpitAutopilot>();
+        else pilot.AddComponent<LevelAutopilot>();
+        gm.SetMode(mode);
         gm.CurrentLevel = level;
         gm.LoadLevel(level);
     }
@@ -126,33 +130,18 @@ public class LevelAttractDemo : Component
         {
             gm.ClearLevel();
             gm.IsPlaying = false;
+            gm.IsDemoFlight = false;
             gm.CurrentGamemode = saved.Mode;
             gm.CurrentLevel = saved.Level;
-            gm.LastModeIDPlayed = saved.LastModeIDPlayed;
-            gm.TotalLevelFails = saved.TotalLevelFails;
-            gm.TotalFailsWithoutPass = saved.TotalFailsWithoutPass;
         }
         var persistent = Live.Get(Persistent.Instance);
-        if (persistent != null)
-        {
-            persistent.TotalCrashesWithoutVictory = saved.Crashes;
-            if (persistent.isPaused) persistent.SetPause(false);
-        }
-        var stars = Live.Get(StarManager.Instance);
-        if (stars != null)
-        {
-            stars.SaveData = saved.Stars;
-            stars.UpdateStarCountInfo();
-        }
+        if (persistent != null && persistent.isPaused) persistent.SetPause(false);
         PlayerPrefs.Store = saved.Store;
         saved = null;
-        if (pilot) Destroy(pilot!.gameObject);
+        if (pilot) Destroy(pilot!);
         pilot = null;
         idle = 0f;
         Live.Get(ScreenManager.Instance)?.SetScreen(MenuScreen);
         Log.Info("Attract demo ended", this);
     }
-
-    static List<SaveInfo> Copy(List<SaveInfo> data)
-        => data.Select(m => new SaveInfo { LevelData = m.LevelData.Select(l => new LevelData(l.LevelStarRating, l.LevelAttempts)).ToList() }).ToList();
 }

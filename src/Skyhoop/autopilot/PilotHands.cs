@@ -38,12 +38,7 @@ public sealed class TouchHands : PilotHands
 
     public override void Act(in PilotWish wish, float dt)
     {
-        var stick = Live.Get(Joystick_UI.Instance);
-        if (stick != null)
-        {
-            if (wish.Stick.LengthSquared() > 1e-8f) stick.SetVirtualDeflection(wish.Stick);
-            else stick.ReleaseVirtualDeflection();
-        }
+        Deflect(wish.Stick);
         var lever = Live.Get(Lever_UI.Instance);
         if (lever != null && lever.LeverUIScroll != null) lever.LeverUIScroll.value = Mathf.Clamp01(wish.Throttle);
         var brake = Live.Get(Brake_UI.Instance);
@@ -54,6 +49,15 @@ public sealed class TouchHands : PilotHands
         }
         var controls = Live.Get(ControlManager.Instance);
         if (controls != null && controls.IsGearForward != wish.GearForward) controls.ToggleGear();
+    }
+
+    /// <summary>The on-screen stick held where a finger would hold it; let go when nothing is wished.</summary>
+    internal static void Deflect(Vector2 deflection)
+    {
+        var stick = Live.Get(Joystick_UI.Instance);
+        if (stick == null) return;
+        if (deflection.LengthSquared() > 1e-8f) stick.SetVirtualDeflection(deflection);
+        else stick.ReleaseVirtualDeflection();
     }
 
     public override void LetGo()

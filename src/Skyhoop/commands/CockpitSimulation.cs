@@ -7,7 +7,8 @@ namespace Skyhoop;
 /// <summary>
 /// A simulated run of a level of a cockpit mode: the session of <see cref="LevelSimulation"/>
 /// with the cockpit's HUD (hint panel, warning line, radar) in place of the arcade one and the
-/// cockpit autopilot at the controls. The cockpit itself comes with the aircraft.
+/// cockpit autopilot at the controls, with a finger's hands or a person's keys. The cockpit itself
+/// comes with the aircraft.
 /// </summary>
 public static class CockpitSimulation
 {
@@ -19,7 +20,7 @@ public static class CockpitSimulation
     }
 
     /// <summary>One headless run; <paramref name="watch"/>, when given, sees the aircraft after every frame of the flight.</summary>
-    public static SimulationResult Run(int mode, int level, bool autopilot, float maxSeconds, TextWriter? trace, string? recordPath = null, Action<Cockpit_PlaneScript>? watch = null)
+    public static SimulationResult Run(int mode, int level, SimPilot pilot, float maxSeconds, TextWriter? trace, string? recordPath = null, Action<Cockpit_PlaneScript>? watch = null)
     {
         var previousStore = PlayerPrefs.Store;
         using var host = new HeadlessHost(GameHostOptions.InMemory());
@@ -28,11 +29,11 @@ public static class CockpitSimulation
         {
             PlayerPrefs.Store = new MemoryPreferenceStore();
             PlayerPrefs.SetInt(PrefKeys.ControlMethod, 1);
-            var s = BuildSession(autopilot);
+            var s = BuildSession(pilot);
             host.Frame();
             var gm = s.Modes;
             if (!gm.IsValidMode(mode) || level < 1 || level > gm.ModeInfo[mode].TotalLevels || !gm.HasLevelContent(mode, level))
-                return new SimulationResult(mode, level, "missing", 0, 0, 0, 0, 0, 0, 0, 0, $"no level {level} of mode {mode}");
+                return new SimulationResult(mode, level, "missing", 0, 0, 0, 0, 0, 0, 0, 0, $"no level {level} of mode {mode}") { Pilot = pilot };
 
             var layout = LevelContent.Layout(mode, level);
             float courseLength = layout != null ? LevelCourse.Length(layout) : 0f;
@@ -44,11 +45,12 @@ public static class CockpitSimulation
             bool started = gm.IsPlaying;
             long loadMs = clock.ElapsedMilliseconds;
             int frame = 0;
-            float lowestFuel = 1f;
+            float lowestFuel = 1f, hardest = 0f;
             host.RunUntil(() =>
             {
                 var pl = Live.Get(Cockpit_PlaneScript.Instance);
                 if (Live.Get(CockpitManager.Instance) is { } tank) lowestFuel = MathF.Min(lowestFuel, tank.FuelLevel);
+                if (pl != null) hardest = MathF.Max(hardest, pl.fallingSpeed);
                 if (pl != null) watch?.Invoke(pl);
                 if (trace != null && frame++ % 30 == 0 && pl != null && pl.body)
                     trace.WriteLine(TraceLine(gm.CurLevelCompleteTime, pl, Live.Get(CockpitAutopilot.Instance), s.Persistent.CurrentLoopID));
@@ -61,7 +63,7 @@ public static class CockpitSimulation
             var ghosts = Live.Get(GhostManager.Instance);
             // the level ended in this frame: the recorder may not have seen it yet
             ghosts?.Update();
-            string? recordError = recordPath == null ? null : LevelSimulation.Record(ghosts?.LastRecording, recordPath, autopilot);
+            string? recordError = recordPath == null ? null : LevelSimulation.Record(ghosts?.LastRecording, recordPath, pilot != SimPilot.Nobody);
             string result = !started ? "notStarted" : trigger != null && trigger.finished ? "complete" : gm.IsPlaying ? "timeout" : "failed";
             int stars = result == "complete" ? Live.Get(StarManager.Instance)?.GetLevelRecord(mode, level - 1)?.LevelStarRating ?? 0 : 0;
             string phase = Live.Get(CockpitAutopilot.Instance)?.phase.ToString() ?? "none";
@@ -72,9 +74,13 @@ public static class CockpitSimulation
                 "notStarted" => LevelSimulation.WhyNotStarted(mode, level),
                 _ => recordError != null ? "record:" + recordError : "",
             };
-            return new SimulationResult(mode, level, result, stars, s.Persistent.CurrentLoopID, s.Persistent.HighestLoopID,
+            var keys = (Live.Get(CockpitAutopilot.Instance)?.Hands as CockpitKeyboardHands)?.Keys;
+            return LevelSimulation.WithKeys(new SimulationResult(mode, level, result, stars, s.Persistent.CurrentLoopID, s.Persistent.HighestLoopID,
                 plane?.timeLeft ?? 0f, plane?.timeAllowed ?? 0f, courseLength, gm.CurLevelCompleteTime, clock.ElapsedMilliseconds, detail)
-            { LoadMs = loadMs, LowestFuel = lowestFuel };
+            {
+                LoadMs = loadMs, LowestFuel = lowestFuel, Pilot = pilot, HardestTouch = hardest,
+                Zone = result == "complete" ? LevelSimulation.ZoneName(trigger) : "",
+            }, keys);
         }
         finally
         {
@@ -84,7 +90,7 @@ public static class CockpitSimulation
     }
 
     /// <summary>The managers, the world and the camera rig, the control model with the desktop keys, the cockpit HUD and the pilot.</summary>
-    public static LevelSimulation.Session BuildSession(bool autopilot)
+    public static LevelSimulation.Session BuildSession(SimPilot pilot)
     {
         var engine = Engine.Current;
         var s = new LevelSimulation.Session();
@@ -99,7 +105,11 @@ public static class CockpitSimulation
         var root = UITools.CreateRoot();
         s.Hud = UITools.AddChild(root.gameObject, Screens.HUD_Cockpit);
         CockpitHudLayout.BuildForSession(s.Hud, managers.GetComponent<TutorialManager>()!);
-        if (autopilot) new GameObject("Autopilot").AddComponent<CockpitAutopilot>();
+        if (pilot != SimPilot.Nobody)
+        {
+            var ap = new GameObject("Autopilot").AddComponent<CockpitAutopilot>();
+            if (pilot == SimPilot.Keyboard) ap.Hands = new CockpitKeyboardHands();
+        }
         engine.EndBuild();
 
         AircraftCatalog.RegisterTemplates();
@@ -113,8 +123,10 @@ public static class CockpitSimulation
         var b = pl.body!.transform;
         float fuel = Live.Get(CockpitManager.Instance)?.FuelLevel ?? 0f;
         return string.Create(CultureInfo.InvariantCulture,
-            $"t={t,6:0.0} {ap?.phase,-11} p=({b.position.X,7:0.0},{b.position.Y,6:0.0},{b.position.Z,7:0.0}) yaw={b.eulerAngles.Y,4:0} pitch={pl.getPitchDegrees(),5:0.0} roll={pl.getRollDegrees(),5:0.0} v={pl.forwardSpeed,5:0.0} e={pl.enginePercent:0.00} alt={pl.altitude,6:0} ground={(pl.onGround ? 1 : 0)} gear={(pl.isLandingGearDown ? "down" : "up")} fuel={fuel:0.000} alerts={(pl.lowAltitudeActive ? "L" : "-")}{(pl.terrainHitActive ? "T" : "-")}{(pl.HighAltitudeAlertActive ? "H" : "-")} stick=({ap?.Stick.X ?? 0f:0.00},{ap?.Stick.Y ?? 0f:0.00}) thr={ap?.Throttle ?? 0f:0.00} loop={loop} hint={pl.curLvHintsShown}");
+            $"t={t,6:0.0} {ap?.phase,-11} p=({b.position.X,7:0.0},{b.position.Y,6:0.0},{b.position.Z,7:0.0}) yaw={b.eulerAngles.Y,4:0} pitch={pl.getPitchDegrees(),5:0.0} roll={pl.getRollDegrees(),5:0.0} v={pl.forwardSpeed,5:0.0} e={pl.enginePercent:0.00} alt={pl.altitude,6:0} ground={(pl.onGround ? 1 : 0)} gear={(pl.isLandingGearDown ? "down" : "up")} fuel={fuel:0.000} alerts={(pl.lowAltitudeActive ? "L" : "-")}{(pl.terrainHitActive ? "T" : "-")}{(pl.HighAltitudeAlertActive ? "H" : "-")} stick=({ap?.Stick.X ?? 0f:0.00},{ap?.Stick.Y ?? 0f:0.00}) thr={ap?.Throttle ?? 0f:0.00} lever={Live.Get(Lever_3DUI.Instance)?.PercentMovement.Y ?? 0f:0.00} loop={loop} hint={pl.curLvHintsShown}{Keys(ap)}");
     }
+
+    static string Keys(CockpitAutopilot? ap) => ap?.Hands is CockpitKeyboardHands k ? " keys=" + k.Keys.HeldKeys() : "";
 
     static string Where(Cockpit_PlaneScript? plane)
     {

@@ -22,7 +22,7 @@ public static class LevelBenchmark
         PlayerPrefs.SetInt(PrefKeys.GhostOn, ghost ? 1 : 0);
         PlayerPrefs.SetInt(PrefKeys.DemoGhost, ghost ? 1 : 0);
         // a cockpit mode is flown as its simulation flies it: the cockpit's HUD and autopilot
-        var s = CockpitSimulation.Flies(mode) ? CockpitSimulation.BuildSession(autopilot: true) : LevelSimulation.BuildSession(SimPilot.Autopilot);
+        var s = CockpitSimulation.Flies(mode) ? CockpitSimulation.BuildSession(SimPilot.Autopilot) : LevelSimulation.BuildSession(SimPilot.Autopilot);
         engine.Frame(1f / 60f);
         var gm = s.Modes;
         if (!gm.IsValidMode(mode) || !gm.HasLevelContent(mode, level))

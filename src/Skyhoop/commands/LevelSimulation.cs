@@ -21,7 +21,7 @@ public sealed record SimulationResult(int Mode, int Level, string Result, int St
     /// <summary>Keyboard pilot: key presses and releases made, and the most made within any one second.</summary>
     public int KeyChanges { get; init; }
     public int MostKeyChangesInASecond { get; init; }
-    /// <summary>The hardest wheel contact force of the flight (the aircraft crashes at its limit, 100).</summary>
+    /// <summary>The hardest wheel contact force of the flight (the arcade aircraft crashes at 100, the cockpit one at 350 with the gear down).</summary>
     public float HardestTouch { get; init; }
     /// <summary>Keyboard pilot: the shortest time any key was held down, in seconds (0 when none was pressed).</summary>
     public float ShortestPress { get; init; }
@@ -194,10 +194,7 @@ public static class LevelSimulation
     /// <summary>One headless run of a level; <paramref name="trace"/> gets the aircraft's and the autopilot's state twice a second.</summary>
     public static SimulationResult Run(int mode, int level, SimPilot pilot = SimPilot.Autopilot, float maxSeconds = 600f, TextWriter? trace = null, string? recordPath = null)
     {
-        if (CockpitSimulation.Flies(mode))
-            return pilot == SimPilot.Keyboard
-                ? new SimulationResult(mode, level, "unsupported", 0, 0, 0, 0, 0, 0, 0, 0, "the keyboard pilot does not fly the cockpit aircraft yet") { Pilot = pilot }
-                : CockpitSimulation.Run(mode, level, pilot == SimPilot.Autopilot, maxSeconds, trace, recordPath);
+        if (CockpitSimulation.Flies(mode)) return CockpitSimulation.Run(mode, level, pilot, maxSeconds, trace, recordPath);
         var previousStore = PlayerPrefs.Store;
         using var host = new HeadlessHost(GameHostOptions.InMemory());
         host.FrameTime = FrameTime;
@@ -254,14 +251,12 @@ public static class LevelSimulation
                 "notStarted" => WhyNotStarted(mode, level),
                 _ => recordError != null ? "record:" + recordError : "",
             };
-            var keys = Live.Get(LevelAutopilot.Instance)?.Hands as KeyboardHands;
-            return new SimulationResult(mode, level, result, stars, persistent.CurrentLoopID, persistent.HighestLoopID,
+            var keys = (Live.Get(LevelAutopilot.Instance)?.Hands as KeyboardHands)?.Keys;
+            return WithKeys(new SimulationResult(mode, level, result, stars, persistent.CurrentLoopID, persistent.HighestLoopID,
                 plane?.timeLeft ?? 0f, plane?.timeAllowed ?? 0f, courseLength, gm.CurLevelCompleteTime, clock.ElapsedMilliseconds, detail)
             {
                 LoadMs = loadMs, Pilot = pilot, HardestTouch = hardest, GhostShown = ghostShown, Zone = result == "complete" ? ZoneName(trigger) : "",
-                KeyChanges = keys?.Log.Count ?? 0, MostKeyChangesInASecond = keys != null ? MostInASecond(keys.Log.Select(k => k.time)) : 0,
-                ShortestPress = keys?.ShortestPress() ?? 0f,
-            };
+            }, keys);
         }
         finally
         {
@@ -270,6 +265,12 @@ public static class LevelSimulation
             PlayerPrefs.Store = previousStore;
         }
     }
+
+    /// <summary>A keyboard pilot's run with the account of its keys: how many changes, the busiest second, the shortest press.</summary>
+    internal static SimulationResult WithKeys(SimulationResult r, KeyPresser? keys) => keys == null ? r : r with
+    {
+        KeyChanges = keys.Log.Count, MostKeyChangesInASecond = MostInASecond(keys.Log.Select(k => k.time)), ShortestPress = keys.ShortestPress(),
+    };
 
     /// <summary>Writes the flight just flown ("--record"); an autopilot's flight is a demo ghost. The error, or null.</summary>
     internal static string? Record(FlightRecording? flight, string path, bool autopilot)

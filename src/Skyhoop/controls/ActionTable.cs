@@ -96,21 +96,14 @@ public static class ActionTable
         }
     }
 
-    static readonly Dictionary<string, string> fixedNames = new(StringComparer.Ordinal);
-
     /// <summary>The current keys and pad buttons of an action, as a hint or a list names them: "Left Shift, Page Up / RT".</summary>
     public static string KeyNames(string id)
     {
         var a = Find(id);
         if (a == null) return "";
-        if (a.Fixed)
-        {
-            // never rebound: made once (hints name them every frame they show)
-            if (!fixedNames.TryGetValue(a.Id, out var line)) fixedNames[a.Id] = line = InputBindings.Describe(a.Keys, a.Buttons);
-            return line;
-        }
+        if (a.Fixed) return Skyhoop.KeyNames.Kept(a.Id, a.Keys, a.Buttons);
         RegisterAll();
-        return InputBindings.Describe(id);
+        return Skyhoop.KeyNames.Kept(id, InputBindings.GetKeys(id), InputBindings.GetButtons(id));
     }
 
     /// <summary>The actions of a context with their localized names and current bindings, for the pause overlay and the controls screen.</summary>

@@ -34,10 +34,10 @@ internal static class FlightHints
     };
 
     /// <summary>The stick hints name only the way they ask the stick to go, not every steering key.</summary>
-    static readonly Dictionary<string, string> keyNamesOf = new()
+    static readonly Dictionary<string, (KeyCode[] keys, GamepadButton[] buttons)> keyNamesOf = new()
     {
-        ["pullJoystickDown"] = "Down, S / Left Stick",
-        ["altitudeHighForLanding"] = "Up, W / Left Stick",
+        ["pullJoystickDown"] = (new[] { KeyCode.DownArrow, KeyCode.S }, new[] { GamepadButton.LeftStick }),
+        ["altitudeHighForLanding"] = (new[] { KeyCode.UpArrow, KeyCode.W }, new[] { GamepadButton.LeftStick }),
     };
 
     /// <summary>The localized hint of <paramref name="key"/>, naming the bound keys where it asks for a touch.</summary>
@@ -45,7 +45,7 @@ internal static class FlightHints
     {
         string text = FPLocalization.GetTS(key);
         if (!keysOf.TryGetValue(key, out var action)) return text;
-        string keys = keyNamesOf.TryGetValue(key, out var named) ? named : ActionTable.KeyNames(action);
+        string keys = keyNamesOf.TryGetValue(key, out var named) ? KeyNames.Kept(key, named.keys, named.buttons) : ActionTable.KeyNames(action);
         if (keys.Length == 0) return text;
         string label = FPLocalization.GetTS("hintKeys");
         bool rightToLeft = Live.Get(FPLocalization.Instance)?.ISOLanguage == "ar";

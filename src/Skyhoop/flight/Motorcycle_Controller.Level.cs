@@ -306,7 +306,7 @@ public partial class Motorcycle_Controller
         var cam = Live.Get(CameraFollow.Instance);
         if (cam != null) cam.CameraLookAt = null;
         var persistent = Live.Get(Persistent.Instance);
-        if (persistent != null)
+        if (persistent != null && Live.Get(GamemodeManager.Instance) is not { IsDemoFlight: true })
         {
             persistent.TotalCrashesWithoutVictory++;
             // a run of crashes asks for the control method again at the next level start

@@ -3,14 +3,16 @@ using Skyhoop.Platform;
 namespace Skyhoop;
 
 /// <summary>
-/// A row of widgets anchored side by side that reads from the right in a right-to-left language:
-/// each widget's horizontal anchors are mirrored about the middle of what they are anchored to,
-/// and labels aligned to one side align to the other. Applied when the row is shown and again
+/// A row of widgets side by side that reads from the right in a right-to-left language: each
+/// anchored widget's horizontal anchors are mirrored about the middle of what they are anchored
+/// to, each widget placed by position (the mode cards) moves to the mirrored place about the
+/// row's centre, and labels aligned to one side align to the other. Applied when the row is shown and again
 /// after a live language switch; a left-to-right language gets the row as it was built.
 /// </summary>
 public class RightToLeftRow : Component
 {
     readonly List<(UIWidget widget, float left, int leftAbs, float right, int rightAbs, UILabel.Alignment alignment)> built = new();
+    readonly List<(Transform item, float x)> placed = new();
 
     /// <summary>Whether the row is laid out right to left now.</summary>
     public bool IsMirrored { get; private set; }
@@ -22,6 +24,20 @@ public class RightToLeftRow : Component
         var r = widget.rightAnchor;
         built.Add((widget, l.relative, l.absolute, r.relative, r.absolute, (widget as UILabel)?.alignment ?? UILabel.Alignment.Automatic));
         if (IsMirrored) Lay(built[^1], true);
+    }
+
+    /// <summary>Adds a widget of the row placed by its position, where the left-to-right row has it.</summary>
+    public void AddPlaced(Transform item)
+    {
+        placed.Add((item, item.localPosition.X));
+        if (IsMirrored) Place(placed[^1], true);
+    }
+
+    static void Place((Transform item, float x) e, bool rtl)
+    {
+        if (e.item == null || !e.item.gameObject) return;
+        var p = e.item.localPosition;
+        e.item.localPosition = new System.Numerics.Vector3(rtl ? -e.x : e.x, p.Y, p.Z);
     }
 
     public override void OnEnable()
@@ -39,6 +55,7 @@ public class RightToLeftRow : Component
         if (rtl == IsMirrored) return;
         IsMirrored = rtl;
         foreach (var entry in built) Lay(entry, rtl);
+        foreach (var entry in placed) Place(entry, rtl);
     }
 
     static void Lay((UIWidget widget, float left, int leftAbs, float right, int rightAbs, UILabel.Alignment alignment) e, bool rtl)

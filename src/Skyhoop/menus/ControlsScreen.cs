@@ -171,7 +171,7 @@ public class ControlsScreen : ListScreen
         var action = Capturing;
         if (action == null) return RebindResult.Unchanged;
         var result = button is { } b ? ActionRebinding.Apply(action, b, swap: false) : ActionRebinding.Apply(action, key, swap: false);
-        string name = button is { } bn ? GamepadButtons.DisplayName(bn) : KeyCodes.DisplayName(key);
+        string name = button is { } bn ? GamepadButtons.DisplayName(bn) : KeyNames.Of(key);
         switch (result)
         {
             case RebindResult.Done:

@@ -21,7 +21,7 @@ public class PauseKeyList : Component
 
     // where the single column's labels were built, to put them back after a cockpit level
     Vector3 namesAt, keysAt;
-    int namesWidth, keysWidth;
+    int namesWidth, keysWidth, builtSize;
     bool placed;
 
     public override void OnEnable() => Refresh();
@@ -77,6 +77,7 @@ public class PauseKeyList : Component
             keysAt = KeysLabel.transform.localPosition;
             namesWidth = NamesLabel.width;
             keysWidth = KeysLabel.width;
+            builtSize = NamesLabel.fontSize;
             placed = true;
         }
         NamesLabel.maxLineCount = KeysLabel.maxLineCount = Math.Max(1, rows);
@@ -86,6 +87,7 @@ public class PauseKeyList : Component
             KeysLabel.transform.localPosition = keysAt;
             NamesLabel.width = namesWidth;
             KeysLabel.width = keysWidth;
+            OneSize(NamesLabel, KeysLabel);
             return;
         }
         // the box's width shared out: a name column and a keys column on each half
@@ -102,6 +104,18 @@ public class PauseKeyList : Component
             n.maxLineCount = k.maxLineCount = Math.Max(1, rows);
             n.transform.localPosition = new Vector3(x0 + nameW / 2f, namesAt.Y, namesAt.Z);
             k.transform.localPosition = new Vector3(x0 + nameW + gap + keyW / 2f, keysAt.Y, keysAt.Z);
+            OneSize(n, k);
         }
+    }
+
+    /// <summary>
+    /// A name and its keys share a line only at one size: when either column must shrink to fit
+    /// (a long list of keys), both take the smaller size.
+    /// </summary>
+    void OneSize(UILabel names, UILabel keys)
+    {
+        names.fontSize = keys.fontSize = builtSize;
+        int common = (int)MathF.Min(names.finalFontSize, keys.finalFontSize);
+        names.fontSize = keys.fontSize = common;
     }
 }

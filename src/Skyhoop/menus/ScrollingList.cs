@@ -106,6 +106,12 @@ public sealed class ScrollingList
         int step = Input.GetKeyDown(KeyCode.DownArrow) || Input.GetButtonDown(GamepadButton.DPadDown) ? 1
                  : Input.GetKeyDown(KeyCode.UpArrow) || Input.GetButtonDown(GamepadButton.DPadUp) ? -1 : 0;
         if (step != 0 && lastFocus != null && lastFocus && NextLine(lastFocus, step) is { } next) ui.selectedObject = next;
+        // left and right stay in the line: past its first or last control the toolkit would jump
+        // to whatever lies that way on the box (the close button), skipping the lines between
+        int side = Input.GetKeyDown(KeyCode.RightArrow) || Input.GetButtonDown(GamepadButton.DPadRight) ? 1
+                 : Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetButtonDown(GamepadButton.DPadLeft) ? -1 : 0;
+        if (side != 0 && step == 0 && lastFocus != null && lastFocus && LineOf(lastFocus) is { } line)
+            ui.selectedObject = Beside(line, lastFocus, side) ?? lastFocus;
 
         var focus = ui.selectedObject;
         if (focus == lastFocus) return;
@@ -123,9 +129,8 @@ public sealed class ScrollingList
         {
             GameObject? best = null;
             float bestDx = float.MaxValue;
-            foreach (var c in items[j].root.GetComponentsInChildren<UICollider>())
+            foreach (var c in Controls(items[j].root))
             {
-                if (!c.navigable || !c.isActiveAndEnabled || c.GetComponent<UIButton>() == null) continue;
                 float dx = MathF.Abs(c.transform.position.X - x);
                 if (dx < bestDx) { bestDx = dx; best = c.gameObject; }
             }
@@ -133,6 +138,30 @@ public sealed class ScrollingList
         }
         return null;
     }
+
+    GameObject? LineOf(GameObject widget)
+    {
+        foreach (var item in items) if (widget.transform.IsChildOf(item.root.transform)) return item.root;
+        return null;
+    }
+
+    /// <summary>The control of <paramref name="line"/> next to <paramref name="from"/> on the side <paramref name="side"/> (−1 left, +1 right), or null at that end.</summary>
+    static GameObject? Beside(GameObject line, GameObject from, int side)
+    {
+        float x = from.transform.position.X;
+        GameObject? best = null;
+        float bestDx = float.MaxValue;
+        foreach (var c in Controls(line))
+        {
+            float dx = (c.transform.position.X - x) * side;
+            if (dx > 0.5f && dx < bestDx) { bestDx = dx; best = c.gameObject; }
+        }
+        return best;
+    }
+
+    /// <summary>The buttons of a line that keys and pads can reach.</summary>
+    static IEnumerable<UICollider> Controls(GameObject line)
+        => line.GetComponentsInChildren<UICollider>().Where(c => c.navigable && c.isActiveAndEnabled && c.GetComponent<UIButton>() != null);
 
     /// <summary>Scrolls so the line holding <paramref name="widget"/> and some of the list round it are inside the window.</summary>
     public void KeepInView(GameObject widget)

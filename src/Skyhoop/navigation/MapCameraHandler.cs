@@ -17,6 +17,10 @@ public class MapCameraHandler : Component
 
     public const float MinZoom = 0.2f, MaxZoom = 3f, PanLimitX = 750f, PanLimitSouth = -750f, PanLimitNorth = 4000f;
 
+    // the box the map pans in: the stock one, widened to a level that reaches further (the long
+    // cockpit flights cross ten kilometres, and their destinations must be in reach)
+    float panWest = -PanLimitX, panEast = PanLimitX, panSouth = PanLimitSouth, panNorth = PanLimitNorth;
+
     public Camera? SelfCamera;
     public GameObject? MapWaterObject;
     public Camera? WaterCam;
@@ -121,11 +125,11 @@ public class MapCameraHandler : Component
         var t = SelfCamera.transform;
         var p = t.localPosition;
         float dx = Delta.X * ZoomLevel;
-        if (p.X <= -PanLimitX) dx = MathF.Min(dx, 0f);
-        if (p.X >= PanLimitX) dx = MathF.Max(dx, 0f);
+        if (p.X <= panWest) dx = MathF.Min(dx, 0f);
+        if (p.X >= panEast) dx = MathF.Max(dx, 0f);
         float dy = Delta.Y * ZoomLevel;
-        if (p.Z >= PanLimitNorth) dy = MathF.Max(dy, 0f);
-        if (p.Z <= PanLimitSouth) dy = MathF.Min(dy, 0f);
+        if (p.Z >= panNorth) dy = MathF.Max(dy, 0f);
+        if (p.Z <= panSouth) dy = MathF.Min(dy, 0f);
         t.localPosition = new Vector3(p.X - dx, p.Y, p.Z - dy);
 
         if (WaterMaterial == null) return;
@@ -186,10 +190,15 @@ public class MapCameraHandler : Component
         {
             trackedLevel = level;
             Islands.Clear();
+            WidenPanTo(Vector2.Zero, Vector2.Zero);
             if (level && gm != null)
             {
                 var layout = LevelContent.Layout(gm.CurrentGamemode, gm.CurrentLevel);
-                if (layout != null) MarkIslands(level!, layout);
+                if (layout != null)
+                {
+                    MarkIslands(level!, layout);
+                    WidenPanTo(layout.BoundsMin, layout.BoundsMax);
+                }
             }
         }
         var body = AircraftPose.Followed();
@@ -198,6 +207,15 @@ public class MapCameraHandler : Component
             trackedBody = body;
             if (body != null && body.GetComponent<MapLineRendererManager>() == null) body.gameObject.AddComponent<MapLineRendererManager>();
         }
+    }
+
+    /// <summary>The pan box becomes the stock box grown to take in the level's bounds (x, z).</summary>
+    public void WidenPanTo(Vector2 min, Vector2 max)
+    {
+        panWest = MathF.Min(-PanLimitX, min.X);
+        panEast = MathF.Max(PanLimitX, max.X);
+        panSouth = MathF.Min(PanLimitSouth, min.Y);
+        panNorth = MathF.Max(PanLimitNorth, max.Y);
     }
 
     /// <summary>One marker per island of the layout, at its centre on the water line.</summary>

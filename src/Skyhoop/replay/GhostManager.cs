@@ -74,13 +74,15 @@ public class GhostManager : Component
         // one buffer for every attempt, made before the flight: recording a step allocates nothing
         if (buffer == null || buffer.Capacity < steps) buffer = new FlightRecording(Math.Min(steps, FlightFile.MaxSteps));
         buffer.Clear();
+        // the last attempt's result box has gone: its replay is not this attempt's
+        LastRecording = null;
         buffer.Mode = mode;
         buffer.Level = level;
         buffer.Aircraft = Live.Get(PlaneManager.Instance)?.GetSelectedPlane(mode) ?? 0;
         buffer.RosterSignature = RosterSignature(mode);
         buffer.LevelSignature = LevelSignature(mode, level);
         // the attract demo's flights are shown, never kept as the player's best
-        buffer.Demo = Live.Get(LevelAttractDemo.Instance) is { IsRunning: true };
+        buffer.Demo = gm.IsDemoFlight;
         recording = true;
         recordedAircraft = gm.AircraftInstance;
         ShowBest(gm, buffer);

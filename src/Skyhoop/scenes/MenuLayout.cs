@@ -142,6 +142,8 @@ public static partial class MenuLayout
     {
         var button = UITools.AddButton(parent, name, "", w, h, depth, color);
         button.transform.localPosition = new Vector3(x, y, 0);
+        // the screen's main choice, drawn in the "go" colour, is where the keyboard focus starts
+        if (color == Palette.Go && button.GetComponent<UICollider>() is { } collider) collider.focusFirst = true;
         var label = button.GetComponentInChildren<UILabel>(true)!;
         label.fontSize = Math.Clamp(h * 4 / 10, 14, 34);
         label.overflowMethod = UILabel.Overflow.ShrinkContent;

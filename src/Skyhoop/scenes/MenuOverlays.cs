@@ -284,7 +284,8 @@ public static partial class MenuLayout
     static void WatchReplay(GameObject box, float y)
     {
         var b = ActionButton(box, "Watch Replay", "btnWatchReplay", 280, 56, 0, y, Palette.Button, WatchReplayButton.Watch);
-        b.gameObject.AddComponent<WatchReplayButton>();
+        box.AddComponent<WatchReplayButton>().Button = b.GetComponent<UIButton>();
+        b.gameObject.SetActive(false);
     }
 
     /// <summary>

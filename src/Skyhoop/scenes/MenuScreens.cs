@@ -182,10 +182,14 @@ public static partial class MenuLayout
         // the row of cards shrinks to fit a narrow window
         var cards = UITools.AddChild(s, "Cards");
         cards.AddComponent<FitToWindowWidth>().Width = n * (cardW + gap) + 40;
+        // in Arabic and Hebrew the first mode is the rightmost card
+        var readingRow = cards.AddComponent<RightToLeftRow>();
         for (int m = 0; m < n; m++)
         {
             var card = EventButton(cards, "Mode " + m, null, cardW, cardH, x0 + m * (cardW + gap), -5, Palette.GlassLight, ButtonType.SelectGamemode, m);
+            if (card.GetComponent<UICollider>() is { } cardCollider) cardCollider.focusFirst = true;
             var c = card.gameObject;
+            readingRow.AddPlaced(c.transform);
             // the caption the button helper made is not used: the card has its own texts
             UnityLikeDestroy(c.GetComponentInChildren<UILabel>(true)!.gameObject);
 
@@ -205,9 +209,11 @@ public static partial class MenuLayout
             lockBadge.enabled = false;
             card.GamemodeLockBG = lockBadge;
 
-            var name = Text(c, "Name", modes[m].LocalizationName, 24, 164, 34, 0, -42, 14, Palette.Title);
+            var name = Text(c, "Name", modes[m].LocalizationName, 24, 164, 34, 0, -38, 14, Palette.Title);
             name.effectStyle = UILabel.Effect.Shadow;
-            var desc = Text(c, "Description", modes[m].Description, 16, 166, 96, 0, -100, 14, Palette.Muted, 5);
+            // no line cap: the box's height (six lines) decides, so a long text (German) takes
+            // another line before it shrinks
+            var desc = Text(c, "Description", modes[m].Description, 16, 166, 96, 0, -101, 14, Palette.Muted, 0);
             desc.alignment = UILabel.Alignment.Center;
         }
         BackButton(s, ButtonType.GoMainMenu);
@@ -289,7 +295,7 @@ public static partial class MenuLayout
             fill.type = UISprite.Type.Sliced;
             fill.color = Palette.GlassLight;
             fill.depth = 3;
-            go.AddComponent<UICollider>();
+            go.AddComponent<UICollider>().focusFirst = true;
             go.AddComponent<UIButton>();
             var handler = go.AddComponent<MenuButtonHandler>();
             handler.SelectedButtonType = ButtonType.SelectLevel;

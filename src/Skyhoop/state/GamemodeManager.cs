@@ -34,6 +34,12 @@ public class GamemodeManager : Component
     public int TotalLevelFails;
     /// <summary>Failed levels since the last win or control choice.</summary>
     public int TotalFailsWithoutPass;
+    /// <summary>
+    /// The attract demo is flying (it sets this while it runs): its flights ask for no advert, no
+    /// control choice and no box, and count nothing the player keeps (attempts, stars, failures,
+    /// the best flight).
+    /// </summary>
+    public bool IsDemoFlight;
 
     public const string ComingSoonTitleKey = "modeComingSoonTitle";
     public const string ComingSoonTextKey = "modeComingSoonDesc";
@@ -143,7 +149,7 @@ public class GamemodeManager : Component
         if (ads != null && ads.isIntReady()) Live.Get(SetBriefText.Instance)?.SetLoadingBriefText();
         else Live.Get(SetBriefText.Instance)?.SetMainBriefText();
         yield return new WaitForEndOfFrame();
-        Live.Get(AdmobHandler.INSTANCE)?.ShowInterstitialAd();
+        ShowInterstitial();
         yield return new WaitForEndOfFrame();
         Live.Get(SetBriefText.Instance)?.SetMainBriefText();
     }
@@ -185,8 +191,8 @@ public class GamemodeManager : Component
 
         objectCreation = StartCoroutine(ObjectCreationRoutine(LevelID));
 
-        // a level whose templates are missing never started, so it costs no attempt
-        if (loadAborted) yield break;
+        // a level whose templates are missing never started, so it costs no attempt; the demo's flights are not the player's
+        if (loadAborted || IsDemoFlight) yield break;
         var stars = Live.Get(StarManager.Instance);
         if (stars != null)
         {
@@ -254,7 +260,7 @@ public class GamemodeManager : Component
         IsLoading = false;
         Live.Get(ScreenManager.Instance)?.RemoveOverlayScreen(Screens.Loading);
 
-        if (PlayerPrefs.GetInt(PrefKeys.ControlMethod, 0) <= 0 || TotalFailsWithoutPass >= 10)
+        if (!IsDemoFlight && (PlayerPrefs.GetInt(PrefKeys.ControlMethod, 0) <= 0 || TotalFailsWithoutPass >= 10))
         {
             Live.Get(ScreenManager.Instance)?.AddOverlayScreen(Screens.ControlSelect);
             Live.Get(Persistent.Instance)?.SetPause(true);
@@ -354,7 +360,7 @@ public class GamemodeManager : Component
         ClearLevel();
         LoadLevel(-1);
         TotalLevelFails++;
-        if (TotalLevelFails >= 3 && TotalLevelFails % 3 == 0) Live.Get(AdmobHandler.INSTANCE)?.ShowInterstitialAd();
+        if (TotalLevelFails >= 3 && TotalLevelFails % 3 == 0) ShowInterstitial();
     }
 
     public void NextLevel()
@@ -368,7 +374,13 @@ public class GamemodeManager : Component
         }
         ClearLevel();
         LoadLevel(CurrentLevel + 1);
-        Live.Get(AdmobHandler.INSTANCE)?.ShowInterstitialAd();
+        ShowInterstitial();
+    }
+
+    /// <summary>Asks the advert adapter for an interstitial, unless the demo is flying.</summary>
+    void ShowInterstitial()
+    {
+        if (!IsDemoFlight) Live.Get(AdmobHandler.INSTANCE)?.ShowInterstitialAd();
     }
 
     // the end of a level ------------------------------------------------------------------------
@@ -376,17 +388,17 @@ public class GamemodeManager : Component
     public void LevelComplete()
     {
         if (!IsPlaying) return;
-        TotalFailsWithoutPass = 0;
+        if (!IsDemoFlight) TotalFailsWithoutPass = 0;
 
         var persistent = Live.Get(Persistent.Instance);
-        if (persistent != null && persistent.ShowTime)
+        if (persistent != null && persistent.ShowTime && !IsDemoFlight)
         {
             int seconds = (int)MathF.Ceiling(CurLevelCompleteTime);
             Live.Get(MessagePop.Instance)?.DisplayMessage(FPLocalization.GetTS("timeTakenTitle"),
                 FPLocalization.GetTS("timeTakenP1") + " " + FPLocalization.LocalizedNumbers(seconds) + " " + FPLocalization.GetTS("timeTakenP2"));
         }
 
-        Live.Get(AdmobHandler.INSTANCE)?.ShowInterstitialAd();
+        ShowInterstitial();
 
         IsPlaying = false;
         var trigger = Live.Get(BodyTrigger.Instance);
@@ -419,13 +431,13 @@ public class GamemodeManager : Component
 
         LastStars = stars;
         Live.Get(PassRewardScreen.Instance)?.SetReward(stars, comment);
-        Live.Get(StarManager.Instance)?.UpdateStarRating(CurrentGamemode, CurrentLevel - 1, stars);
+        if (!IsDemoFlight) Live.Get(StarManager.Instance)?.UpdateStarRating(CurrentGamemode, CurrentLevel - 1, stars);
     }
 
     /// <summary>The level was lost; a negative reason id shows no reason text. Every report counts one failure.</summary>
     public void LevelFailed(int CrashReasonID)
     {
-        TotalFailsWithoutPass++;
+        if (!IsDemoFlight) TotalFailsWithoutPass++;
         LastStars = 0;
         IsPlaying = false;
         var arcade = Live.Get(Motorcycle_Controller.Instance);

@@ -105,4 +105,49 @@ public class BidiTests : EngineTest
         Assert.True(byX[0].color.r < 0);
         Assert.All(byX.Skip(1), g => Assert.Equal(1f, g.color.r));
     }
+
+    // Arabic words in reading order: "the plane flies over the sea"
+    static readonly string[] ArabicWords = { "الطائرة", "تطير", "فوق", "البحر" };
+
+    static float OneLineWidth(string text)
+    {
+        var layout = new TextLayout();
+        layout.SetSource(text, Font.Default, true, Color.white);
+        layout.BreakLines(20, 0, 1000, false);
+        return layout.MaxLineWidth;
+    }
+
+    [Fact]
+    public void Shaped_Arabic_wraps_in_reading_order_the_first_line_holding_the_start_of_the_sentence()
+    {
+        // the string table holds it shaped and in display order, as one line
+        string shaped = ArabicShaper.Fix(string.Join(" ", ArabicWords));
+        string firstHalf = ArabicShaper.Fix(ArabicWords[0] + " " + ArabicWords[1]), secondHalf = ArabicShaper.Fix(ArabicWords[2] + " " + ArabicWords[3]);
+        float width = MathF.Max(OneLineWidth(firstHalf), OneLineWidth(secondHalf)) + 2f;
+        Assert.True(width < OneLineWidth(shaped));
+
+        Assert.Equal(firstHalf.Replace(" ", "") + "|" + secondHalf.Replace(" ", ""), Placed(shaped, width, alignment: 2));
+    }
+
+    [Theory]
+    [InlineData("مرحبا Skyhoop ٣ (عالم)")]
+    [InlineData("الارتفاع: 1250 قدم")]
+    [InlineData("2025 Raylib مرحبا")]   // a number before a Latin word: left exactly as it came
+    [InlineData("Skyhoop مرحبا")]
+    public void Shaped_Arabic_on_one_line_is_drawn_exactly_as_it_came(string logical)
+    {
+        string shaped = ArabicShaper.Fix(logical, arabicIndicDigits: false);
+        Assert.Equal(shaped.Replace(" ", ""), Placed(shaped, 2000));
+    }
+
+    [Fact]
+    public void A_label_wrapping_shaped_Arabic_gives_each_line_in_display_order()
+    {
+        string shaped = ArabicShaper.Fix(string.Join(" ", ArabicWords));
+        string firstHalf = ArabicShaper.Fix(ArabicWords[0] + " " + ArabicWords[1]), secondHalf = ArabicShaper.Fix(ArabicWords[2] + " " + ArabicWords[3]);
+        var layout = new TextLayout();
+        layout.SetSource(shaped, Font.Default, true, Color.white);
+        layout.BreakLines(20, 0, MathF.Max(OneLineWidth(firstHalf), OneLineWidth(secondHalf)) + 2f, true);
+        Assert.Equal(firstHalf + "\n" + secondHalf, layout.WrappedText(10));
+    }
 }

@@ -236,6 +236,40 @@ public class PointerEventTests : UITest
         Assert.Equal(new[] { "press", "release", "click" }, below.events);
     }
 
+    [Fact]
+    public void Enter_with_nothing_in_focus_puts_the_focus_on_the_first_button_and_presses_nothing()
+    {
+        var root = Root();
+        var top = Button(root.gameObject, "Top", 0, 100, 1);
+        var below = Button(root.gameObject, "Below", 0, -100, 1);
+        pointer.Press(UINavigation.Submit);
+        Frames(1);
+        Assert.Equal(top.gameObject, ui.selectedObject);
+        Assert.Empty(top.events);
+        pointer.Press(UINavigation.Submit);
+        Frames(1);
+        Assert.Equal(new[] { "press", "release", "click" }, top.events);
+        Assert.Empty(below.events);
+    }
+
+    [Theory]
+    [InlineData(UINavigation.Submit)]
+    [InlineData(UINavigation.Down)]
+    [InlineData(UINavigation.Next)]
+    public void The_focus_starts_on_the_button_marked_to_take_it_first(UINavigation key)
+    {
+        // a banner across the top is not where a player at the keys means to start
+        var root = Root();
+        var banner = Button(root.gameObject, "Banner", 0, 300, 1);
+        var play = Button(root.gameObject, "Play", 0, 0, 1);
+        Button(root.gameObject, "Quit", 0, -100, 1);
+        play.GetComponent<UICollider>()!.focusFirst = true;
+        pointer.Press(key);
+        Frames(1);
+        Assert.Equal(play.gameObject, ui.selectedObject);
+        Assert.Empty(banner.events);
+    }
+
     // a desktop player tabs through the buttons: rows from the top, each from the left, round again
     [Theory]
     [InlineData("input system")]

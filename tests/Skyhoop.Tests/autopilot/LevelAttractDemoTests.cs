@@ -46,6 +46,37 @@ public class LevelAttractDemoTests : GameTest
     }
 
     [Fact]
+    public void A_cockpit_level_of_the_demo_is_flown_by_the_cockpit_pilot_and_kept_by_nobody()
+    {
+        PlayerPrefs.SetInt("controls_2", 1);
+        var s = CockpitSimulation.BuildSession(SimPilot.Nobody);
+        var demo = new GameObject("Demo").AddComponent<LevelAttractDemo>();
+        demo.IdleSeconds = 1f;
+        demo.DemoFlights = new[] { (GameModeIds.ZodizuvIviri, 1) };
+        Frames(1);
+        var record = StarManager.Instance!.GetLevelRecord(GameModeIds.ZodizuvIviri, 0)!;
+        int attempts = record.LevelAttempts;
+        ScreenManager.Instance!.SetScreen("MainMenu");
+        Frames(2 * 60);
+        Assert.True(demo.IsRunning);
+        Assert.True(s.Modes.IsPlaying);
+        Assert.Equal(GameModeIds.ZodizuvIviri, s.Modes.CurrentGamemode);
+        Assert.Null(LevelAutopilot.Instance);
+
+        // the cockpit pilot starts the engine and takes off
+        Frames(40 * 60);
+        var pilot = CockpitAutopilot.Instance!;
+        Assert.NotEqual(CockpitAutopilot.Phase.Waiting, pilot.phase);
+        Assert.NotEqual(CockpitAutopilot.Phase.Startup, pilot.phase);
+        Assert.True(Cockpit_PlaneScript.Instance!.enginePercent > 0f);
+
+        demo.End();
+        Frames(2);
+        Assert.Equal(attempts, record.LevelAttempts);
+        Assert.Null(CockpitAutopilot.Instance);
+    }
+
+    [Fact]
     public void Input_on_the_menu_keeps_the_demo_away()
     {
         var s = LevelSimulation.BuildSession(SimPilot.Nobody);

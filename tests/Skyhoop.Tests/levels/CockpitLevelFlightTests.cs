@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using Skyhoop.Platform;
 using Xunit;
@@ -8,9 +6,9 @@ namespace Skyhoop.Tests.Levels;
 
 /// <summary>
 /// The acceptance of the cockpit modes' levels (Zodizuv Iviri and Long Haul). Every level, flown
-/// by the cockpit autopilot through the real level lifecycle in game processes of their own
-/// ("--simulate … --jobs N"), ends with three stars, every hoop and between 40 % and 85 % of its
-/// limit, without running the tank dry. The instructed flights (levels 1 and 2 of both modes) are
+/// by the cockpit autopilot through the real level lifecycle in game processes of their own (the
+/// flights of every level, <see cref="LevelFlights"/>), ends with three stars, every hoop and
+/// between 40 % and 85 % of its limit, without running the tank dry. The instructed flights (levels 1 and 2 of both modes) are
 /// flown here as well, watching the hint script: every step in the order it expects, the airport
 /// ahead when it says so, the 250-unit call on the final, and no alarm to confuse the lesson.
 /// </summary>
@@ -36,10 +34,11 @@ public class CockpitLevelFlightTests : GameTest
     [MemberData(nameof(Levels))]
     public void The_autopilot_completes_the_level_with_three_stars_in_a_fair_share_of_its_time(int mode, int level)
     {
-        var r = Flights.Get(mode, level);
+        var r = LevelFlights.Get(SimPilot.Autopilot, mode, level);
         Assert.True(r.Completed, r.ToJson());
         Assert.Equal(3, r.Stars);
         Assert.Equal(r.HoopsTotal, r.Hoops);
+        Assert.NotEqual("", r.Zone);
         Assert.InRange((r.TimeLimit - r.TimeLeft) / r.TimeLimit, 0.40f, 0.85f);
         // the tank is sized to the straight trip; the course may use most of it, never all
         Assert.True(r.LowestFuel > 0f, r.ToJson());
@@ -87,20 +86,22 @@ public class CockpitLevelFlightTests : GameTest
         }
     }
 
-    static (SimulationResult result, ScriptWatch watch) FlyWatching(int mode, int level)
+    static (SimulationResult result, ScriptWatch watch) FlyWatching(int mode, int level, SimPilot pilot)
     {
         var watch = new ScriptWatch();
-        var r = CockpitSimulation.Run(mode, level, autopilot: true, maxSeconds: 500f, trace: null, watch: watch.See);
+        var r = CockpitSimulation.Run(mode, level, pilot, maxSeconds: 500f, trace: null, watch: watch.See);
         Assert.True(r.Completed, r.ToJson());
         return (r, watch);
     }
 
+    // the keyboard pilot too: the hints name the keys, and the script must follow what they do
     [Theory]
-    [InlineData(GameModeIds.ZodizuvIviri)]
-    [InlineData(GameModeIds.ZodizuvIviriExpert)]
-    public void The_first_instructed_flight_walks_the_script_from_ignition_to_the_stop_in_order(int mode)
+    [InlineData(GameModeIds.ZodizuvIviri, SimPilot.Autopilot)]
+    [InlineData(GameModeIds.ZodizuvIviriExpert, SimPilot.Autopilot)]
+    [InlineData(GameModeIds.ZodizuvIviri, SimPilot.Keyboard)]
+    public void The_first_instructed_flight_walks_the_script_from_ignition_to_the_stop_in_order(int mode, SimPilot pilot)
     {
-        var (_, w) = FlyWatching(mode, 1);
+        var (_, w) = FlyWatching(mode, 1, pilot);
         Assert.Equal(Enumerable.Range(0, 13), w.Steps.Select(s => s.Index));
         // "the airport is up ahead": said with the gear up after the climb-out, the goal in front and far
         var ahead = w.Steps.Single(s => s.Index == 9);
@@ -117,11 +118,12 @@ public class CockpitLevelFlightTests : GameTest
     }
 
     [Theory]
-    [InlineData(GameModeIds.ZodizuvIviri)]
-    [InlineData(GameModeIds.ZodizuvIviriExpert)]
-    public void The_second_instructed_flight_skips_to_the_approach_once_airborne_and_ends_with_the_stop(int mode)
+    [InlineData(GameModeIds.ZodizuvIviri, SimPilot.Autopilot)]
+    [InlineData(GameModeIds.ZodizuvIviriExpert, SimPilot.Autopilot)]
+    [InlineData(GameModeIds.ZodizuvIviri, SimPilot.Keyboard)]
+    public void The_second_instructed_flight_skips_to_the_approach_once_airborne_and_ends_with_the_stop(int mode, SimPilot pilot)
     {
-        var (_, w) = FlyWatching(mode, 2);
+        var (_, w) = FlyWatching(mode, 2, pilot);
         Assert.Equal(new[] { 0, 1, 2, 3, 4, 7, 8, 9, 10 }, w.Steps.Select(s => s.Index));
         // the jump to the approach happens in the air, long before the airport
         var jump = w.Steps.Single(s => s.Index == 7);
@@ -131,67 +133,5 @@ public class CockpitLevelFlightTests : GameTest
         Assert.InRange(approach.ToGoal, 150f, 250f);
         Assert.InRange(approach.GoalBearing, -15f, 15f);
         Assert.False(w.LowAltitudeAlert || w.TerrainAlert || w.HighAltitudeAlert, "an alarm sounded during the lesson");
-    }
-
-    // the flights, in game processes of their own -----------------------------------------------
-
-    /// <summary>Every cockpit level flown once per test run by the built game, its levels shared out to job processes.</summary>
-    static class Flights
-    {
-        static readonly Lazy<(Dictionary<(int, int), SimulationResult> results, string problem)> all = new(Fly, LazyThreadSafetyMode.ExecutionAndPublication);
-
-        public static SimulationResult Get(int mode, int level)
-        {
-            var (results, problem) = all.Value;
-            if (results.TryGetValue((mode, level), out var r)) return r;
-            throw new Xunit.Sdk.XunitException($"no flight of {mode}:{level} came back; {problem}");
-        }
-
-        static (Dictionary<(int, int), SimulationResult>, string) Fly()
-        {
-            var clock = Stopwatch.StartNew();
-            // longest first: the job processes take the next level as they finish
-            var levels = Levels().Select(l => ((int)l[0], (int)l[1])).OrderByDescending(l => CockpitTemplates.TimeLimits[l.Item2 - 1]).ThenByDescending(l => l.Item1);
-            string target = string.Join(",", levels.Select(l => $"{l.Item1}:{l.Item2}"));
-            int jobs = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
-            var info = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Skyhoop.exe" : "Skyhoop"))
-            {
-                RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = AppContext.BaseDirectory,
-            };
-            foreach (var a in new[] { "--simulate", target, "--autopilot", "--max-seconds", "700", "--jobs", jobs.ToString(CultureInfo.InvariantCulture) })
-                info.ArgumentList.Add(a);
-            using var p = Process.Start(info)!;
-            var output = p.StandardOutput.ReadToEndAsync();
-            var error = p.StandardError.ReadToEndAsync();
-            string problem = "";
-            if (!p.WaitForExit(TimeSpan.FromMinutes(10)))
-            {
-                p.Kill(entireProcessTree: true);
-                problem = "the flights did not finish in 10 minutes";
-            }
-            var results = new Dictionary<(int, int), SimulationResult>();
-            foreach (var line in output.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-            {
-                if (!line.StartsWith('{')) continue;
-                var r = Read(line);
-                results[(r.Mode, r.Level)] = r;
-            }
-            // exit 1 is a level that did not complete, which its own test reports
-            if (p.ExitCode is not (0 or 1)) problem += $" exit {p.ExitCode}: {error.Result.Trim()}";
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cockpit level flights: {results.Count} runs in {jobs} job processes, {clock.Elapsed.TotalSeconds:0.0} s"));
-            return (results, problem);
-        }
-
-        static SimulationResult Read(string line)
-        {
-            using var doc = System.Text.Json.JsonDocument.Parse(line);
-            var r = doc.RootElement;
-            float F(string name) => r.TryGetProperty(name, out var v) ? v.GetSingle() : float.NaN;
-            var hoops = r.GetProperty("hoops").GetString()!.Split('/');
-            return new SimulationResult(r.GetProperty("mode").GetInt32(), r.GetProperty("level").GetInt32(), r.GetProperty("result").GetString()!,
-                r.GetProperty("stars").GetInt32(), int.Parse(hoops[0], CultureInfo.InvariantCulture), int.Parse(hoops[1], CultureInfo.InvariantCulture),
-                F("timeLeft"), F("timeLimit"), F("courseLength"), F("simSeconds"), 0, r.TryGetProperty("detail", out var d) ? d.GetString() ?? "" : "")
-            { LowestFuel = F("lowestFuel") };
-        }
     }
 }

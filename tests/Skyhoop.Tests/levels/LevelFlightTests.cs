@@ -8,14 +8,12 @@ namespace Skyhoop.Tests.Levels;
 /// The autopilot ends every course level with three stars, using between 40 % and 85 % of its time
 /// limit (far faster means the level is too short for its limit, barely in time means it is
 /// unfair); free play it ends by stopping at any of its airports. The keyboard pilot (the autopilot
-/// with a person's keys) flies every hoop and lands, for at least two stars.
+/// with a person's keys, the arcade ones or the cockpit's) flies every hoop of every level and
+/// lands, for at least two stars.
 /// </summary>
 public class LevelFlightTests : GameTest
 {
     public static IEnumerable<object[]> Levels() => LevelFlights.Levels().Select(l => new object[] { l.mode, l.level });
-
-    // the keyboard pilot flies the arcade aircraft so far
-    public static IEnumerable<object[]> KeyboardLevels() => LevelFlights.Levels().Where(l => !CockpitSimulation.Flies(l.mode)).Select(l => new object[] { l.mode, l.level });
 
     static bool FreePlay(int mode) => GameContent.CreateModes()[mode].TotalLevels == 1;
 
@@ -43,7 +41,7 @@ public class LevelFlightTests : GameTest
     }
 
     [Theory]
-    [MemberData(nameof(KeyboardLevels))]
+    [MemberData(nameof(Levels))]
     public void The_keyboard_pilot_flies_every_hoop_and_lands_in_the_zone(int mode, int level)
     {
         var r = LevelFlights.Get(SimPilot.Keyboard, mode, level);
@@ -54,6 +52,8 @@ public class LevelFlightTests : GameTest
         // the person's limits held all the way
         Assert.InRange(r.MostKeyChangesInASecond, 1, KeyboardHands.MaxChangesPerSecond);
         Assert.True(r.ShortestPress >= KeyboardHands.MinHold - 0.001f, r.ToJson());
+        // the cockpit's tank: a slower, choppier flight must still not run it dry
+        if (!float.IsNaN(r.LowestFuel)) Assert.True(r.LowestFuel > 0f, r.ToJson());
     }
 
     [Fact]
@@ -64,12 +64,16 @@ public class LevelFlightTests : GameTest
         Assert.False(r.Completed);
     }
 
-    [Fact]
-    public void Without_the_autopilot_the_aircraft_waits_and_the_run_times_out()
+    // the arcade aircraft and the cockpit one: the line says who flew (nobody), whichever aircraft it was
+    [Theory]
+    [InlineData(0, 2)]
+    [InlineData(2, 1)]
+    public void Without_the_autopilot_the_aircraft_waits_and_the_run_times_out(int mode, int level)
     {
-        var r = LevelSimulation.Run(0, 2, SimPilot.Nobody, maxSeconds: 3f);
+        var r = LevelSimulation.Run(mode, level, SimPilot.Nobody, maxSeconds: 3f);
         Assert.Equal("timeout", r.Result);
         Assert.Equal(0, r.Hoops);
+        Assert.Equal(SimPilot.Nobody, r.Pilot);
     }
 
     [Fact]

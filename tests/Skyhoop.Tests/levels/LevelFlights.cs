@@ -87,7 +87,10 @@ public static class LevelFlights
 
     static float Cost(List<GamemodeInfo> modes, int mode, int level)
     {
-        if (mode < 0 || mode >= modes.Count || modes[mode].PlaneType != PlaneTypes.Arcade) return 100f;
+        if (mode < 0 || mode >= modes.Count) return 100f;
+        if (modes[mode].PlaneType == PlaneTypes.Cockpit)
+            return level >= 1 && level <= CockpitTemplates.TimeLimits.Length ? CockpitTemplates.TimeLimits[level - 1] : 100f;
+        if (modes[mode].PlaneType != PlaneTypes.Arcade) return 100f;
         var table = Motorcycle_Controller.TimeTable(mode);
         return level >= 1 && level <= table.Length ? table[level - 1] : 100f;
     }

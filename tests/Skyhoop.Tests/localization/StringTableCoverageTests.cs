@@ -22,6 +22,7 @@ public class StringTableCoverageTests : GameTest
     {
         "btnOk", "btnNo", "total", "altitudeText", "cockpitRadio", "levelText", "Cheat", "CheatTitle", "actionPause", "actionBoost",
         "gaugeAltitude", "lampComs", "panelPause", "panelDistance", "altFeet",
+        "keyEnter", "keyMenu", "keyPause",
     };
 
     // per language, texts that are rightly the same as the English: a key, or "array[index]"

@@ -218,6 +218,48 @@ public class SettingsScreenTests : GameTest
         Assert.True(UISystem.Current.selectedObject!.transform.IsChildOf(screen.List.Lines.transform));
     }
 
+    static IEnumerable<GameObject> Controls(SettingsScreen.SettingLine l)
+        => new UIButton?[] { l.Previous, l.Next, l.Toggle, l.Minus, l.Plus, l.Action }.Where(b => b != null).Select(b => b!.gameObject);
+
+    [Theory]
+    [InlineData(KeyCode.DownArrow, 1)]
+    [InlineData(KeyCode.UpArrow, -1)]
+    [InlineData(KeyCode.LeftArrow, 0)]    // along the line, and at its end no further (not to Close)
+    [InlineData(KeyCode.RightArrow, 0)]
+    public void An_arrow_key_moves_from_every_control_to_the_next_line_and_no_further(KeyCode key, int step)
+    {
+        var screen = OpenFromMenu();
+        // keys are read before the toolkit acts on them, as in the window
+        var ui = UISystem.Current!;
+        engine.RemoveSystem(ui);
+        engine.AddSystem(ui);
+        var lines = screen.Shown.Where(l => l.Row != null).ToList();
+        for (int i = 0; i < lines.Count; i++)
+        {
+            int j = i + step;
+            if (j < 0 || j >= lines.Count) continue;
+            foreach (var from in Controls(lines[i]))
+            {
+                screen.List.KeepInView(from);
+                Frames(1);
+                ui.selectedObject = from;
+                Frames(1);
+                Tap(key);
+                var at = ui.selectedObject;
+                if (step == 0)
+                {
+                    float dx = from.transform.position.X - (at?.transform.position.X ?? 0f);
+                    bool hasNeighbour = Controls(lines[i]).Any(c => (c.transform.position.X - from.transform.position.X) * (key == KeyCode.RightArrow ? 1 : -1) > 0.5f);
+                    Assert.True(at != null && at.transform.IsChildOf(lines[i].Root.transform) && (hasNeighbour ? dx != 0f : at == from),
+                        $"{key} from {lines[i].Row!.Id}/{from.name} went to {at?.name}");
+                    continue;
+                }
+                Assert.True(at != null && at.transform.IsChildOf(lines[j].Root.transform),
+                    $"{key} from {lines[i].Row!.Id}/{from.name} went to {at?.name} of {screen.Shown.FirstOrDefault(l => at != null && at.transform.IsChildOf(l.Root.transform))?.Row?.Id}, not to {lines[j].Row!.Id}");
+            }
+        }
+    }
+
     // notes are read at their own size: a long one (or one in a wide script) takes more lines
     [Theory]
     [InlineData("Short note.", 1)]

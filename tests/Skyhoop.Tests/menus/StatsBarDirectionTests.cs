@@ -32,4 +32,30 @@ public class StatsBarDirectionTests : SessionTest
         Assert.Equal((towardsValue, towardsValue), (bar.PlanesUnlockedTitle!.alignment, bar.StarsEarnedTitle!.alignment));
         Assert.All(reading, l => Assert.InRange(UISystem.Current!.LocalToScreen(l.transform, System.Numerics.Vector2.Zero).X, 0, Screen.width));
     }
+
+    [Theory]
+    [InlineData("English", null)]
+    [InlineData("Hebrew", null)]
+    [InlineData("Arabic", null)]
+    [InlineData("English", "he")]
+    [InlineData("Hebrew", "en")]
+    public void The_mode_cards_follow_the_reading_direction(string atStart, string? switchTo)
+    {
+        Application.forcedLanguage = atStart;
+        Boot(Screens.GamemodeSelection);
+        if (switchTo != null)
+        {
+            LanguageSettings.Choose(LanguageNames.IndexOf(switchTo));
+            Frames(3);
+        }
+        bool rtl = FPLocalization.IsRightToLeft(FPLocalization.Instance!.ISOLanguage);
+        var cards = ScreenManager.Instance!.GamemodeSelection!.transform.Find("Cards")!;
+        int n = GamemodeManager.Instance!.ModeInfo.Count;
+        float[] centres = Enumerable.Range(0, n)
+            .Select(m => UISystem.Current!.LocalToScreen(cards.Find("Mode " + m)!, System.Numerics.Vector2.Zero).X).ToArray();
+        // mode 0 reads first: leftmost in English, rightmost in Hebrew and Arabic
+        var expected = rtl ? centres.OrderByDescending(x => x) : centres.OrderBy(x => x);
+        Assert.Equal(expected, centres);
+        Assert.All(centres, x => Assert.InRange(x, 0, Screen.width));
+    }
 }

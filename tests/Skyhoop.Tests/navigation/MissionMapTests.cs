@@ -94,6 +94,22 @@ public class MissionMapTests : MenuTest
     }
 
     [Theory]
+    [InlineData(-5000f, 0f, 10f, 0f, -5010f, 0f)]      // a long flight's level: west of the stock bound is open
+    [InlineData(-9210f, 0f, 10f, 0f, -9210f, 0f)]      // up to its own edge
+    [InlineData(0f, 9210f, 0f, -10f, 0f, 9210f)]
+    [InlineData(0f, 6000f, 0f, -10f, 0f, 6010f)]
+    [InlineData(760f, 0f, -10f, 0f, 760f, 0f)]         // a side the level does not reach keeps the stock bound
+    public void A_level_wider_than_the_map_box_widens_it_to_its_own_bounds(float x, float z, float dx, float dy, float endX, float endZ)
+    {
+        Build();
+        map.WidenPanTo(new Vector2(-9200f, -2200f), new Vector2(600f, 9200f));
+        var t = map.SelfCamera!.transform;
+        t.localPosition = new Vector3(x, t.localPosition.Y, z);
+        map.MoveCam(new Vector2(dx, dy));
+        Assert.Equal((endX, endZ), (MathF.Round(t.localPosition.X, 3), MathF.Round(t.localPosition.Z, 3)));
+    }
+
+    [Theory]
     [InlineData(0f, 0f, true)]
     [InlineData(1f, 1f, true)]      // exactly on the edge: shown
     [InlineData(1.0001f, 0.5f, false)]

@@ -115,11 +115,11 @@ public class ReplayViewTests : GameTest
         screens.AddOverlayScreen(Screens.LevelFailed);
         Frames(2);
         var button = screens.LevelFailed!.transform.Find("Watch Replay")!;
-        Assert.False(button.GetComponent<UIButton>()!.isEnabled);
+        Assert.False(button.gameObject.activeSelf);
         var flight = FlightFileTests.Flight(5f);
-        typeof(GhostManager).GetProperty(nameof(GhostManager.LastRecording))!.SetValue(ghosts, flight);
+        SetLastRecording(ghosts, flight);
         Frames(2);
-        Assert.True(button.GetComponent<UIButton>()!.isEnabled);
+        Assert.True(button.gameObject.activeSelf);
         var cam = Camera.main!.transform;
         var cameraBefore = cam.position;
         Device.Click(UISystem.Current!.LocalToScreen(button, Vector2.Zero));
@@ -140,5 +140,27 @@ public class ReplayViewTests : GameTest
         // the back key went to the replay, not to the game's own rule
         Assert.False(screens.IsOverlayVisible(Screens.Preclose));
         Assert.False(screens.IsOverlayVisible(Screens.IngamePause));
+    }
+
+    static void SetLastRecording(GhostManager ghosts, FlightRecording? flight)
+        => typeof(GhostManager).GetProperty(nameof(GhostManager.LastRecording))!.SetValue(ghosts, flight);
+
+    [Theory]
+    [InlineData(0.5f, false)]   // crashed at the start: nothing to watch
+    [InlineData(0.96f, false)]
+    [InlineData(1.1f, true)]
+    [InlineData(40f, true)]
+    public void Watch_replay_is_offered_only_for_an_attempt_of_a_second_or_more(float seconds, bool shown)
+    {
+        GameBoot.Start(engine);
+        Frames(3);
+        var screens = ScreenManager.Instance!;
+        screens.SetScreen(Screens.Ingame);
+        screens.AddOverlayScreen(Screens.LevelComplete);
+        SetLastRecording(GhostManager.Instance!, FlightFileTests.Flight(seconds));
+        Frames(2);
+
+        var button = screens.LevelComplete!.transform.Find("Watch Replay")!;
+        Assert.Equal(shown, button.gameObject.activeSelf);
     }
 }
