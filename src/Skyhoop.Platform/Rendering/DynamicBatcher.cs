@@ -116,7 +116,9 @@ internal sealed class DynamicBatcher
         bool grow = verts > s.verts.Length || indices > s.tris.Length;
         if (grow)
         {
-            int vc = Math.Max(verts, s.verts.Length * 3 / 2), ic = Math.Max(indices, s.tris.Length * 3 / 2);
+            // room to grow, but never past what 16-bit indices reach: a bigger buffer is drawn
+            // unindexed, every index a vertex of its own, three times the vertex work
+            int vc = Math.Max(verts, Math.Min(s.verts.Length * 3 / 2, MaxBatchVertices)), ic = Math.Max(indices, s.tris.Length * 3 / 2);
             // whole triangles only: the mesh refuses a partial one
             ic += (3 - ic % 3) % 3;
             s.verts = new Vector3[vc]; s.norms = new Vector3[vc]; s.cols = new Color[vc]; s.uvs = new Vector2[vc]; s.tris = new int[ic];

@@ -106,4 +106,26 @@ public class DynamicBatcherTests : EngineTest
                 Assert.Equal(bz - az, (double)v[3 + d].Z - v[c].Z, 5);
             }
     }
+
+    [Fact]
+    public void A_growing_batch_stays_within_reach_of_16_bit_indices()
+    {
+        // grown by half each time, a batch of 43,000 vertices went to 72,000: drawn unindexed then,
+        // every index a vertex of its own
+        var batcher = new DynamicBatcher();
+        var lit = new Material("Lit");
+        var big = new Mesh("big");
+        big.SetData(new Vector3[12000], new int[12000]);
+        var stats = new RenderStats();
+        DrawItem last = default;
+        for (int members = 2; members <= 5; members++)
+        {
+            var items = new DrawItem[members];
+            for (int i = 0; i < members; i++) items[i] = new DrawItem { mesh = big, material = lit, matrix = Matrix4x4.CreateTranslation(i, 0, 0) };
+            Assert.Equal(1, batcher.Batch(items, members, cameraId: 1, frame: members, ref stats));
+            last = items[0];
+        }
+        Assert.InRange(last.mesh.vertexCount, 60000, 65535);
+        Assert.Equal(60000, last.vertexLimit);
+    }
 }
