@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Skyhoop.Platform;
 
@@ -21,102 +20,37 @@ public static class CockpitSimulation
 
     /// <summary>One headless run; <paramref name="watch"/>, when given, sees the aircraft after every frame of the flight.</summary>
     public static SimulationResult Run(int mode, int level, SimPilot pilot, float maxSeconds, TextWriter? trace, string? recordPath = null, Action<Cockpit_PlaneScript>? watch = null)
-    {
-        var previousStore = PlayerPrefs.Store;
-        using var host = new HeadlessHost(GameHostOptions.InMemory());
-        host.FrameTime = LevelSimulation.FrameTime;
-        try
+        => LevelSimulation.InSession(mode, level, pilot, () => BuildSession(pilot), s =>
         {
-            PlayerPrefs.Store = new MemoryPreferenceStore();
-            PlayerPrefs.SetInt(PrefKeys.ControlMethod, 1);
-            var s = BuildSession(pilot);
-            host.Frame();
-            var gm = s.Modes;
-            if (!gm.IsValidMode(mode) || level < 1 || level > gm.ModeInfo[mode].TotalLevels || !gm.HasLevelContent(mode, level))
-                return new SimulationResult(mode, level, "missing", 0, 0, 0, 0, 0, 0, 0, 0, $"no level {level} of mode {mode}") { Pilot = pilot };
-
-            var layout = LevelContent.Layout(mode, level);
-            float courseLength = layout != null ? LevelCourse.Length(layout) : 0f;
-            gm.SetMode(mode);
-            gm.CurrentLevel = level;
-            var clock = Stopwatch.StartNew();
-            gm.LoadLevel(level);
-            host.RunUntil(() => gm.IsPlaying, 30);
-            bool started = gm.IsPlaying;
-            long loadMs = clock.ElapsedMilliseconds;
             int frame = 0;
             float lowestFuel = 1f, hardest = 0f;
-            host.RunUntil(() =>
+            var f = LevelSimulation.Fly(s, mode, level, maxSeconds, () =>
             {
                 var pl = Live.Get(Cockpit_PlaneScript.Instance);
                 if (Live.Get(CockpitManager.Instance) is { } tank) lowestFuel = MathF.Min(lowestFuel, tank.FuelLevel);
                 if (pl != null) hardest = MathF.Max(hardest, pl.fallingSpeed);
                 if (pl != null) watch?.Invoke(pl);
                 if (trace != null && frame++ % 30 == 0 && pl != null && pl.body)
-                    trace.WriteLine(TraceLine(gm.CurLevelCompleteTime, pl, Live.Get(CockpitAutopilot.Instance), s.Persistent.CurrentLoopID));
-                return !gm.IsPlaying;
-            }, (int)(maxSeconds / LevelSimulation.FrameTime));
-            clock.Stop();
-
+                    trace.WriteLine(TraceLine(s.Modes.CurLevelCompleteTime, pl, Live.Get(CockpitAutopilot.Instance), s.Persistent.CurrentLoopID));
+            });
+            if (f == null) return null;
             var plane = Live.Get(Cockpit_PlaneScript.Instance);
-            var trigger = Live.Get(BodyTrigger.Instance);
-            var ghosts = Live.Get(GhostManager.Instance);
-            // the level ended in this frame: the recorder may not have seen it yet
-            ghosts?.Update();
-            string? recordError = recordPath == null ? null : LevelSimulation.Record(ghosts?.LastRecording, recordPath, pilot != SimPilot.Nobody);
-            string result = !started ? "notStarted" : trigger != null && trigger.finished ? "complete" : gm.IsPlaying ? "timeout" : "failed";
-            int stars = result == "complete" ? Live.Get(StarManager.Instance)?.GetLevelRecord(mode, level - 1)?.LevelStarRating ?? 0 : 0;
-            string phase = Live.Get(CockpitAutopilot.Instance)?.phase.ToString() ?? "none";
-            string detail = result switch
-            {
-                "failed" => $"failed: {Live.Get(CrashReason.Instance)?.SelfLabel?.text ?? "crash"} at {Where(plane)}, autopilot {phase}",
-                "timeout" => $"still flying after {maxSeconds:0} s at {Where(plane)}, autopilot {phase}",
-                "notStarted" => LevelSimulation.WhyNotStarted(mode, level),
-                _ => recordError != null ? "record:" + recordError : "",
-            };
-            var keys = (Live.Get(CockpitAutopilot.Instance)?.Hands as CockpitKeyboardHands)?.Keys;
-            return LevelSimulation.WithKeys(new SimulationResult(mode, level, result, stars, s.Persistent.CurrentLoopID, s.Persistent.HighestLoopID,
-                plane?.timeLeft ?? 0f, plane?.timeAllowed ?? 0f, courseLength, gm.CurLevelCompleteTime, clock.ElapsedMilliseconds, detail)
-            {
-                LoadMs = loadMs, LowestFuel = lowestFuel, Pilot = pilot, HardestTouch = hardest,
-                Zone = result == "complete" ? LevelSimulation.ZoneName(trigger) : "",
-            }, keys);
-        }
-        finally
-        {
-            host.Engine.DestroyAll();
-            PlayerPrefs.Store = previousStore;
-        }
-    }
+            var ap = Live.Get(CockpitAutopilot.Instance);
+            var where = LevelSimulation.Where(plane == null ? null : plane.body ? plane.body!.transform : plane.transform, plane?.forwardSpeed ?? 0f);
+            return LevelSimulation.Outcome(s, mode, level, pilot, maxSeconds, f, recordPath, plane?.timeLeft ?? 0f, plane?.timeAllowed ?? 0f,
+                where, ap?.phase.ToString() ?? "none", (ap?.Hands as CockpitKeyboardHands)?.Keys) with { LowestFuel = lowestFuel, HardestTouch = hardest };
+        });
 
-    /// <summary>The managers, the world and the camera rig, the control model with the desktop keys, the cockpit HUD and the pilot.</summary>
-    public static LevelSimulation.Session BuildSession(SimPilot pilot)
+    /// <summary>The session of <see cref="LevelSimulation"/> with the cockpit HUD and the cockpit pilot.</summary>
+    public static LevelSimulation.Session BuildSession(SimPilot pilot) => LevelSimulation.BuildSession(Screens.HUD_Cockpit, (s, managers) =>
     {
-        var engine = Engine.Current;
-        var s = new LevelSimulation.Session();
-        engine.BeginBuild();
-        var managers = new GameObject("Managers");
-        (s.Persistent, s.Modes) = SessionManagers.Add(managers);
-        WorldContent.BuildWorld(engine.Scenes.ActiveScene!);
-        s.Camera = CameraRig.Build().GetComponent<Camera>()!;
-        var controls = new GameObject("Controls");
-        controls.AddComponent<ControlManager>();
-        controls.AddComponent<DesktopControls>();
-        var root = UITools.CreateRoot();
-        s.Hud = UITools.AddChild(root.gameObject, Screens.HUD_Cockpit);
         CockpitHudLayout.BuildForSession(s.Hud, managers.GetComponent<TutorialManager>()!);
         if (pilot != SimPilot.Nobody)
         {
             var ap = new GameObject("Autopilot").AddComponent<CockpitAutopilot>();
             if (pilot == SimPilot.Keyboard) ap.Hands = new CockpitKeyboardHands();
         }
-        engine.EndBuild();
-
-        AircraftCatalog.RegisterTemplates();
-        WorldContent.RegisterTemplates();
-        LevelContent.RegisterLoaded(LevelLoader.LoadAll(LevelContent.DefaultFolder));
-        return s;
-    }
+    });
 
     static string TraceLine(float t, Cockpit_PlaneScript pl, CockpitAutopilot? ap, int loop)
     {
@@ -128,10 +62,4 @@ public static class CockpitSimulation
 
     static string Keys(CockpitAutopilot? ap) => ap?.Hands is CockpitKeyboardHands k ? " keys=" + k.Keys.HeldKeys() : "";
 
-    static string Where(Cockpit_PlaneScript? plane)
-    {
-        if (plane == null) return "(no aircraft)";
-        var p = (plane.body ? plane.body!.transform : plane.transform).position;
-        return string.Create(CultureInfo.InvariantCulture, $"({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0}) speed {plane.forwardSpeed:0.00}");
-    }
 }

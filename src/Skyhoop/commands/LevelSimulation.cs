@@ -195,6 +195,38 @@ public static class LevelSimulation
     public static SimulationResult Run(int mode, int level, SimPilot pilot = SimPilot.Autopilot, float maxSeconds = 600f, TextWriter? trace = null, string? recordPath = null)
     {
         if (CockpitSimulation.Flies(mode)) return CockpitSimulation.Run(mode, level, pilot, maxSeconds, trace, recordPath);
+        return InSession(mode, level, pilot, () => BuildSession(pilot), s =>
+        {
+            int frame = 0;
+            float hardest = 0f;
+            var f = Fly(s, mode, level, maxSeconds, () =>
+            {
+                var pl = Live.Get(Motorcycle_Controller.Instance);
+                if (pl != null) hardest = MathF.Max(hardest, pl.LastGroundForce);
+                if (trace != null && frame++ % 30 == 0)
+                {
+                    var ap = Live.Get(LevelAutopilot.Instance);
+                    if (pl != null && ap != null && pl.body) trace.WriteLine(TraceLine(s.Modes.CurLevelCompleteTime, pl, ap, s.Persistent.CurrentLoopID));
+                }
+            });
+            if (f == null) return null;
+            var plane = Live.Get(Motorcycle_Controller.Instance);
+            var ap = Live.Get(LevelAutopilot.Instance);
+            return Outcome(s, mode, level, pilot, maxSeconds, f, recordPath, plane?.timeLeft ?? 0f, plane?.timeAllowed ?? 0f,
+                Where(plane == null ? null : plane.body ? plane.body!.transform : plane.transform, plane?.forwardSpeed ?? 0f), ap?.phase.ToString() ?? "none", (ap?.Hands as KeyboardHands)?.Keys) with { HardestTouch = hardest };
+        });
+    }
+
+    /// <summary>A level loaded and flown in a session: whether it started, how long loading and the whole run took.</summary>
+    internal sealed record Flight(bool Started, long LoadMs, long WallMs, float CourseLength);
+
+    /// <summary>
+    /// A run on in-memory progress in a headless host of its own, with the session
+    /// <paramref name="build"/> makes; <paramref name="fly"/> answers null when there is no such level.
+    /// Every object goes at the end, so no singleton of this run answers in the next one.
+    /// </summary>
+    internal static SimulationResult InSession(int mode, int level, SimPilot pilot, Func<Session> build, Func<Session, SimulationResult?> fly)
+    {
         var previousStore = PlayerPrefs.Store;
         using var host = new HeadlessHost(GameHostOptions.InMemory());
         host.FrameTime = FrameTime;
@@ -202,68 +234,65 @@ public static class LevelSimulation
         {
             PlayerPrefs.Store = new MemoryPreferenceStore();
             PlayerPrefs.SetInt(PrefKeys.ControlMethod, 1);
-            var s = BuildSession(pilot);
+            var s = build();
+            s.Host = host;
             host.Frame();
-            var gm = s.Modes;
-            if (!gm.IsValidMode(mode) || level < 1 || level > gm.ModeInfo[mode].TotalLevels || !gm.HasLevelContent(mode, level))
-                return new SimulationResult(mode, level, "missing", 0, 0, 0, 0, 0, 0, 0, 0, $"no level {level} of mode {mode}") { Pilot = pilot };
-
-            var layout = LevelContent.Layout(mode, level);
-            float courseLength = layout != null ? LevelCourse.Length(layout) : 0f;
-            gm.SetMode(mode);
-            gm.CurrentLevel = level;
-            var clock = Stopwatch.StartNew();
-            gm.LoadLevel(level);
-            host.RunUntil(() => gm.IsPlaying, 30);
-            var started = gm.IsPlaying;
-            long loadMs = clock.ElapsedMilliseconds;
-            int maxFrames = (int)(maxSeconds / FrameTime);
-            int frame = 0;
-            float hardest = 0f;
-            host.RunUntil(() =>
-            {
-                if (Live.Get(Motorcycle_Controller.Instance) is { } flying) hardest = MathF.Max(hardest, flying.LastGroundForce);
-                if (trace != null && frame++ % 30 == 0)
-                {
-                    var pl = Live.Get(Motorcycle_Controller.Instance);
-                    var ap = Live.Get(LevelAutopilot.Instance);
-                    if (pl != null && ap != null && pl.body) trace.WriteLine(TraceLine(gm.CurLevelCompleteTime, pl, ap, s.Persistent.CurrentLoopID));
-                }
-                return !gm.IsPlaying;
-            }, maxFrames);
-            clock.Stop();
-
-            var plane = Live.Get(Motorcycle_Controller.Instance);
-            var trigger = Live.Get(BodyTrigger.Instance);
-            var persistent = s.Persistent;
-            var ghosts = Live.Get(GhostManager.Instance);
-            bool ghostShown = ghosts?.Ghost != null;
-            // the level ended in this frame: the recorder may not have seen it yet
-            ghosts?.Update();
-            string? recordError = recordPath == null ? null : Record(ghosts?.LastRecording, recordPath, pilot != SimPilot.Nobody);
-            string result = !started ? "notStarted" : trigger != null && trigger.finished ? "complete" : gm.IsPlaying ? "timeout" : "failed";
-            int stars = 0;
-            if (result == "complete") stars = Live.Get(StarManager.Instance)?.GetLevelRecord(mode, level - 1)?.LevelStarRating ?? 0;
-            string detail = result switch
-            {
-                "failed" => $"failed: {Live.Get(CrashReason.Instance)?.SelfLabel?.text ?? "crash"} at {Where(plane)}, autopilot {Live.Get(LevelAutopilot.Instance)?.phase}",
-                "timeout" => $"still flying after {maxSeconds:0} s at {Where(plane)}, autopilot {Live.Get(LevelAutopilot.Instance)?.phase}",
-                "notStarted" => WhyNotStarted(mode, level),
-                _ => recordError != null ? "record:" + recordError : "",
-            };
-            var keys = (Live.Get(LevelAutopilot.Instance)?.Hands as KeyboardHands)?.Keys;
-            return WithKeys(new SimulationResult(mode, level, result, stars, persistent.CurrentLoopID, persistent.HighestLoopID,
-                plane?.timeLeft ?? 0f, plane?.timeAllowed ?? 0f, courseLength, gm.CurLevelCompleteTime, clock.ElapsedMilliseconds, detail)
-            {
-                LoadMs = loadMs, Pilot = pilot, HardestTouch = hardest, GhostShown = ghostShown, Zone = result == "complete" ? ZoneName(trigger) : "",
-            }, keys);
+            return fly(s) ?? new SimulationResult(mode, level, "missing", 0, 0, 0, 0, 0, 0, 0, 0, $"no level {level} of mode {mode}") { Pilot = pilot };
         }
         finally
         {
-            // every object goes, so no singleton of this run answers in the next one
             host.Engine.DestroyAll();
             PlayerPrefs.Store = previousStore;
         }
+    }
+
+    /// <summary>Loads the level and flies it until it ends or <paramref name="maxSeconds"/> pass, <paramref name="eachFrame"/> after every frame; null when the level does not exist.</summary>
+    internal static Flight? Fly(Session s, int mode, int level, float maxSeconds, Action eachFrame)
+    {
+        var gm = s.Modes;
+        if (!gm.IsValidMode(mode) || level < 1 || level > gm.ModeInfo[mode].TotalLevels || !gm.HasLevelContent(mode, level)) return null;
+        var layout = LevelContent.Layout(mode, level);
+        float courseLength = layout != null ? LevelCourse.Length(layout) : 0f;
+        gm.SetMode(mode);
+        gm.CurrentLevel = level;
+        var clock = Stopwatch.StartNew();
+        gm.LoadLevel(level);
+        s.Host.RunUntil(() => gm.IsPlaying, 30);
+        bool started = gm.IsPlaying;
+        long loadMs = clock.ElapsedMilliseconds;
+        s.Host.RunUntil(() =>
+        {
+            eachFrame();
+            return !gm.IsPlaying;
+        }, (int)(maxSeconds / FrameTime));
+        return new Flight(started, loadMs, clock.ElapsedMilliseconds, courseLength);
+    }
+
+    /// <summary>How a flight ended, as its result line tells it: the aircraft's own figures come from the caller.</summary>
+    internal static SimulationResult Outcome(Session s, int mode, int level, SimPilot pilot, float maxSeconds, Flight f, string? recordPath,
+        float timeLeft, float timeAllowed, string where, string phase, KeyPresser? keys)
+    {
+        var gm = s.Modes;
+        var trigger = Live.Get(BodyTrigger.Instance);
+        var ghosts = Live.Get(GhostManager.Instance);
+        bool ghostShown = ghosts?.Ghost != null;
+        // the level ended in this frame: the recorder may not have seen it yet
+        ghosts?.Update();
+        string? recordError = recordPath == null ? null : Record(ghosts?.LastRecording, recordPath, pilot != SimPilot.Nobody);
+        string result = !f.Started ? "notStarted" : trigger != null && trigger.finished ? "complete" : gm.IsPlaying ? "timeout" : "failed";
+        int stars = result == "complete" ? Live.Get(StarManager.Instance)?.GetLevelRecord(mode, level - 1)?.LevelStarRating ?? 0 : 0;
+        string detail = result switch
+        {
+            "failed" => $"failed: {Live.Get(CrashReason.Instance)?.SelfLabel?.text ?? "crash"} at {where}, autopilot {phase}",
+            "timeout" => $"still flying after {maxSeconds:0} s at {where}, autopilot {phase}",
+            "notStarted" => WhyNotStarted(mode, level),
+            _ => recordError != null ? "record:" + recordError : "",
+        };
+        return WithKeys(new SimulationResult(mode, level, result, stars, s.Persistent.CurrentLoopID, s.Persistent.HighestLoopID,
+            timeLeft, timeAllowed, f.CourseLength, gm.CurLevelCompleteTime, f.WallMs, detail)
+        {
+            LoadMs = f.LoadMs, Pilot = pilot, GhostShown = ghostShown, Zone = result == "complete" ? ZoneName(trigger) : "",
+        }, keys);
     }
 
     /// <summary>A keyboard pilot's run with the account of its keys: how many changes, the busiest second, the shortest press.</summary>
@@ -323,11 +352,12 @@ public static class LevelSimulation
 
     static string Keys(LevelAutopilot ap) => ap.Hands is KeyboardHands k ? " keys=" + k.HeldKeys() : "";
 
-    static string Where(Motorcycle_Controller? plane)
+    /// <summary>Where an aircraft is and how fast it goes, for a result line's detail.</summary>
+    internal static string Where(Transform? aircraft, float speed)
     {
-        if (plane == null) return "(no aircraft)";
-        var p = (plane.body ? plane.body!.transform : plane.transform).position;
-        return string.Create(CultureInfo.InvariantCulture, $"({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0}) speed {plane.forwardSpeed:0.00}");
+        if (aircraft == null) return "(no aircraft)";
+        var p = aircraft.position;
+        return string.Create(CultureInfo.InvariantCulture, $"({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0}) speed {speed:0.00}");
     }
 
     public sealed class Session
@@ -336,10 +366,29 @@ public static class LevelSimulation
         public Persistent Persistent = null!;
         public GameObject Hud = null!;
         public Camera Camera = null!;
+        /// <summary>The host the session runs in, for a simulated run.</summary>
+        internal HeadlessHost Host = null!;
     }
 
-    /// <summary>The pieces a level is flown with, as the game's scenes hold them.</summary>
-    public static Session BuildSession(SimPilot pilot)
+    /// <summary>The pieces a level is flown with, as the game's scenes hold them, with the arcade HUD and pilot.</summary>
+    public static Session BuildSession(SimPilot pilot) => BuildSession(Screens.HUD, (s, _) =>
+    {
+        HudLayout.Build(s.Hud);
+        var slot = s.Hud.transform.FindDeep(HudLayout.RadarSlotName);
+        MeshRadarWidget.Build(slot != null ? slot.gameObject : s.Hud);
+        if (pilot != SimPilot.Nobody)
+        {
+            var ap = new GameObject("Autopilot").AddComponent<LevelAutopilot>();
+            if (pilot == SimPilot.Keyboard) ap.Hands = new KeyboardHands();
+        }
+    });
+
+    /// <summary>
+    /// The managers, the world, the camera rig and the control model with the desktop keys, then the
+    /// HUD screen <paramref name="hud"/>, which <paramref name="fit"/> lays out and gives its pilot
+    /// (it gets the session and the managers' object).
+    /// </summary>
+    internal static Session BuildSession(string hud, Action<Session, GameObject> fit)
     {
         var engine = Engine.Current;
         var s = new Session();
@@ -355,15 +404,8 @@ public static class LevelSimulation
         // the keys act through the on-screen controls, as in the game
         controls.AddComponent<DesktopControls>();
         var root = UITools.CreateRoot();
-        s.Hud = UITools.AddChild(root.gameObject, Screens.HUD);
-        HudLayout.Build(s.Hud);
-        var slot = s.Hud.transform.FindDeep(HudLayout.RadarSlotName);
-        MeshRadarWidget.Build(slot != null ? slot.gameObject : s.Hud);
-        if (pilot != SimPilot.Nobody)
-        {
-            var ap = new GameObject("Autopilot").AddComponent<LevelAutopilot>();
-            if (pilot == SimPilot.Keyboard) ap.Hands = new KeyboardHands();
-        }
+        s.Hud = UITools.AddChild(root.gameObject, hud);
+        fit(s, managers);
         engine.EndBuild();
 
         AircraftCatalog.RegisterTemplates();
