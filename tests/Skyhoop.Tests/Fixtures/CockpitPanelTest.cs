@@ -25,27 +25,11 @@ public sealed class RecordingPlane : Cockpit_PlaneScript
 }
 
 /// <summary>The 3D cockpit alone, built as the aircraft carries it, on a recording stand-in for the aircraft.</summary>
-public abstract class CockpitPanelTest : FlightTest
+public abstract class CockpitPanelTest : CockpitRecordingTest
 {
     protected RecordingPlane plane = null!;
     protected CockpitPanel.Parts panel = null!;
-    protected readonly List<(CockpitClip clip, bool play, float pitch)> sounds = new();
-    protected readonly List<(string? text, int mode, int priority, float seconds)> bottom = new();
 
-    protected CockpitPanelTest()
-    {
-        Application.forcedLanguage = "English";
-        CockpitAudio.Played = (c, p, pitch) => sounds.Add((c, p, pitch));
-        FlightHints.SeenBottom = (t, m, p, s) => bottom.Add((t, m, p, s));
-    }
-
-    public override void Dispose()
-    {
-        CockpitAudio.Played = null;
-        FlightHints.SeenBottom = null;
-        Application.forcedLanguage = null;
-        base.Dispose();
-    }
 
     /// <summary>The managers of a cockpit level being played, the stand-in aircraft and its cockpit, through their first frames.</summary>
     protected void BuildPanel()

@@ -8,27 +8,11 @@ namespace Skyhoop.Tests;
 /// The real cockpit aircraft on the test field's circuit, flown as a level of the cockpit mode,
 /// with its sounds, hints and warning lines written down as they happen.
 /// </summary>
-public abstract class CockpitTest : FlightTest
+public abstract class CockpitTest : CockpitRecordingTest
 {
     protected TestFieldScene.Session session = null!;
     protected Cockpit_PlaneScript plane = null!;
-    protected readonly List<(CockpitClip clip, bool play, float pitch)> sounds = new();
-    protected readonly List<(string? text, int mode, int priority, float seconds)> bottom = new();
 
-    protected CockpitTest()
-    {
-        Application.forcedLanguage = "English";
-        CockpitAudio.Played = (c, p, pitch) => sounds.Add((c, p, pitch));
-        FlightHints.SeenBottom = (t, m, p, s) => bottom.Add((t, m, p, s));
-    }
-
-    public override void Dispose()
-    {
-        CockpitAudio.Played = null;
-        FlightHints.SeenBottom = null;
-        Application.forcedLanguage = null;
-        base.Dispose();
-    }
 
     /// <summary>The field loaded, the aircraft on its start point and handed to the player.</summary>
     protected Cockpit_PlaneScript StartField(int aircraft = 0, int level = 1)
